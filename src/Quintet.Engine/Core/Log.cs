@@ -1,0 +1,25 @@
+namespace Quintet.Engine;
+
+public enum LogLevel { Info, Warning, Error }
+
+/// <summary>The runtime's diagnostic log. The host prints it; tests read it back.</summary>
+public sealed class Log
+{
+    private readonly List<(LogLevel level, string text)> recent = new();
+
+    public event Action<LogLevel, string>? Written;
+
+    /// <summary>The last few hundred lines, for tests and the on-screen notice.</summary>
+    public IReadOnlyList<(LogLevel level, string text)> Recent => recent;
+
+    public void Info(string text) => Write(LogLevel.Info, text);
+    public void Warning(string text) => Write(LogLevel.Warning, text);
+    public void Error(string text) => Write(LogLevel.Error, text);
+
+    public void Write(LogLevel level, string text)
+    {
+        if (recent.Count >= 500) recent.RemoveAt(0);
+        recent.Add((level, text));
+        Written?.Invoke(level, text);
+    }
+}

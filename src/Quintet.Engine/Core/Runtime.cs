@@ -1,0 +1,374 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Quintet.Engine;
+
+/// <summary>
+/// The scene runtime: owns the objects, the clock, the routines, the input and the loaded scene, and
+/// runs one frame per <see cref="Step"/>. Hosts (the desktop window, the headless runner) only feed it
+/// frame times and input and draw what it holds.
+/// </summary>
+public sealed partial class Runtime
+{
+    [ThreadStatic] private static Runtime? current;
+
+    private readonly List<GameObject> roots = new();
+    private readonly List<Component> live = new();
+    private readonly List<Component> pendingStart = new();
+    private readonly List<Component> buildQueue = new();
+    private readonly List<(GameObject obj, double at)> delayedDestroys = new();
+    private readonly List<GameObject> destroyNow = new();
+    private readonly List<Component> componentDestroys = new();
+    private readonly List<IFrameSystem> systems = new();
+    private int building;
+
+    public Runtime()
+    {
+        current = this;
+        Routines = new RoutineScheduler(this);
+        Input = new InputState();
+        Pointer = new PointerRouter(this);
+    }
+
+    /// <summary>The runtime new objects join; the latest one made on this thread.</summary>
+    public static Runtime? Current => current;
+
+    public void MakeCurrent() => current = this;
+
+    public Clock Time { get; } = new();
+    public Log Log { get; } = new();
+    public RoutineScheduler Routines { get; }
+    public InputState Input { get; }
+    public PointerRouter Pointer { get; }
+    /// <summary>The virtual screen every camera and canvas maps to (portrait 1080 x 1920).</summary>
+    public ScreenInfo Screen { get; } = new();
+
+    public IReadOnlyList<GameObject> RootObjects => roots;
+    public int LiveComponentCount => live.Count;
+
+    /// <summary>
+    /// One frame, in this order:
+    /// 1. the clock advances by dt;
+    /// 2. input: key-down events, then pointer down / enter / release to their objects;
+    /// 3. Start of every component that became active since the last frame (and of those that start adds);
+    /// 4. Update of every active component, in creation order;
+    /// 5. routine steps (one-frame, seconds and condition waits);
+    /// 6. frame systems (animators, particles), which fire animation events;
+    /// 7. LateUpdate of every active component;
+    /// 8. end-of-frame waits;
+    /// 9. destroys requested this frame or whose delay ran out (OnDisable, then OnDestroy);
+    /// 10. a requested scene change.
+    /// </summary>
+    public void Step(float dt)
+    {
+        current = this;
+        Time.Advance(dt);
+        Pointer.Dispatch();
+        RunStarts();
+        int n = live.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = live[i];
+            if (c.hasUpdate && c.started && c.isActiveAndEnabled) c.Update();
+        }
+        Routines.Step();
+        for (int i = 0; i < systems.Count; i++)
+        {
+            var s = systems[i];
+            if (((Component)s).isActiveAndEnabled) s.FrameStep(Time.deltaTime, Time.unscaledDeltaTime);
+        }
+        n = live.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = live[i];
+            if (c.hasLateUpdate && c.started && c.isActiveAndEnabled) c.LateUpdate();
+        }
+        Routines.StepEndOfFrame();
+        RunDestroys();
+        RunSceneChange();
+        Input.EndFrame();
+    }
+
+    private void RunStarts()
+    {
+        while (pendingStart.Count > 0)
+        {
+            var batch = pendingStart.ToArray();
+            pendingStart.Clear();
+            foreach (var c in batch)
+            {
+                if (c.started || c.IsDestroyed) continue;
+                if (!c.isActiveAndEnabled) continue; // started when it next becomes active
+                c.started = true;
+                Safe(c, "Start", c.Start);
+            }
+        }
+    }
+
+    // ----- objects and components -----
+
+    internal void RegisterObject(GameObject obj) => roots.Add(obj);
+
+    internal int RootIndexOf(GameObject obj) => roots.IndexOf(obj);
+
+    internal GameObject CreateDetached(string name) => new(this, name, detached: true);
+
+    /// <summary>
+    /// Builds a scene: objects and components made inside are awoken together when the build ends,
+    /// in creation order, so builders can set fields after AddComponent as content would.
+    /// </summary>
+    public void Build(Action build)
+    {
+        current = this;
+        building++;
+        try
+        {
+            build();
+        }
+        finally
+        {
+            building--;
+        }
+        if (building == 0) FlushBuildQueue();
+    }
+
+    private void FlushBuildQueue()
+    {
+        var batch = buildQueue.ToArray();
+        buildQueue.Clear();
+        foreach (var c in batch) Activate(c);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        var t = c.GetType();
+        c.hasUpdate = Overrides(t, "Update");
+        c.hasLateUpdate = Overrides(t, "LateUpdate");
+        live.Add(c);
+        if (c is IFrameSystem s) systems.Add(s);
+        if (building > 0) buildQueue.Add(c);
+        else Activate(c);
+    }
+
+    /// <summary>Awake (once) and OnEnable for a component whose object is active.</summary>
+    private void Activate(Component c)
+    {
+        if (c.IsDestroyed || !c.gameObject.activeInHierarchy) return;
+        if (!c.awoken)
+        {
+            c.awoken = true;
+            Safe(c, "Awake", c.Awake);
+            if (c.IsDestroyed || !c.gameObject.activeInHierarchy) return;
+        }
+        if (c.enabled && !c.enabledCalled)
+        {
+            c.enabledCalled = true;
+            Safe(c, "OnEnable", c.OnEnable);
+            if (!c.started) pendingStart.Add(c);
+        }
+    }
+
+    internal void OnObjectActivated(Component c)
+    {
+        if (building > 0 && !c.awoken) return; // the build queue awakes it
+        Activate(c);
+    }
+
+    internal void OnObjectDeactivated(Component c)
+    {
+        Routines.StopAll(c);
+        if (c.enabledCalled)
+        {
+            c.enabledCalled = false;
+            Safe(c, "OnDisable", c.OnDisable);
+        }
+    }
+
+    internal void OnComponentEnabled(Component c)
+    {
+        if (building > 0 && !c.awoken) return;
+        Activate(c);
+    }
+
+    internal void OnComponentDisabled(Component c)
+    {
+        if (!c.enabledCalled) return;
+        c.enabledCalled = false;
+        Safe(c, "OnDisable", c.OnDisable);
+    }
+
+    public GameObject Instantiate(GameObject template, Transform? parent = null)
+    {
+        current = this;
+        var created = new List<Component>();
+        var clone = Cloner.Clone(this, template, parent, created);
+        if (parent == null) roots.Add(clone);
+        RegisterTree(clone);
+        foreach (var c in created)
+        {
+            var t = c.GetType();
+            c.hasUpdate = Overrides(t, "Update");
+            c.hasLateUpdate = Overrides(t, "LateUpdate");
+            live.Add(c);
+            if (c is IFrameSystem s) systems.Add(s);
+        }
+        foreach (var c in created)
+        {
+            if (building > 0) buildQueue.Add(c);
+            else Activate(c);
+        }
+        return clone;
+    }
+
+    public T Instantiate<T>(T template, Transform? parent = null) where T : Component
+    {
+        var obj = Instantiate(template.gameObject, parent);
+        int index = template.gameObject.components.IndexOf(template);
+        return (T)obj.components[index];
+    }
+
+    private static void RegisterTree(GameObject obj)
+    {
+        var parent = obj.transform.Parent;
+        obj.SetHierarchyActiveSilently(obj.activeSelf && (parent == null || parent.gameObject.activeInHierarchy));
+        foreach (var child in obj.transform.Children) RegisterTree(child.gameObject);
+    }
+
+    internal void OnRootChanged(GameObject obj, bool isRoot)
+    {
+        if (isRoot) { if (!roots.Contains(obj)) roots.Add(obj); }
+        else roots.Remove(obj);
+    }
+
+    public void Destroy(GameObject obj, float delay = 0f)
+    {
+        if (obj.IsDestroyed || obj.destroyQueued) return;
+        if (delay <= 0f)
+        {
+            obj.destroyQueued = true;
+            destroyNow.Add(obj);
+        }
+        else delayedDestroys.Add((obj, Time.Now + delay));
+    }
+
+    internal void DestroyComponent(Component c)
+    {
+        if (!c.IsDestroyed) componentDestroys.Add(c);
+    }
+
+    /// <summary>Removes an object at once. Only for tests and scene unloading; game code uses Destroy.</summary>
+    public void DestroyImmediate(GameObject obj) => DestroyTree(obj);
+
+    private void RunDestroys()
+    {
+        for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (obj, at) = delayedDestroys[i];
+            if (Time.Now + 1e-5 >= at)
+            {
+                delayedDestroys.RemoveAt(i);
+                if (!obj.IsDestroyed && !obj.destroyQueued)
+                {
+                    obj.destroyQueued = true;
+                    destroyNow.Add(obj);
+                }
+            }
+        }
+        if (componentDestroys.Count > 0)
+        {
+            var batch = componentDestroys.ToArray();
+            componentDestroys.Clear();
+            foreach (var c in batch) DestroyOne(c);
+        }
+        if (destroyNow.Count == 0) return;
+        var objs = destroyNow.ToArray();
+        destroyNow.Clear();
+        foreach (var o in objs) DestroyTree(o);
+        live.RemoveAll(static c => c.IsDestroyed);
+        systems.RemoveAll(static s => ((Component)s).IsDestroyed);
+    }
+
+    private void DestroyTree(GameObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        foreach (var child in obj.transform.Children.ToArray()) DestroyTree(child.gameObject);
+        foreach (var c in obj.components.ToArray()) DestroyOne(c);
+        obj.IsDestroyed = true;
+        if (obj.transform.Parent == null) roots.Remove(obj);
+        obj.transform.DetachForDestroy();
+    }
+
+    private void DestroyOne(Component c)
+    {
+        if (c.IsDestroyed) return;
+        Routines.StopAll(c);
+        if (c.enabledCalled)
+        {
+            c.enabledCalled = false;
+            Safe(c, "OnDisable", c.OnDisable);
+        }
+        if (c.awoken) Safe(c, "OnDestroy", c.OnDestroy);
+        c.IsDestroyed = true;
+        pendingStart.Remove(c);
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var c in live)
+            if (c is T t && !c.IsDestroyed && (includeInactive || c.isActiveAndEnabled)) return t;
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in live)
+            if (c is T t && !c.IsDestroyed && (includeInactive || c.isActiveAndEnabled)) list.Add(t);
+        return list;
+    }
+
+    public GameObject? Find(string name)
+    {
+        foreach (var c in live)
+            if (!c.IsDestroyed && c.gameObject.activeInHierarchy && c.gameObject.name == name) return c.gameObject;
+        foreach (var r in roots)
+            if (r.name == name && r.activeInHierarchy) return r;
+        return null;
+    }
+
+    /// <summary>A component's lifecycle call fails alone: the error goes to the log and the frame goes on.</summary>
+    private void Safe(Component c, string what, Action call)
+    {
+        try
+        {
+            call();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{what} of {c.GetType().Name} on '{c.name}' failed: {e}");
+        }
+    }
+
+    private static readonly ConcurrentDictionary<(Type, string), bool> overrideCache = new();
+
+    private static bool Overrides(Type t, string method) =>
+        overrideCache.GetOrAdd((t, method), static key =>
+        {
+            var m = key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, null, Type.EmptyTypes, null);
+            return m != null && m.DeclaringType != typeof(Component);
+        });
+
+    internal void RegisterSystem(IFrameSystem system) => systems.Add(system);
+}
+
+/// <summary>A component that the runtime advances after routines and before LateUpdate (animators, particles).</summary>
+public interface IFrameSystem
+{
+    void FrameStep(float deltaTime, float unscaledDeltaTime);
+}
+
+public sealed class ScreenInfo
+{
+    public int width { get; set; } = 1080;
+    public int height { get; set; } = 1920;
+}

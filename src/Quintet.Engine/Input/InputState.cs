@@ -1,0 +1,62 @@
+using System.Numerics;
+
+namespace Quintet.Engine;
+
+/// <summary>
+/// The input of one frame, set by the host before <see cref="Runtime.Step"/> and cleared after it.
+/// Screen points are virtual-screen pixels with the origin at the bottom left and y upwards.
+/// </summary>
+public sealed class InputState
+{
+    private readonly HashSet<KeyCode> held = new();
+    private readonly List<KeyCode> downThisFrame = new();
+    private readonly List<KeyCode> upThisFrame = new();
+    private readonly System.Text.StringBuilder typed = new();
+
+    public Vector2 mousePosition { get; private set; }
+    public bool PointerHeld { get; private set; }
+    public bool PointerPressedThisFrame { get; private set; }
+    public bool PointerReleasedThisFrame { get; private set; }
+    /// <summary>Touches on the screen: 1 while the primary pointer is held, else 0.</summary>
+    public int touchCount => PointerHeld ? 1 : 0;
+    public IReadOnlyList<KeyCode> KeysDown => downThisFrame;
+    public string TypedText => typed.ToString();
+    public bool HasTypedText => typed.Length > 0;
+
+    public bool GetMouseButton(int button) => button == 0 && PointerHeld;
+    public bool GetMouseButtonDown(int button) => button == 0 && PointerPressedThisFrame;
+    public bool GetMouseButtonUp(int button) => button == 0 && PointerReleasedThisFrame;
+    public bool GetKeyDown(KeyCode key) => downThisFrame.Contains(key);
+    public bool GetKey(KeyCode key) => held.Contains(key);
+    public bool GetKeyUp(KeyCode key) => upThisFrame.Contains(key);
+
+    /// <summary>Moves the pointer; a press or release this frame is kept even if the state flips back.</summary>
+    public void SetPointer(Vector2 screenPoint, bool down)
+    {
+        mousePosition = screenPoint;
+        if (down && !PointerHeld) PointerPressedThisFrame = true;
+        if (!down && PointerHeld) PointerReleasedThisFrame = true;
+        PointerHeld = down;
+    }
+
+    public void PressKey(KeyCode key)
+    {
+        if (held.Add(key)) downThisFrame.Add(key);
+    }
+
+    public void ReleaseKey(KeyCode key)
+    {
+        if (held.Remove(key)) upThisFrame.Add(key);
+    }
+
+    public void Type(char c) => typed.Append(c);
+
+    internal void EndFrame()
+    {
+        PointerPressedThisFrame = false;
+        PointerReleasedThisFrame = false;
+        downThisFrame.Clear();
+        upThisFrame.Clear();
+        typed.Clear();
+    }
+}

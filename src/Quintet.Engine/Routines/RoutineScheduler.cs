@@ -1,0 +1,155 @@
+namespace Quintet.Engine;
+
+/// <summary>
+/// Runs the timed routines of one runtime. Rules, fixed once here:
+/// a routine runs at once to its first wait when started; a one-frame wait, a seconds wait and a
+/// condition wait resume at a routine step of a later frame (never the frame they were yielded in);
+/// seconds are compared with a tolerance of 1e-5 s, so 30 steps of 1/60 s make exactly half a second;
+/// an end-of-frame wait resumes after the after-frame updates of the frame it was yielded in;
+/// a wait on another routine resumes in the same step in which that routine finishes.
+/// </summary>
+public sealed class RoutineScheduler
+{
+    private const double Tolerance = 1e-5;
+    private readonly Runtime runtime;
+    private readonly List<Routine> active = new();
+    private readonly List<Routine> endOfFrame = new();
+    private int stepping;
+
+    internal RoutineScheduler(Runtime runtime) => this.runtime = runtime;
+
+    public int ActiveCount => active.Count;
+
+    internal Routine Start(Component owner, IEnumerator<Wait?> body)
+    {
+        var r = new Routine(owner, body);
+        if (!owner.gameObject.activeInHierarchy || owner.IsDestroyed)
+        {
+            r.IsDone = true;
+            return r;
+        }
+        active.Add(r);
+        Advance(r);
+        return r;
+    }
+
+    internal void Stop(Routine r)
+    {
+        if (r.IsDone) return;
+        Finish(r, completed: false);
+    }
+
+    internal void StopAll(Component owner)
+    {
+        for (int i = 0; i < active.Count; i++)
+            if (active[i].Owner == owner && !active[i].IsDone) Finish(active[i], completed: false);
+    }
+
+    internal void StopAllOn(GameObject obj)
+    {
+        for (int i = 0; i < active.Count; i++)
+            if (active[i].Owner.gameObject == obj && !active[i].IsDone) Finish(active[i], completed: false);
+    }
+
+    /// <summary>The routine step of a frame: resumes every routine whose wait is over.</summary>
+    internal void Step()
+    {
+        stepping++;
+        int count = active.Count;
+        int frame = runtime.Time.frameCount;
+        for (int i = 0; i < count; i++)
+        {
+            var r = active[i];
+            if (r.IsDone || r.yieldFrame >= frame) continue;
+            var w = r.current;
+            bool ready = w == null || w.Kind switch
+            {
+                WaitKind.NextFrame => true,
+                WaitKind.Seconds => runtime.Time.Now - r.yieldTime >= w.Duration - Tolerance,
+                WaitKind.SecondsRealtime => runtime.Time.UnscaledNow - r.yieldRealtime >= w.Duration - Tolerance,
+                WaitKind.Until => w.Condition!(),
+                _ => false,
+            };
+            if (ready) Advance(r);
+        }
+        stepping--;
+        Compact();
+    }
+
+    /// <summary>Resumes the routines that waited for the end of this frame.</summary>
+    internal void StepEndOfFrame()
+    {
+        if (endOfFrame.Count == 0) return;
+        var batch = endOfFrame.ToArray();
+        endOfFrame.Clear();
+        foreach (var r in batch)
+            if (!r.IsDone) Advance(r);
+        Compact();
+    }
+
+    private void Advance(Routine r)
+    {
+        while (true)
+        {
+            bool more;
+            try
+            {
+                more = r.body.MoveNext();
+            }
+            catch (Exception e)
+            {
+                runtime.Log.Error($"Routine on {r.Owner.GetType().Name} ({r.Owner.name}) failed: {e}");
+                Finish(r, completed: false);
+                return;
+            }
+            if (r.IsDone) return; // stopped from inside its own body
+            if (!more)
+            {
+                Finish(r, completed: true);
+                return;
+            }
+            var w = r.body.Current;
+            r.current = w;
+            r.yieldFrame = runtime.Time.frameCount;
+            r.yieldTime = runtime.Time.Now;
+            r.yieldRealtime = runtime.Time.UnscaledNow;
+            if (w is Routine other)
+            {
+                if (other.IsDone) continue;
+                (other.waiters ??= new List<Routine>()).Add(r);
+                r.waitingOn = other;
+                return;
+            }
+            if (w != null && w.Kind == WaitKind.EndOfFrame) endOfFrame.Add(r);
+            return;
+        }
+    }
+
+    private void Finish(Routine r, bool completed)
+    {
+        r.IsDone = true;
+        r.Completed = completed;
+        r.waitingOn?.waiters?.Remove(r);
+        r.waitingOn = null;
+        if (r.waiters == null) return;
+        var waiters = r.waiters.ToArray();
+        r.waiters = null;
+        foreach (var w in waiters)
+        {
+            w.waitingOn = null;
+            if (!w.IsDone) Advance(w);
+        }
+    }
+
+    private void Compact()
+    {
+        if (stepping > 0) return;
+        active.RemoveAll(static r => r.IsDone);
+    }
+
+    internal void Clear()
+    {
+        active.Clear();
+        endOfFrame.Clear();
+    }
+}

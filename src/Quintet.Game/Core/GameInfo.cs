@@ -1,0 +1,6 @@
+namespace Quintet.Game;
+
+public static class GameInfo
+{
+    public const string Title = "Quintet";
+}
