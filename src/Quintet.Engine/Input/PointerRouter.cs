@@ -55,7 +55,8 @@ public sealed class PointerRouter
     internal void Dispatch()
     {
         var input = runtime.Input;
-        foreach (var key in input.KeysDown) KeyDown?.Invoke(key);
+        var keys = input.KeysDown;
+        for (int i = 0; i < keys.Count; i++) KeyDown?.Invoke(keys[i]);
 
         var screen = input.mousePosition;
         var (hit, isUi, world, enterHit) = HitTest(screen);
