@@ -1,0 +1,36 @@
+using System.Numerics;
+
+namespace Quintet.Game;
+
+/// <summary>
+/// What each piece kind can do on the board. Kinds outside the declared values can do nothing:
+/// they neither move nor drop, and cannot be clicked.
+/// </summary>
+public static partial class Utility
+{
+    /// <summary>How far a converter reaches, in world units: the eight neighbours at the default spacing.</summary>
+    public const float ConvertDistance = 1.4f;
+
+    private static bool IsColor(MatchType type) => type is >= MatchType.Red and <= MatchType.Blue;
+
+    /// <summary>Falls and slides in the collapse; dimmed while a chain of another colour is dragged.</summary>
+    public static bool Movable(MatchType type) =>
+        IsColor(type) || type is MatchType.Collectable or MatchType.Empty or MatchType.Neutral;
+
+    /// <summary>May be drawn for a new piece. Takes the kind as an integer, as the random draws produce it.</summary>
+    public static bool Dropable(int id) => IsColor((MatchType)id) || id == (int)MatchType.Neutral;
+
+    /// <summary>A press on such a piece cannot start a chain.</summary>
+    public static bool NotClickable(MatchType currentMatchType) =>
+        !(IsColor(currentMatchType) || currentMatchType == MatchType.Neutral);
+
+    /// <summary>Has a life and is weakened by neighbouring clears.</summary>
+    public static bool Breackable(MatchType type) =>
+        type is MatchType.Breakabke or MatchType.BreakabkeB or MatchType.BreakabkeC or MatchType.Clay;
+
+    public static bool CollectableItems(MatchType type) => type == MatchType.Collectable;
+
+    /// <summary>True when a converter at the first position recolours a piece at the second (distance ≤ 1.4).</summary>
+    public static bool NearConverter(Vector3 converterPosition, Vector3 gamePiecePosition) =>
+        Vector3.Distance(converterPosition, gamePiecePosition) <= ConvertDistance;
+}
