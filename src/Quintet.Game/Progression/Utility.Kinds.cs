@@ -30,7 +30,11 @@ public static partial class Utility
 
     public static bool CollectableItems(MatchType type) => type == MatchType.Collectable;
 
+    // World positions pass through transforms, so a distance of exactly 1.4 can come out a float step
+    // above it; the nearest cells that must stay out of reach are 1.8 away.
+    private const float ReachTolerance = 1e-4f;
+
     /// <summary>True when a converter at the first position recolours a piece at the second (distance ≤ 1.4).</summary>
     public static bool NearConverter(Vector3 converterPosition, Vector3 gamePiecePosition) =>
-        Vector3.Distance(converterPosition, gamePiecePosition) <= ConvertDistance;
+        Vector3.Distance(converterPosition, gamePiecePosition) <= ConvertDistance + ReachTolerance;
 }
