@@ -101,12 +101,14 @@ public sealed class FileKeyValueStore : IKeyValueStore
         if (!File.Exists(FilePath))
         {
             // A crash between writing the temporary file and swapping it in leaves only the backup.
-            if (File.Exists(BackupPath) && TryParse(BackupPath, out var fromBackup, out _))
+            if (!File.Exists(BackupPath)) return;
+            if (TryParse(BackupPath, out var fromBackup, out var whyBackup))
             {
                 foreach (var kv in fromBackup) values[kv.Key] = kv.Value;
                 dirty = true;
                 log?.Warning($"Progress restored from the backup {BackupPath}.");
             }
+            else Report($"The saved progress {FilePath} is missing and its backup {BackupPath} could not be read ({whyBackup}). The game starts fresh.");
             return;
         }
         if (TryParse(FilePath, out var parsed, out var why))
@@ -167,7 +169,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
                 return whole;
             }
             int eq = line.LastIndexOf('=');
-            if (eq <= 0 || !int.TryParse(line.AsSpan(eq + 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value)
+            if (eq < 0 || !int.TryParse(line.AsSpan(eq + 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value)
                 || !TryUnescape(line.AsSpan(0, eq), out var key))
             {
                 why = $"line {i + 1} is not a key and a number";
