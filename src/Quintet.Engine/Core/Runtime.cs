@@ -58,6 +58,7 @@ public sealed partial class Runtime
     /// 8. end-of-frame waits;
     /// 9. destroys requested this frame or whose delay ran out (OnDisable, then OnDestroy);
     /// 10. a requested scene change.
+    /// A call that throws is logged and the frame goes on with the next component.
     /// </summary>
     public void Step(float dt)
     {
@@ -69,19 +70,25 @@ public sealed partial class Runtime
         for (int i = 0; i < n; i++)
         {
             var c = live[i];
-            if (c.hasUpdate && c.started && c.isActiveAndEnabled) c.Update();
+            if (!c.hasUpdate || !c.started || !c.isActiveAndEnabled) continue;
+            try { c.Update(); }
+            catch (Exception e) { Failed(c, "Update", e); }
         }
         Routines.Step();
         for (int i = 0; i < systems.Count; i++)
         {
             var s = systems[i];
-            if (((Component)s).isActiveAndEnabled) s.FrameStep(Time.deltaTime, Time.unscaledDeltaTime);
+            if (!((Component)s).isActiveAndEnabled) continue;
+            try { s.FrameStep(Time.deltaTime, Time.unscaledDeltaTime); }
+            catch (Exception e) { Failed((Component)s, "FrameStep", e); }
         }
         n = live.Count;
         for (int i = 0; i < n; i++)
         {
             var c = live[i];
-            if (c.hasLateUpdate && c.started && c.isActiveAndEnabled) c.LateUpdate();
+            if (!c.hasLateUpdate || !c.started || !c.isActiveAndEnabled) continue;
+            try { c.LateUpdate(); }
+            catch (Exception e) { Failed(c, "LateUpdate", e); }
         }
         Routines.StepEndOfFrame();
         RunDestroys();
@@ -345,9 +352,12 @@ public sealed partial class Runtime
         }
         catch (Exception e)
         {
-            Log.Error($"{what} of {c.GetType().Name} on '{c.name}' failed: {e}");
+            Failed(c, what, e);
         }
     }
+
+    private void Failed(Component c, string what, Exception e) =>
+        Log.Error($"{what} of {c.GetType().Name} on '{c.name}' failed: {e}");
 
     private static readonly ConcurrentDictionary<(Type, string), bool> overrideCache = new();
 
