@@ -106,26 +106,29 @@ public sealed class PointerRouter
         if (ui != null) return (ui, true, Vector2.Zero, ui);
         Collider2D? best = null, bestEnter = null;
         Vector2 bestWorld = Vector2.Zero;
-        // Cameras with a higher depth draw later and so are on top.
-        for (int pass = 0; pass < cameras.Count; pass++)
+        // Cameras with a higher depth draw later and so are on top; cameras of equal depth (side by side
+        // viewports) are all tried at that depth level.
+        float below = float.PositiveInfinity;
+        while (best == null)
         {
-            Camera? cam = null;
+            bool any = false;
+            float depth = float.NegativeInfinity;
             foreach (var c in cameras)
+                if (c.depth < below && (!any || c.depth > depth)) { depth = c.depth; any = true; }
+            if (!any) break;
+            below = depth;
+            foreach (var cam in cameras)
             {
-                int rank = 0;
-                foreach (var o in cameras) if (o.depth > c.depth) rank++;
-                if (rank == pass) { cam = c; break; }
+                if (cam.depth != depth || !cam.isActiveAndEnabled || !cam.ViewportContains(screen)) continue;
+                var w3 = cam.ScreenToWorldPoint(new Vector3(screen, 0));
+                var w = new Vector2(w3.X, w3.Y);
+                foreach (var col in colliders)
+                {
+                    if (!col.isActiveAndEnabled || !cam.Sees(col.gameObject) || !col.OverlapPoint(w)) continue;
+                    if (best == null || col.SortKey >= best.SortKey) { best = col; bestWorld = w; }
+                    if (col.EnterRegionContains(w) && (bestEnter == null || col.SortKey >= bestEnter.SortKey)) bestEnter = col;
+                }
             }
-            if (cam == null || !cam.isActiveAndEnabled || !cam.ViewportContains(screen)) continue;
-            var w3 = cam.ScreenToWorldPoint(new Vector3(screen, 0));
-            var w = new Vector2(w3.X, w3.Y);
-            foreach (var col in colliders)
-            {
-                if (!col.isActiveAndEnabled || !cam.Sees(col.gameObject) || !col.OverlapPoint(w)) continue;
-                if (best == null || col.SortKey >= best.SortKey) { best = col; bestWorld = w; }
-                if (col.EnterRegionContains(w) && (bestEnter == null || col.SortKey >= bestEnter.SortKey)) bestEnter = col;
-            }
-            if (best != null) break;
         }
         return (best?.gameObject, false, bestWorld, bestEnter?.gameObject);
     }
