@@ -1,0 +1,130 @@
+using Microsoft.Xna.Framework.Audio;
+using Quintet.Engine;
+
+namespace Quintet.Desktop.Audio;
+
+/// <summary>
+/// Plays the synthesised clips through MonoGame. Effects overlap: each clip has a few instances and a
+/// new play takes a free one, or restarts the oldest. One music instance plays at a time.
+/// </summary>
+public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
+{
+    private const int VoicesPerClip = 4;
+
+    private readonly Dictionary<string, SoundEffect> clips;
+    private readonly Dictionary<string, Voices> voices = new(StringComparer.Ordinal);
+    private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
+    private readonly Log log;
+    private SoundEffectInstance? music;
+
+    private MonoGameAudioOutput(Dictionary<string, SoundEffect> clips, Log log)
+    {
+        this.clips = clips;
+        this.log = log;
+    }
+
+    public bool Available => true;
+    public string? CurrentMusic { get; private set; }
+
+    /// <summary>
+    /// Opens the sound device and renders every clip of <see cref="SoundBank"/>. Without a device
+    /// (a server, a virtual display) the game runs silent and says so once.
+    /// </summary>
+    public static IAudioOutput Create(Log log)
+    {
+        try
+        {
+            // The first SoundEffect opens the device; a tiny one tells us whether there is one.
+            using (new SoundEffect(new byte[2 * 64], Synth.SampleRate, AudioChannels.Mono)) { }
+        }
+        catch (Exception e) when (e is NoAudioHardwareException or DllNotFoundException or TypeInitializationException or InvalidOperationException)
+        {
+            log.Warning($"No sound device could be opened ({e.GetBaseException().Message}); the game runs silent.");
+            return new SilentAudioOutput();
+        }
+        var made = new Dictionary<string, SoundEffect>(StringComparer.Ordinal);
+        foreach (var (name, render) in SoundBank.Clips)
+            made[name] = new SoundEffect(Synth.ToPcm16(render()), Synth.SampleRate, AudioChannels.Mono);
+        return new MonoGameAudioOutput(made, log);
+    }
+
+    public void PlayEffect(string clip, float volume = 1f, float pitch = 1f)
+    {
+        if (!TryClip(clip, out var effect)) return;
+        if (!voices.TryGetValue(clip, out var v)) voices[clip] = v = new Voices();
+        var instance = v.Take(effect);
+        instance.Volume = Math.Clamp(volume, 0f, 1f);
+        instance.Pitch = Synth.RateToOctaves(pitch);
+        instance.Play();
+    }
+
+    public void PlayMusic(string clip, bool loop = true, float volume = 1f)
+    {
+        if (!TryClip(clip, out var effect)) return;
+        if (CurrentMusic == clip && music != null && music.State == SoundState.Playing)
+        {
+            music.Volume = Math.Clamp(volume, 0f, 1f);
+            return;
+        }
+        StopMusic();
+        music = effect.CreateInstance();
+        music.IsLooped = loop;
+        music.Volume = Math.Clamp(volume, 0f, 1f);
+        music.Play();
+        CurrentMusic = clip;
+    }
+
+    public void StopMusic()
+    {
+        music?.Stop();
+        music?.Dispose();
+        music = null;
+        CurrentMusic = null;
+    }
+
+    private bool TryClip(string clip, out SoundEffect effect)
+    {
+        if (clips.TryGetValue(clip, out effect!)) return true;
+        if (reportedMissing.Add(clip)) log.Warning($"No sound named '{clip}'.");
+        return false;
+    }
+
+    public void Dispose()
+    {
+        StopMusic();
+        foreach (var v in voices.Values) v.Dispose();
+        foreach (var c in clips.Values) c.Dispose();
+    }
+
+    private sealed class Voices : IDisposable
+    {
+        private readonly SoundEffectInstance?[] items = new SoundEffectInstance?[VoicesPerClip];
+        private readonly long[] startedAt = new long[VoicesPerClip];
+        private long plays;
+
+        /// <summary>A free instance, or the one started longest ago, stopped.</summary>
+        public SoundEffectInstance Take(SoundEffect effect)
+        {
+            int pick = -1;
+            for (int i = 0; i < items.Length && pick < 0; i++)
+            {
+                if (items[i] == null) items[i] = effect.CreateInstance();
+                if (items[i]!.State == SoundState.Stopped) pick = i;
+            }
+            if (pick < 0)
+            {
+                pick = 0;
+                for (int i = 1; i < items.Length; i++)
+                    if (startedAt[i] < startedAt[pick]) pick = i;
+                items[pick]!.Stop();
+            }
+            startedAt[pick] = ++plays;
+            return items[pick]!;
+        }
+
+        public void Dispose()
+        {
+            foreach (var it in items) it?.Dispose();
+        }
+    }
+}

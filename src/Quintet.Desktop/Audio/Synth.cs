@@ -1,0 +1,122 @@
+namespace Quintet.Desktop.Audio;
+
+/// <summary>
+/// A small additive and subtractive synthesiser that renders into float sample buffers, mono, at
+/// <see cref="SampleRate"/>. All the game's sounds and music are made with it at start-up.
+/// </summary>
+public static class Synth
+{
+    public const int SampleRate = 44100;
+
+    public static float[] Buffer(float seconds) => new float[Math.Max(1, (int)(seconds * SampleRate))];
+
+    /// <summary>
+    /// A tone from <paramref name="start"/> s whose frequency glides exponentially from f0 to f1, with a
+    /// linear attack and an exponential decay (time constant <paramref name="decay"/> s), faded out
+    /// over the last 5 ms so it never clicks. When <paramref name="wrap"/> is set the tail wraps to the
+    /// buffer's start, which makes a seamless loop.
+    /// </summary>
+    public static void Tone(float[] buf, float start, float duration, float f0, float f1, float amp,
+        float attack = 0.005f, float decay = 0.2f, Wave wave = Wave.Sine, bool wrap = false, float vibrato = 0f)
+    {
+        int s0 = (int)(start * SampleRate);
+        int n = (int)(duration * SampleRate);
+        double phase = 0;
+        int fadeOut = Math.Min(n, (int)(0.005f * SampleRate));
+        for (int i = 0; i < n; i++)
+        {
+            int idx = s0 + i;
+            if (wrap) idx %= buf.Length;
+            else if (idx >= buf.Length) break;
+            float t = i / (float)SampleRate;
+            float f = duration > 0 ? f0 * MathF.Pow(f1 / f0, t / duration) : f0;
+            if (vibrato > 0) f *= 1f + vibrato * MathF.Sin(2 * MathF.PI * 5.2f * t);
+            phase += f / SampleRate;
+            phase -= Math.Floor(phase);
+            float env = (attack > 0 && t < attack ? t / attack : 1f) * MathF.Exp(-t / decay);
+            if (i >= n - fadeOut) env *= (n - i) / (float)fadeOut;
+            buf[idx] += amp * env * Shape(wave, (float)phase);
+        }
+    }
+
+    /// <summary>A bell: a few inharmonic partials, the higher ones dying faster.</summary>
+    public static void Bell(float[] buf, float start, float freq, float amp, float decay = 0.6f, bool wrap = false)
+    {
+        float length = decay * 5f;
+        Tone(buf, start, length, freq, freq, amp, 0.002f, decay, Wave.Sine, wrap);
+        Tone(buf, start, length * 0.7f, freq * 2.01f, freq * 2.01f, amp * 0.35f, 0.002f, decay * 0.55f, Wave.Sine, wrap);
+        Tone(buf, start, length * 0.5f, freq * 3.03f, freq * 3.03f, amp * 0.16f, 0.002f, decay * 0.35f, Wave.Sine, wrap);
+        Tone(buf, start, length * 0.3f, freq * 4.2f, freq * 4.2f, amp * 0.08f, 0.001f, decay * 0.2f, Wave.Sine, wrap);
+    }
+
+    /// <summary>
+    /// Noise through a band-pass filter whose centre moves from c0 to c1 Hz, under a smooth
+    /// rise-and-fall envelope peaking at <paramref name="peak"/> of the way through.
+    /// </summary>
+    public static void Noise(float[] buf, float start, float duration, float c0, float c1, float amp, float peak = 0.4f,
+        float resonance = 0.6f, int seed = 7)
+    {
+        var rng = new Random(seed);
+        int s0 = (int)(start * SampleRate);
+        int n = (int)(duration * SampleRate);
+        float low = 0, band = 0;
+        for (int i = 0; i < n && s0 + i < buf.Length; i++)
+        {
+            float u = i / (float)n;
+            float cutoff = c0 * MathF.Pow(c1 / c0, u);
+            float f = 2f * MathF.Sin(MathF.PI * MathF.Min(cutoff, SampleRate / 6f) / SampleRate);
+            float x = (float)(rng.NextDouble() * 2 - 1);
+            // Chamberlin state-variable filter: stable for these cut-offs.
+            low += f * band;
+            float high = x - low - resonance * band;
+            band += f * high;
+            float env = u < peak ? Smooth(u / peak) : Smooth((1 - u) / (1 - peak));
+            buf[s0 + i] += amp * env * band;
+        }
+    }
+
+    public enum Wave { Sine, Triangle, SoftSquare }
+
+    private static float Shape(Wave wave, float phase) => wave switch
+    {
+        Wave.Triangle => 1f - 4f * MathF.Abs(phase - 0.5f),
+        // The first three odd harmonics only: a hollow, rounded square.
+        Wave.SoftSquare => 0.85f * (MathF.Sin(2 * MathF.PI * phase) + MathF.Sin(6 * MathF.PI * phase) / 3f + MathF.Sin(10 * MathF.PI * phase) / 5f),
+        _ => MathF.Sin(2 * MathF.PI * phase),
+    };
+
+    private static float Smooth(float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
+
+    /// <summary>Frequency of a note: MIDI number (60 = middle C).</summary>
+    public static float Note(int midi) => 440f * MathF.Pow(2f, (midi - 69) / 12f);
+
+    /// <summary>
+    /// 16-bit little-endian PCM. The buffer is scaled so its peak sits at <paramref name="peak"/>
+    /// of full scale (never louder than given), so every clip has a known headroom.
+    /// </summary>
+    public static byte[] ToPcm16(float[] buf, float peak = 0.9f)
+    {
+        float max = 0f;
+        foreach (var v in buf) max = MathF.Max(max, MathF.Abs(v));
+        float gain = max > peak ? peak / max : 1f;
+        var bytes = new byte[buf.Length * 2];
+        for (int i = 0; i < buf.Length; i++)
+        {
+            int s = (int)MathF.Round(Math.Clamp(buf[i] * gain, -1f, 1f) * 32767f);
+            bytes[2 * i] = (byte)s;
+            bytes[2 * i + 1] = (byte)(s >> 8);
+        }
+        return bytes;
+    }
+
+    /// <summary>MonoGame plays pitch in octaves from -1 to 1; the game asks for a rate multiplier.</summary>
+    public static float RateToOctaves(float rate)
+    {
+        if (float.IsNaN(rate) || rate <= 0f) return -1f;
+        return Math.Clamp(MathF.Log2(rate), -1f, 1f);
+    }
+}

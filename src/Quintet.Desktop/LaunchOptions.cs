@@ -1,0 +1,121 @@
+using System.Globalization;
+
+namespace Quintet.Desktop;
+
+/// <summary>
+/// The command line. <see cref="Level"/> is the level as the player counts it (from 1); the scene
+/// that starts a level reads it once that scene exists.
+/// </summary>
+public sealed record LaunchOptions
+{
+    public string? ScreenshotFile { get; init; }
+    public int Frames { get; init; }
+    public string? Scene { get; init; }
+    public int? Level { get; init; }
+    public int? Seed { get; init; }
+    public string? DataDir { get; init; }
+    public (int width, int height)? WindowSize { get; init; }
+    public bool ShowHelp { get; init; }
+
+    public bool IsScreenshot => ScreenshotFile != null;
+
+    public const string Usage =
+        "Usage: Quintet.Desktop [options]\n" +
+        "  --screenshot FILE --frames N   run N frames of 1/60 s, save the 1080x1920 screen as PNG, exit\n" +
+        "  --scene NAME                   start in this scene\n" +
+        "  --level N                      start on level N (from 1)\n" +
+        "  --seed N                       seed every random draw\n" +
+        "  --data-dir DIR                 keep saves in DIR instead of the user data folder\n" +
+        "  --window WxH                   first window size in pixels\n" +
+        "  --help                         show this text";
+
+    /// <summary>Parses the arguments; on a bad one returns null and a message that names it.</summary>
+    public static LaunchOptions? Parse(IReadOnlyList<string> args, out string error)
+    {
+        var o = new LaunchOptions();
+        error = "";
+        bool framesGiven = false;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
+                return args[++i];
+            }
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    o = o with { ShowHelp = true };
+                    break;
+                case "--screenshot":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--screenshot needs a file name."; return null; }
+                    o = o with { ScreenshotFile = v };
+                    break;
+                }
+                case "--frames":
+                {
+                    if (!TryInt(Value(), 1, 1_000_000, out int n)) { error = "--frames needs a whole number from 1 to 1000000."; return null; }
+                    o = o with { Frames = n };
+                    framesGiven = true;
+                    break;
+                }
+                case "--scene":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--scene needs a scene name."; return null; }
+                    o = o with { Scene = v };
+                    break;
+                }
+                case "--level":
+                {
+                    if (!TryInt(Value(), 1, 10_000, out int n)) { error = "--level needs a level number from 1."; return null; }
+                    o = o with { Level = n };
+                    break;
+                }
+                case "--seed":
+                {
+                    if (!TryInt(Value(), int.MinValue, int.MaxValue, out int n)) { error = "--seed needs a whole number."; return null; }
+                    o = o with { Seed = n };
+                    break;
+                }
+                case "--data-dir":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--data-dir needs a folder."; return null; }
+                    o = o with { DataDir = v };
+                    break;
+                }
+                case "--window":
+                {
+                    var v = Value();
+                    if (!TryWindowSize(v, out var size)) { error = "--window needs a size such as 540x960 (each side 200 to 10000)."; return null; }
+                    o = o with { WindowSize = size };
+                    break;
+                }
+                default:
+                    error = $"Unknown option '{arg}'.";
+                    return null;
+            }
+        }
+        if (o.ScreenshotFile != null && !framesGiven) { error = "--screenshot needs --frames N as well."; return null; }
+        if (o.ScreenshotFile == null && framesGiven) { error = "--frames only goes with --screenshot FILE."; return null; }
+        return o;
+    }
+
+    private static bool TryInt(string? text, int min, int max, out int value) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value) && value >= min && value <= max;
+
+    private static bool TryWindowSize(string? text, out (int, int) size)
+    {
+        size = default;
+        if (text == null) return false;
+        int x = text.IndexOfAny(new[] { 'x', 'X' });
+        if (x <= 0) return false;
+        if (!TryInt(text[..x], 200, 10_000, out int w) || !TryInt(text[(x + 1)..], 200, 10_000, out int h)) return false;
+        size = (w, h);
+        return true;
+    }
+}

@@ -1,0 +1,73 @@
+using Quintet.Engine;
+
+namespace Quintet.Desktop.Platform;
+
+/// <summary>
+/// Installs the real services before the first scene: the progress store, content, HTTP, device id,
+/// analytics and random numbers. Audio comes later, once the window exists (see <see cref="QuintetGame"/>).
+/// </summary>
+public sealed class HostServices
+{
+    public const string FontFile = "fonts/Quicksand-Bold.ttf";
+
+    private HostServices(string dataFolder, string contentFolder, FileKeyValueStore store)
+    {
+        DataFolder = dataFolder;
+        ContentFolder = contentFolder;
+        Store = store;
+    }
+
+    public string DataFolder { get; }
+    public string ContentFolder { get; }
+    public FileKeyValueStore Store { get; }
+    public string FontPath => Path.Combine(ContentFolder, FontFile);
+
+    /// <summary>Null with a message when the game cannot start (no content folder, no font).</summary>
+    public static HostServices? Install(LaunchOptions options, Runtime runtime, out string error)
+    {
+        error = "";
+        var content = FindContent();
+        if (content == null)
+        {
+            error = $"The game's content folder was not found beside {AppContext.BaseDirectory} or above it. " +
+                    $"Reinstall the game, or set QUINTET_CONTENT_DIR to the folder that holds fonts/.";
+            return null;
+        }
+        if (!File.Exists(Path.Combine(content, FontFile)))
+        {
+            error = $"The font {FontFile} is missing from the content folder {content}.";
+            return null;
+        }
+
+        var log = runtime.Log;
+        var data = DataPaths.UserDataFolder(options.DataDir);
+        var store = FileKeyValueStore.Open(DataPaths.StoreFile(options.DataDir), log);
+        Services.Store = store;
+        Services.Resources = new FolderResourceLoader(content);
+        Services.Http = new FormHttpClient();
+        var device = DeviceIdFile.Open(data, log);
+        Services.Device = device;
+        Services.Analytics = new LocalAnalyticsClient(data, device, log);
+        int seed = options.Seed ?? Environment.TickCount;
+        Services.Random = new SeededRandom(seed);
+        log.Info($"Data folder {data}; content {content}; random seed {seed}.");
+        return new HostServices(data, content, store);
+    }
+
+    /// <summary>
+    /// The content folder: the engine's search first (it looks for level and hero records), then a
+    /// content folder with our fonts beside the program or above it, for builds made before any
+    /// records exist.
+    /// </summary>
+    private static string? FindContent()
+    {
+        var found = FolderResourceLoader.FindContentFolder();
+        if (found != null) return found;
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            var c = Path.Combine(d.FullName, "content");
+            if (File.Exists(Path.Combine(c, FontFile))) return c;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,311 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Quintet.Desktop.Audio;
+using Quintet.Desktop.Platform;
+using Quintet.Desktop.Rendering;
+using Quintet.Engine;
+using SkiaSharp;
+using XColor = Microsoft.Xna.Framework.Color;
+
+namespace Quintet.Desktop;
+
+/// <summary>
+/// The window. Each MonoGame frame: read the mouse and keyboard into the runtime's input, run logic
+/// in whole steps of 1/60 s (at most five per drawn frame, so a stall never snowballs), flush the
+/// progress store, then draw the scene into the 1080 x 1920 virtual screen and scale that, letterboxed,
+/// into the window. In screenshot mode every frame is exactly one step, whatever the real time.
+/// </summary>
+public sealed class QuintetGame : Microsoft.Xna.Framework.Game
+{
+    public const float StepSeconds = 1f / 60f;
+    public const int MaxStepsPerFrame = 5;
+
+    private readonly GraphicsDeviceManager graphics;
+    private readonly Runtime runtime;
+    private readonly LaunchOptions options;
+    private readonly HostServices host;
+    private readonly string startScene;
+    private readonly ProblemBanner banner = new();
+    private RenderTarget2D? screen;
+    private QuadBatch? batch;
+    private SpriteTextures? textures;
+    private TextRenderer? text;
+    private SceneRenderer? renderer;
+    private SpriteBatch? present;
+    private IAudioOutput? audio;
+    private double accumulator;
+    private int framesDrawn;
+    private Keys[] keysNow = new Keys[64];
+    private Keys[] keysBefore = new Keys[64];
+    private int keysNowCount, keysBeforeCount;
+    private Point? pendingResize;
+    private Point windowedSize;
+    private bool fullscreen;
+
+    public QuintetGame(Runtime runtime, LaunchOptions options, HostServices host, string startScene)
+    {
+        this.runtime = runtime;
+        this.options = options;
+        this.host = host;
+        this.startScene = startScene;
+        graphics = new GraphicsDeviceManager(this)
+        {
+            GraphicsProfile = GraphicsProfile.HiDef,
+            PreferMultiSampling = false,
+            SynchronizeWithVerticalRetrace = !options.IsScreenshot,
+            HardwareModeSwitch = false,
+        };
+        var size = FirstWindowSize(options);
+        graphics.PreferredBackBufferWidth = size.X;
+        graphics.PreferredBackBufferHeight = size.Y;
+        windowedSize = size;
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = Quintet.Game.GameInfo.Title;
+    }
+
+    /// <summary>0 after a clean run; non-zero when a screenshot could not be saved.</summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>Portrait 9:16 at 85 % of the display's height, unless the command line says otherwise.</summary>
+    private static Point FirstWindowSize(LaunchOptions options)
+    {
+        if (options.WindowSize is { } w) return new Point(w.width, w.height);
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        int h = Math.Max(480, (int)(mode.Height * 0.85f));
+        int width = h * 9 / 16;
+        if (width > mode.Width * 0.95f)
+        {
+            width = (int)(mode.Width * 0.95f);
+            h = width * 16 / 9;
+        }
+        return new Point(width, h);
+    }
+
+    protected override void Initialize()
+    {
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        Window.TextInput += OnTextInput;
+        base.Initialize();
+    }
+
+    protected override void LoadContent()
+    {
+        var device = GraphicsDevice;
+        var white = new Texture2D(device, 1, 1);
+        white.SetData(new[] { XColor.White });
+        batch = new QuadBatch(device, white);
+        textures = new SpriteTextures(device);
+        text = new TextRenderer(device, batch, host.FontPath);
+        renderer = new SceneRenderer(batch, textures, text);
+        present = new SpriteBatch(device);
+        screen = new RenderTarget2D(device, runtime.Screen.width, runtime.Screen.height, mipMap: true,
+            SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        WindowIcon.Apply(Window.Handle, runtime.Log);
+
+        audio = MonoGameAudioOutput.Create(runtime.Log);
+        Engine.Services.Audio = audio;
+
+        if (host.Store.Problem is { } problem)
+            banner.Show("Your saved progress could not be read", problem);
+
+        runtime.LoadSceneNow(startScene);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        ApplyPendingResize();
+        if (options.IsScreenshot)
+        {
+            runtime.Step(StepSeconds);
+            banner.Advance(StepSeconds);
+        }
+        else
+        {
+            ReadKeyboard();
+            ReadPointer();
+            double elapsed = Math.Min(gameTime.ElapsedGameTime.TotalSeconds, 0.25);
+            accumulator += elapsed;
+            int steps = 0;
+            while (accumulator >= StepSeconds && steps < MaxStepsPerFrame)
+            {
+                runtime.Step(StepSeconds);
+                accumulator -= StepSeconds;
+                steps++;
+            }
+            // Still behind after the cap: drop the backlog rather than race to catch up.
+            if (accumulator >= StepSeconds) accumulator = 0;
+            banner.Advance(elapsed);
+        }
+        // A no-op unless this frame wrote to the store.
+        Engine.Services.Store.Flush();
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var device = GraphicsDevice;
+        var bars = BarColour();
+        device.SetRenderTarget(screen);
+        device.Clear(bars);
+        batch!.Begin(runtime.Screen.width, runtime.Screen.height);
+        renderer!.Draw(runtime);
+        banner.Draw(renderer, runtime.Screen.width, runtime.Screen.height);
+        batch.End();
+        device.SetRenderTarget(null);
+
+        device.Clear(bars);
+        var pp = device.PresentationParameters;
+        var box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight, runtime.Screen.width, runtime.Screen.height);
+        present!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        present.Draw(screen, new Rectangle(box.X, box.Y, box.Width, box.Height), XColor.White);
+        present.End();
+        base.Draw(gameTime);
+
+        framesDrawn++;
+        if (options.IsScreenshot && framesDrawn >= options.Frames)
+        {
+            ExitCode = SaveScreenshot(options.ScreenshotFile!) ? 0 : 1;
+            Exit();
+        }
+    }
+
+    /// <summary>The letterbox bars take the main camera's background, so they read as part of the scene.</summary>
+    private XColor BarColour()
+    {
+        var c = runtime.Pointer.MainCamera?.backgroundColor ?? new Engine.Color(0.06f, 0.04f, 0.1f);
+        return new XColor(c.r, c.g, c.b, 1f);
+    }
+
+    /// <summary>Saves the virtual screen at its full 1080 x 1920, whatever the window's size.</summary>
+    private bool SaveScreenshot(string file)
+    {
+        try
+        {
+            int w = screen!.Width, h = screen.Height;
+            var pixels = new byte[w * h * 4];
+            screen.GetData(pixels);
+            using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+            System.Runtime.InteropServices.Marshal.Copy(pixels, 0, bitmap.GetPixels(), pixels.Length);
+            var full = Path.GetFullPath(file);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            using (var stream = File.Create(full))
+                bitmap.Encode(stream, SKEncodedImageFormat.Png, 100);
+            runtime.Log.Info($"Screenshot of frame {framesDrawn} saved to {full}.");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            runtime.Log.Error($"The screenshot could not be saved to {file}: {e.Message}");
+            return false;
+        }
+    }
+
+    // ----- input -----
+
+    private void ReadPointer()
+    {
+        var m = Mouse.GetState(Window);
+        var pp = GraphicsDevice.PresentationParameters;
+        var box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight, runtime.Screen.width, runtime.Screen.height);
+        var point = box.WindowToVirtual(m.X, m.Y, runtime.Screen.height);
+        runtime.Input.SetPointer(point, IsActive && m.LeftButton == ButtonState.Pressed);
+    }
+
+    private void ReadKeyboard()
+    {
+        (keysBefore, keysNow) = (keysNow, keysBefore);
+        keysBeforeCount = keysNowCount;
+        var state = Keyboard.GetState();
+        keysNowCount = Math.Min(state.GetPressedKeyCount(), keysNow.Length);
+        if (keysNowCount > 0) state.GetPressedKeys(keysNow);
+        for (int i = 0; i < keysNowCount; i++)
+        {
+            var k = keysNow[i];
+            if (Array.IndexOf(keysBefore, k, 0, keysBeforeCount) >= 0) continue;
+            OnHostKey(k, state);
+            var code = KeyMap.ToKeyCode(k);
+            if (code != KeyCode.None) runtime.Input.PressKey(code);
+        }
+        for (int i = 0; i < keysBeforeCount; i++)
+        {
+            var k = keysBefore[i];
+            if (Array.IndexOf(keysNow, k, 0, keysNowCount) >= 0) continue;
+            var code = KeyMap.ToKeyCode(k);
+            if (code != KeyCode.None) runtime.Input.ReleaseKey(code);
+        }
+    }
+
+    /// <summary>The window's own keys. Escape is not one of them: it is the game's back key.</summary>
+    private void OnHostKey(Keys key, KeyboardState state)
+    {
+        bool alt = state.IsKeyDown(Keys.LeftAlt) || state.IsKeyDown(Keys.RightAlt);
+        if (key == Keys.F11 || (key == Keys.Enter && alt)) ToggleFullscreen();
+    }
+
+    private void OnTextInput(object? sender, TextInputEventArgs e)
+    {
+        // Control characters (backspace, enter, tab) arrive as key presses; text fields get letters only.
+        if (!char.IsControl(e.Character)) runtime.Input.Type(e.Character);
+    }
+
+    // ----- window -----
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        var b = Window.ClientBounds;
+        // Minimising reports 0 x 0: keep the last real size.
+        if (b.Width <= 0 || b.Height <= 0) return;
+        pendingResize = new Point(b.Width, b.Height);
+    }
+
+    private void ApplyPendingResize()
+    {
+        if (pendingResize is not { } size) return;
+        pendingResize = null;
+        if (fullscreen) return;
+        if (size.X == graphics.PreferredBackBufferWidth && size.Y == graphics.PreferredBackBufferHeight) return;
+        graphics.PreferredBackBufferWidth = size.X;
+        graphics.PreferredBackBufferHeight = size.Y;
+        windowedSize = size;
+        graphics.ApplyChanges();
+    }
+
+    private void ToggleFullscreen()
+    {
+        if (!fullscreen)
+        {
+            windowedSize = new Point(graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight);
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            graphics.PreferredBackBufferWidth = mode.Width;
+            graphics.PreferredBackBufferHeight = mode.Height;
+            graphics.IsFullScreen = true;
+        }
+        else
+        {
+            graphics.IsFullScreen = false;
+            graphics.PreferredBackBufferWidth = windowedSize.X;
+            graphics.PreferredBackBufferHeight = windowedSize.Y;
+        }
+        fullscreen = !fullscreen;
+        graphics.ApplyChanges();
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        Engine.Services.Store.Flush();
+        base.OnExiting(sender, args);
+    }
+
+    protected override void UnloadContent()
+    {
+        (audio as IDisposable)?.Dispose();
+        textures?.Dispose();
+        batch?.Dispose();
+        screen?.Dispose();
+        present?.Dispose();
+        base.UnloadContent();
+    }
+}

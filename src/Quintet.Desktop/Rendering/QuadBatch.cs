@@ -1,0 +1,197 @@
+using Microsoft.Xna.Framework.Graphics;
+using Color = Microsoft.Xna.Framework.Color;
+using Matrix = Microsoft.Xna.Framework.Matrix;
+using Rectangle = Microsoft.Xna.Framework.Rectangle;
+using Vector2 = System.Numerics.Vector2;
+using XVector2 = Microsoft.Xna.Framework.Vector2;
+using XVector3 = Microsoft.Xna.Framework.Vector3;
+
+namespace Quintet.Desktop.Rendering;
+
+/// <summary>
+/// Batches textured, coloured triangles in virtual-screen pixels (origin bottom left, y up) and draws
+/// them with one built-in effect. Quads, fans and text glyphs all go through here, so the whole frame
+/// shares one projection, one blend mode (premultiplied alpha) and no per-frame allocation.
+/// A batch is flushed when the texture or the clip rectangle changes, or when it is full.
+/// </summary>
+public sealed class QuadBatch : IDisposable
+{
+    private const int MaxVertices = 8192;
+    private const int MaxIndices = MaxVertices * 3;
+
+    private readonly GraphicsDevice device;
+    private readonly BasicEffect effect;
+    private readonly VertexPositionColorTexture[] vertices = new VertexPositionColorTexture[MaxVertices];
+    private readonly short[] indices = new short[MaxIndices];
+    private readonly RasterizerState clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    private int vertexCount;
+    private int indexCount;
+    private Texture2D? texture;
+    private bool active;
+
+    public QuadBatch(GraphicsDevice device, Texture2D white)
+    {
+        this.device = device;
+        White = white;
+        effect = new BasicEffect(device)
+        {
+            TextureEnabled = true,
+            VertexColorEnabled = true,
+            LightingEnabled = false,
+            World = Matrix.Identity,
+            View = Matrix.Identity,
+        };
+    }
+
+    /// <summary>A 1x1 white texture for flat colour.</summary>
+    public Texture2D White { get; }
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Starts a frame on the current render target, which is <paramref name="width"/> x <paramref name="height"/> virtual pixels.</summary>
+    public void Begin(int width, int height)
+    {
+        effect.Projection = Matrix.CreateOrthographicOffCenter(0, width, 0, height, -1, 1);
+        device.BlendState = BlendState.AlphaBlend;
+        device.DepthStencilState = DepthStencilState.None;
+        device.RasterizerState = clipped;
+        device.SamplerStates[0] = SamplerState.LinearClamp;
+        ScreenHeight = height;
+        SetClip(0, 0, width, height);
+        DrawCalls = 0;
+        active = true;
+    }
+
+    public int ScreenHeight { get; private set; }
+
+    /// <summary>Limits drawing to a rectangle of the virtual screen (bottom-left origin).</summary>
+    public void SetClip(int x, int y, int width, int height)
+    {
+        var r = new Rectangle(x, ScreenHeight - (y + height), width, height);
+        if (r == device.ScissorRectangle) return;
+        Flush();
+        device.ScissorRectangle = r;
+    }
+
+    public void End()
+    {
+        Flush();
+        active = false;
+    }
+
+    private void Reserve(Texture2D tex, int verts, int idx)
+    {
+        if (!active) throw new InvalidOperationException("QuadBatch.Begin was not called.");
+        if (tex != texture || vertexCount + verts > MaxVertices || indexCount + idx > MaxIndices)
+        {
+            Flush();
+            texture = tex;
+        }
+    }
+
+    /// <summary>A quad from four corners: bottom-left, bottom-right, top-right, top-left, with their texture coordinates.</summary>
+    public void Quad(Texture2D tex, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3,
+        Vector2 uv0, Vector2 uv1, Vector2 uv2, Vector2 uv3, Color color)
+    {
+        Reserve(tex, 4, 6);
+        int v = vertexCount;
+        vertices[v] = V(p0, color, uv0);
+        vertices[v + 1] = V(p1, color, uv1);
+        vertices[v + 2] = V(p2, color, uv2);
+        vertices[v + 3] = V(p3, color, uv3);
+        int i = indexCount;
+        indices[i] = (short)v;
+        indices[i + 1] = (short)(v + 1);
+        indices[i + 2] = (short)(v + 2);
+        indices[i + 3] = (short)v;
+        indices[i + 4] = (short)(v + 2);
+        indices[i + 5] = (short)(v + 3);
+        vertexCount += 4;
+        indexCount += 6;
+    }
+
+    /// <summary>Four ready-made vertices (text glyphs) in the order top-left, top-right, bottom-left, bottom-right.</summary>
+    public void Quad(Texture2D tex, in VertexPositionColorTexture tl, in VertexPositionColorTexture tr,
+        in VertexPositionColorTexture bl, in VertexPositionColorTexture br)
+    {
+        Reserve(tex, 4, 6);
+        int v = vertexCount;
+        vertices[v] = tl;
+        vertices[v + 1] = tr;
+        vertices[v + 2] = bl;
+        vertices[v + 3] = br;
+        int i = indexCount;
+        indices[i] = (short)v;
+        indices[i + 1] = (short)(v + 1);
+        indices[i + 2] = (short)(v + 2);
+        indices[i + 3] = (short)(v + 1);
+        indices[i + 4] = (short)(v + 3);
+        indices[i + 5] = (short)(v + 2);
+        vertexCount += 4;
+        indexCount += 6;
+    }
+
+    /// <summary>Starts a triangle fan around a centre vertex; add rim points with <see cref="FanPoint"/>.</summary>
+    public void BeginFan(Texture2D tex, Vector2 centre, Vector2 uv, Color color, int maxPoints)
+    {
+        Reserve(tex, maxPoints + 1, maxPoints * 3);
+        fanCentre = vertexCount;
+        fanPoints = 0;
+        vertices[vertexCount++] = V(centre, color, uv);
+    }
+
+    public void FanPoint(Vector2 p, Vector2 uv, Color color)
+    {
+        vertices[vertexCount] = V(p, color, uv);
+        if (fanPoints > 0)
+        {
+            indices[indexCount++] = (short)fanCentre;
+            indices[indexCount++] = (short)(vertexCount - 1);
+            indices[indexCount++] = (short)vertexCount;
+        }
+        vertexCount++;
+        fanPoints++;
+    }
+
+    private int fanCentre;
+    private int fanPoints;
+
+    /// <summary>One triangle with a colour per corner: the soft edges of radial fills.</summary>
+    public void Triangle(Texture2D tex, Vector2 a, Vector2 b, Vector2 c, Vector2 uva, Vector2 uvb, Vector2 uvc, Color ca, Color cb, Color cc)
+    {
+        Reserve(tex, 3, 3);
+        int v = vertexCount;
+        vertices[v] = V(a, ca, uva);
+        vertices[v + 1] = V(b, cb, uvb);
+        vertices[v + 2] = V(c, cc, uvc);
+        indices[indexCount++] = (short)v;
+        indices[indexCount++] = (short)(v + 1);
+        indices[indexCount++] = (short)(v + 2);
+        vertexCount += 3;
+    }
+
+    private static VertexPositionColorTexture V(Vector2 p, Color c, Vector2 uv) =>
+        new(new XVector3(p.X, p.Y, 0), c, new XVector2(uv.X, uv.Y));
+
+    public void Flush()
+    {
+        if (indexCount == 0 || texture == null)
+        {
+            vertexCount = indexCount = 0;
+            return;
+        }
+        effect.Texture = texture;
+        foreach (var pass in effect.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, 0, vertexCount, indices, 0, indexCount / 3);
+        }
+        DrawCalls++;
+        vertexCount = indexCount = 0;
+    }
+
+    public void Dispose()
+    {
+        effect.Dispose();
+        clipped.Dispose();
+    }
+}

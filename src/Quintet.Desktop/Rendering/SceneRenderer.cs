@@ -1,0 +1,452 @@
+using Microsoft.Xna.Framework.Graphics;
+using Quintet.Engine;
+using Vector2 = System.Numerics.Vector2;
+using XColor = Microsoft.Xna.Framework.Color;
+
+namespace Quintet.Desktop.Rendering;
+
+/// <summary>
+/// Draws what a runtime holds; it reads the scene and never changes it. Order: every active camera
+/// by depth (its viewport, its background, then the renderers it sees by sort key and creation
+/// order), then every active canvas by sorting order, walking its hierarchy (parents under children).
+/// Colours are premultiplied throughout. Nothing here allocates in a steady frame: lists, layouts and
+/// sort buffers are kept and reused.
+/// </summary>
+public sealed class SceneRenderer
+{
+    private readonly QuadBatch batch;
+    private readonly SpriteTextures textures;
+    private readonly TextRenderer text;
+    private readonly List<Camera> cameras = new();
+    private readonly List<Canvas> canvases = new();
+    private DrawItem[] items = new DrawItem[256];
+    private int itemCount;
+    // Creation order as the renderer first saw each renderer; objects met in the same frame keep
+    // their hierarchy order. The runtime's own creation index is not public.
+    private readonly Dictionary<Renderer, long> serials = new(ReferenceEqualityComparer.Instance);
+    private long nextSerial;
+    private readonly Dictionary<Component, TextLayout> layouts = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Renderer> deadSerials = new();
+    private readonly List<Component> deadLayouts = new();
+    private int frame;
+
+    public SceneRenderer(QuadBatch batch, SpriteTextures textures, TextRenderer text)
+    {
+        this.batch = batch;
+        this.textures = textures;
+        this.text = text;
+    }
+
+    public QuadBatch Batch => batch;
+    public TextRenderer Text => text;
+    public SpriteTextures Textures => textures;
+
+    /// <summary>Draws the runtime's scene into the current target; the caller has begun the batch.</summary>
+    public void Draw(Runtime runtime)
+    {
+        frame++;
+        int sw = runtime.Screen.width, sh = runtime.Screen.height;
+        CollectRenderers(runtime);
+        CollectCameras(runtime);
+        foreach (var cam in cameras) DrawCamera(cam, sw, sh);
+        batch.SetClip(0, 0, sw, sh);
+        CollectCanvases(runtime);
+        foreach (var canvas in canvases) DrawUiTree(canvas.transform, Affine.Identity, null, XColorWhite);
+        if (frame % 600 == 0) Sweep();
+    }
+
+    private static readonly Engine.Color XColorWhite = Engine.Color.white;
+
+    // ----- world -----
+
+    private struct DrawItem
+    {
+        public long key;
+        public long serial;
+        public Renderer renderer;
+    }
+
+    private sealed class DrawOrder : IComparer<DrawItem>
+    {
+        public static readonly DrawOrder Instance = new();
+        public int Compare(DrawItem a, DrawItem b) => a.key != b.key ? a.key.CompareTo(b.key) : a.serial.CompareTo(b.serial);
+    }
+
+    private void CollectRenderers(Runtime runtime)
+    {
+        itemCount = 0;
+        var roots = runtime.RootObjects;
+        for (int i = 0; i < roots.Count; i++) CollectRenderers(roots[i]);
+        Array.Sort(items, 0, itemCount, DrawOrder.Instance);
+    }
+
+    private void CollectRenderers(GameObject go)
+    {
+        if (!go.activeInHierarchy || go.IsDestroyed) return;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Renderer r || !r.enabled || r.IsDestroyed) continue;
+            if (!serials.TryGetValue(r, out long serial)) serials[r] = serial = nextSerial++;
+            if (itemCount == items.Length) Array.Resize(ref items, items.Length * 2);
+            items[itemCount++] = new DrawItem { key = r.SortKey, serial = serial, renderer = r };
+        }
+        var t = go.transform;
+        for (int i = 0; i < t.childCount; i++) CollectRenderers(t.GetChild(i).gameObject);
+    }
+
+    private void CollectCameras(Runtime runtime)
+    {
+        cameras.Clear();
+        var all = runtime.Pointer.Cameras;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (!c.isActiveAndEnabled) continue;
+            int at = cameras.Count;
+            while (at > 0 && cameras[at - 1].depth > c.depth) at--;
+            cameras.Insert(at, c);
+        }
+    }
+
+    private void DrawCamera(Camera cam, int sw, int sh)
+    {
+        int vx = (int)MathF.Round(cam.ViewportPixelX), vy = (int)MathF.Round(cam.ViewportPixelY);
+        int vw = (int)MathF.Round(cam.pixelWidth), vh = (int)MathF.Round(cam.pixelHeight);
+        vx = Math.Clamp(vx, 0, sw);
+        vy = Math.Clamp(vy, 0, sh);
+        vw = Math.Clamp(vw, 0, sw - vx);
+        vh = Math.Clamp(vh, 0, sh - vy);
+        if (vw == 0 || vh == 0) return;
+        batch.SetClip(vx, vy, vw, vh);
+        if (cam.clearBackground)
+        {
+            var bg = cam.backgroundColor;
+            FlatQuad(vx, vy, vx + vw, vy + vh, TextRenderer.Premultiply(bg, 1f));
+        }
+        float ppu = cam.PixelsPerUnit;
+        var cp = cam.transform.position;
+        // World units to this camera's screen pixels.
+        var view = new Affine(ppu, 0, 0, ppu, cam.ViewportPixelX + cam.pixelWidth / 2f - cp.X * ppu, cam.ViewportPixelY + cam.pixelHeight / 2f - cp.Y * ppu);
+        var bounds = (minX: (float)vx, minY: (float)vy, maxX: (float)(vx + vw), maxY: (float)(vy + vh));
+        for (int i = 0; i < itemCount; i++)
+        {
+            var r = items[i].renderer;
+            if (!cam.Sees(r.gameObject)) continue;
+            switch (r)
+            {
+                case SpriteRenderer s: DrawSprite(s, view, bounds); break;
+                case WorldText w: DrawWorldText(w, view); break;
+            }
+        }
+    }
+
+    private void DrawSprite(SpriteRenderer s, in Affine view, (float minX, float minY, float maxX, float maxY) bounds)
+    {
+        var sprite = s.sprite;
+        if (sprite == null) return;
+        float alpha = s.color.a * s.material.GetFloat(SpriteRenderer.MainAlpha, 1f);
+        bool overlay = s.material.HasColor(SpriteRenderer.ColorOverlay);
+        var ov = overlay ? s.material.GetColor(SpriteRenderer.ColorOverlay, Engine.Color.clear) : Engine.Color.clear;
+        if (alpha <= 0f) return;
+        var t = s.transform;
+        var p = t.position;
+        var sc = t.lossyScale;
+        var m = view.After(Affine.Placement(new Vector2(p.X, p.Y), t.rotation, new Vector2(sc.X, sc.Y)));
+        var ws = sprite.worldSize;
+        float x0 = -sprite.pivot.X * ws.X, y0 = -sprite.pivot.Y * ws.Y, x1 = x0 + ws.X, y1 = y0 + ws.Y;
+        var p0 = m.Apply(x0, y0);
+        var p1 = m.Apply(x1, y0);
+        var p2 = m.Apply(x1, y1);
+        var p3 = m.Apply(x0, y1);
+        if (Outside(p0, p1, p2, p3, bounds)) return;
+        float u0 = s.flipX ? 1 : 0, u1 = 1 - u0;
+        float vb = s.flipY ? 0 : 1, vt = 1 - vb;
+        var tex = textures.Get(sprite);
+        batch.Quad(tex.Texture, p0, p1, p2, p3, new(u0, vb), new(u1, vb), new(u1, vt), new(u0, vt), TextRenderer.Premultiply(s.color, alpha));
+        float k = ov.a * alpha;
+        if (overlay && k > 0.002f)
+            batch.Quad(tex.Silhouette, p0, p1, p2, p3, new(u0, vb), new(u1, vb), new(u1, vt), new(u0, vt), TextRenderer.Premultiply(ov, k));
+    }
+
+    private static bool Outside(Vector2 a, Vector2 b, Vector2 c, Vector2 d, (float minX, float minY, float maxX, float maxY) r) =>
+        MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)) < r.minX ||
+        MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)) > r.maxX ||
+        MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)) < r.minY ||
+        MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)) > r.maxY;
+
+    private void DrawWorldText(WorldText w, in Affine view)
+    {
+        if (string.IsNullOrEmpty(w.text)) return;
+        float alpha = w.color.a * w.material.GetFloat(SpriteRenderer.MainAlpha, 1f);
+        if (alpha <= 0f) return;
+        var layout = LayoutFor(w);
+        int h = (int)w.alignment % 3, v = (int)w.alignment / 3;
+        text.Layout(layout, w.text, w.fontSize, w.fontStyle, true, false, 0f, 1f, h);
+        var t = w.transform;
+        var p = t.position;
+        var sc = t.lossyScale;
+        var anchor = view.Apply(p.X, p.Y);
+        float ax = h * 0.5f * layout.blockWidth, ay = v * 0.5f * layout.blockHeight;
+        var place = Affine.Placement(anchor, t.rotation, new Vector2(sc.X, sc.Y));
+        var block = place.After(new Affine(1, 0, 0, -1, -ax, ay));
+        text.Draw(layout, block, w.color, alpha, w.outlineColor, w.outlineWidth);
+    }
+
+    // ----- UI -----
+
+    private void CollectCanvases(Runtime runtime)
+    {
+        canvases.Clear();
+        var all = runtime.Pointer.Canvases;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (!c.isActiveAndEnabled) continue;
+            int at = canvases.Count;
+            while (at > 0 && canvases[at - 1].sortingOrder > c.sortingOrder) at--;
+            canvases.Insert(at, c);
+        }
+    }
+
+    /// <param name="press">The squash of pressed buttons above, in screen space.</param>
+    /// <param name="tinted">The graphic a button above tints, and its tint.</param>
+    private void DrawUiTree(Transform t, Affine press, Graphic? tinted, Engine.Color tint)
+    {
+        var go = t.gameObject;
+        if (!go.activeInHierarchy || go.IsDestroyed) return;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Button b || !b.isActiveAndEnabled) continue;
+            if (b.targetGraphic != null)
+            {
+                tinted = b.targetGraphic;
+                tint = b.CurrentTint;
+            }
+            if (b.IsPressed && b.pressedScale != 1f)
+            {
+                var rt = go.GetComponent<RectTransform>();
+                var centre = rt != null ? Centre(rt) : new Vector2(t.position.X, t.position.Y);
+                float k = b.pressedScale;
+                press = new Affine(k, 0, 0, k, centre.X * (1 - k), centre.Y * (1 - k)).After(press);
+            }
+        }
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Graphic g || !g.enabled || g.IsDestroyed) continue;
+            var tc = g == tinted ? tint : Engine.Color.white;
+            switch (g)
+            {
+                case Image img: DrawImage(img, press, tc); break;
+                case Text txt: DrawText(txt, press, tc); break;
+            }
+        }
+        for (int i = 0; i < t.childCount; i++) DrawUiTree(t.GetChild(i), press, tinted, tint);
+    }
+
+    private static Vector2 Centre(RectTransform rt)
+    {
+        var (min, size) = rt.ScreenRect;
+        return min + size / 2f;
+    }
+
+    private static Affine Placement(Graphic g, in Affine press)
+    {
+        var t = g.transform;
+        var p = t.position;
+        var s = t.lossyScale;
+        return press.After(Affine.Placement(new Vector2(p.X, p.Y), t.rotation, new Vector2(s.X, s.Y)));
+    }
+
+    private void DrawImage(Image img, in Affine press, Engine.Color tint)
+    {
+        float alpha = img.EffectiveAlpha * tint.a;
+        if (alpha <= 0f) return;
+        var rt = img.rectTransform;
+        var m = Placement(img, press);
+        float w = rt.sizeDelta.X, h = rt.sizeDelta.Y;
+        float x0 = -rt.pivot.X * w, y0 = -rt.pivot.Y * h, x1 = x0 + w, y1 = y0 + h;
+        var color = TextRenderer.Premultiply(new Engine.Color(img.color.r * tint.r, img.color.g * tint.g, img.color.b * tint.b), alpha);
+        var sprite = img.sprite;
+        var tex = sprite != null ? textures.Get(sprite).Texture : batch.White;
+        switch (img.type)
+        {
+            case ImageType.Sliced when sprite != null && sprite.border != default:
+                Sliced(tex, sprite, m, x0, y0, x1, y1, color);
+                break;
+            case ImageType.Filled:
+                Filled(img, tex, m, x0, y0, x1, y1, color);
+                break;
+            default:
+                if (img.preserveAspect && sprite != null && sprite.height > 0 && h > 0)
+                {
+                    float aspect = sprite.width / (float)sprite.height;
+                    if (w / h > aspect) { float nw = h * aspect; x0 += (w - nw) / 2f; x1 = x0 + nw; }
+                    else { float nh = w / aspect; y0 += (h - nh) / 2f; y1 = y0 + nh; }
+                }
+                Rect(tex, m, x0, y0, x1, y1, 0, 0, 1, 1, color);
+                break;
+        }
+    }
+
+    /// <summary>A local rectangle with a texture window (u0,v0 at its bottom left ... u1,v1 at its top right; v grows downwards in the texture).</summary>
+    private void Rect(Texture2D tex, in Affine m, float x0, float y0, float x1, float y1, float u0, float vBottom, float u1, float vTop, XColor color)
+    {
+        if (x1 <= x0 || y1 <= y0) return;
+        batch.Quad(tex, m.Apply(x0, y0), m.Apply(x1, y0), m.Apply(x1, y1), m.Apply(x0, y1),
+            new(u0, 1 - vBottom), new(u1, 1 - vBottom), new(u1, 1 - vTop), new(u0, 1 - vTop), color);
+    }
+
+    private void Sliced(Texture2D tex, Sprite sprite, in Affine m, float x0, float y0, float x1, float y1, XColor color)
+    {
+        var b = sprite.border; // left, bottom, right, top, in sprite pixels
+        float w = x1 - x0, h = y1 - y0;
+        float l = b.X, r = b.Z, bo = b.Y, to = b.W;
+        // A rectangle smaller than its borders shrinks them evenly rather than overlapping them.
+        if (l + r > w && l + r > 0) { float k = w / (l + r); l *= k; r *= k; }
+        if (bo + to > h && bo + to > 0) { float k = h / (bo + to); bo *= k; to *= k; }
+        Span<float> xs = stackalloc float[] { x0, x0 + l, x1 - r, x1 };
+        Span<float> ys = stackalloc float[] { y0, y0 + bo, y1 - to, y1 };
+        Span<float> us = stackalloc float[] { 0, b.X / sprite.width, 1 - b.Z / sprite.width, 1 };
+        Span<float> vs = stackalloc float[] { 0, b.Y / sprite.height, 1 - b.W / sprite.height, 1 }; // from the bottom
+        for (int j = 0; j < 3; j++)
+            for (int i = 0; i < 3; i++)
+                Rect(tex, m, xs[i], ys[j], xs[i + 1], ys[j + 1], us[i], vs[j], us[i + 1], vs[j + 1], color);
+    }
+
+    private void Filled(Image img, Texture2D tex, in Affine m, float x0, float y0, float x1, float y1, XColor color)
+    {
+        float f = img.fillAmount;
+        if (f <= 0f) return;
+        float w = x1 - x0, h = y1 - y0;
+        switch (img.fillMethod)
+        {
+            case FillMethod.Horizontal:
+                if (img.fillOrigin == 1) Rect(tex, m, x1 - w * f, y0, x1, y1, 1 - f, 0, 1, 1, color);
+                else Rect(tex, m, x0, y0, x0 + w * f, y1, 0, 0, f, 1, color);
+                break;
+            case FillMethod.Vertical:
+                if (img.fillOrigin == 1) Rect(tex, m, x0, y1 - h * f, x1, y1, 0, 1 - f, 1, 1, color);
+                else Rect(tex, m, x0, y0, x1, y0 + h * f, 0, 0, 1, f, color);
+                break;
+            default:
+                if (f >= 1f) Rect(tex, m, x0, y0, x1, y1, 0, 0, 1, 1, color);
+                else RadialFill(tex, m, x0, y0, x1, y1, f, img.fillOrigin, img.fillClockwise, color);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// The sector of the rectangle swept from the origin edge (0 top, 1 right, 2 bottom, 3 left), as a
+    /// fan through every corner it passes. Both cut edges get a feather a pixel and a half wide so
+    /// they stay smooth once the screen is scaled.
+    /// </summary>
+    private void RadialFill(Texture2D tex, Affine m, float x0, float y0, float x1, float y1, float fill, int origin, bool clockwise, XColor color)
+    {
+        float cx = (x0 + x1) / 2f, cy = (y0 + y1) / 2f, hw = (x1 - x0) / 2f, hh = (y1 - y0) / 2f;
+        if (hw <= 0 || hh <= 0) return;
+        float start = ((origin & 3) switch { 1 => 0f, 2 => -90f, 3 => 180f, _ => 90f }) * MathF.PI / 180f;
+        float dir = clockwise ? -1f : 1f;
+        float sweep = fill * MathF.PI * 2f;
+        float end = start + dir * sweep;
+
+        float corner = MathF.Atan2(hh, hw);
+        Span<float> along = stackalloc float[4];
+        Span<float> cornerAngles = stackalloc float[] { corner, MathF.PI - corner, MathF.PI + corner, 2 * MathF.PI - corner };
+        int n = 0;
+        foreach (var c in cornerAngles)
+        {
+            float d = (c - start) * dir;
+            d %= 2 * MathF.PI;
+            if (d < 0) d += 2 * MathF.PI;
+            if (d > 1e-4f && d < sweep - 1e-4f)
+            {
+                int k = n++;
+                while (k > 0 && along[k - 1] > d) { along[k] = along[k - 1]; k--; }
+                along[k] = d;
+            }
+        }
+        batch.BeginFan(tex, m.Apply(cx, cy), Uv(cx, cy), color, n + 2);
+        AddFanPoint(start);
+        for (int i = 0; i < n; i++) AddFanPoint(start + dir * along[i]);
+        AddFanPoint(end);
+
+        // Feathers just outside each cut, fading to clear.
+        float rimPixels = MathF.Max(hw, hh) * MathF.Sqrt(m.A * m.A + m.B * m.B);
+        float pixel = 1.5f / MathF.Max(rimPixels, 1f);
+        Feather(end, end + dir * pixel);
+        Feather(start, start - dir * pixel);
+
+        void AddFanPoint(float angle)
+        {
+            var p = Edge(angle);
+            batch.FanPoint(m.Apply(p), Uv(p.X, p.Y), color);
+        }
+
+        void Feather(float a, float b)
+        {
+            var pa = Edge(a);
+            var pb = Edge(b);
+            batch.Triangle(tex, m.Apply(cx, cy), m.Apply(pa), m.Apply(pb), Uv(cx, cy), Uv(pa.X, pa.Y), Uv(pb.X, pb.Y), color, color, XColor.Transparent);
+        }
+
+        Vector2 Edge(float angle)
+        {
+            float dx = MathF.Cos(angle), dy = MathF.Sin(angle);
+            float tx = MathF.Abs(dx) > 1e-6f ? hw / MathF.Abs(dx) : float.MaxValue;
+            float ty = MathF.Abs(dy) > 1e-6f ? hh / MathF.Abs(dy) : float.MaxValue;
+            float t = MathF.Min(tx, ty);
+            return new Vector2(cx + dx * t, cy + dy * t);
+        }
+
+        Vector2 Uv(float x, float y) => new((x - x0) / (2 * hw), 1 - (y - y0) / (2 * hh));
+    }
+
+    private void DrawText(Text txt, in Affine press, Engine.Color tint)
+    {
+        if (string.IsNullOrEmpty(txt.text)) return;
+        float alpha = txt.EffectiveAlpha * tint.a;
+        if (alpha <= 0f) return;
+        var rt = txt.rectTransform;
+        float w = rt.sizeDelta.X, h = rt.sizeDelta.Y;
+        float x0 = -rt.pivot.X * w, y1 = (1 - rt.pivot.Y) * h;
+        int ha = (int)txt.alignment % 3, va = (int)txt.alignment / 3;
+        var layout = LayoutFor(txt);
+        text.Layout(layout, txt.text, txt.fontSize, txt.fontStyle, txt.richText, txt.wrap, w, txt.lineSpacing, ha);
+        float oy = (h - layout.blockHeight) * va * 0.5f;
+        var block = Placement(txt, press).After(new Affine(1, 0, 0, -1, x0, y1 - oy));
+        var color = new Engine.Color(txt.color.r * tint.r, txt.color.g * tint.g, txt.color.b * tint.b);
+        text.Draw(layout, block, color, alpha, txt.outlineColor, txt.outlineWidth);
+    }
+
+    private TextLayout LayoutFor(Component c)
+    {
+        if (!layouts.TryGetValue(c, out var l)) layouts[c] = l = new TextLayout();
+        l.lastUsedFrame = frame;
+        return l;
+    }
+
+    // ----- shared primitives, also used by the host's own overlays -----
+
+    public void FlatQuad(float x0, float y0, float x1, float y1, XColor color) =>
+        batch.Quad(batch.White, new(x0, y0), new(x1, y0), new(x1, y1), new(x0, y1), new(0, 1), new(1, 1), new(1, 0), new(0, 0), color);
+
+    /// <summary>A sprite nine-sliced into a screen rectangle (min corner and size), unrotated.</summary>
+    public void DrawSliced(Sprite sprite, Vector2 min, Vector2 size, Engine.Color color, float alpha)
+    {
+        var tex = textures.Get(sprite).Texture;
+        Sliced(tex, sprite, Affine.Identity, min.X, min.Y, min.X + size.X, min.Y + size.Y, TextRenderer.Premultiply(color, alpha));
+    }
+
+    /// <summary>Forgets what belongs to destroyed components.</summary>
+    private void Sweep()
+    {
+        deadSerials.Clear();
+        foreach (var kv in serials) if (kv.Key.IsDestroyed) deadSerials.Add(kv.Key);
+        foreach (var r in deadSerials) serials.Remove(r);
+        deadLayouts.Clear();
+        foreach (var kv in layouts) if (kv.Key.IsDestroyed || frame - kv.Value.lastUsedFrame > 600) deadLayouts.Add(kv.Key);
+        foreach (var c in deadLayouts) layouts.Remove(c);
+    }
+}

@@ -1,0 +1,308 @@
+using FontStashSharp;
+using FontStashSharp.Interfaces;
+using Microsoft.Xna.Framework.Graphics;
+using Quintet.Engine;
+using SkiaSharp;
+using XColor = Microsoft.Xna.Framework.Color;
+using XVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Quintet.Desktop.Rendering;
+
+/// <summary>One word of laid-out text, in the block's space (origin top left, y down).</summary>
+internal struct TextPiece
+{
+    public string text;
+    public float x, y, baseline;
+    public int size;
+    public bool bold, italic;
+    public Engine.Color color;
+    /// <summary>No colour tag applies: the element's own colour is used when drawing.</summary>
+    public bool baseColor;
+}
+
+/// <summary>A text's layout, kept between frames and rebuilt only when what shapes it changes.</summary>
+internal sealed class TextLayout
+{
+    public string text = "";
+    public int fontSize = -1;
+    public FontStyle style;
+    public bool rich, wrap;
+    public float width = -1, lineSpacing;
+    public int horizontal;
+    public readonly List<TextPiece> pieces = new();
+    public float blockWidth, blockHeight;
+    public int lastUsedFrame;
+
+    public bool Matches(string t, int size, FontStyle st, bool r, bool w, float wd, float ls, int h) =>
+        fontSize == size && style == st && rich == r && wrap == w && width == wd && lineSpacing == ls && horizontal == h &&
+        string.Equals(text, t, StringComparison.Ordinal);
+}
+
+/// <summary>
+/// Lays out and draws text with the game's font through FontStashSharp. Markup runs come from
+/// <see cref="RichText.Parse"/>; bold is drawn by doubling each glyph a hair to the right (the font is
+/// already a bold face), italic by slanting the glyph quads about the baseline, outlines by drawing the
+/// text in the outline colour around each glyph first. Glyph quads go straight into the
+/// <see cref="QuadBatch"/>, so text shares the frame's projection and premultiplied blending.
+/// </summary>
+public sealed class TextRenderer : IFontStashRenderer2
+{
+    private const float ItalicSlant = 0.2f;
+    // A sentinel no markup colour can produce: marks runs that take the element's colour.
+    private static readonly Engine.Color BaseColorMark = new(-1, -1, -1, -1);
+
+    private readonly FontSystem fonts;
+    private readonly QuadBatch batch;
+    private readonly float ascentRatio;
+    private readonly Dictionary<int, float> spaceWidths = new();
+    private readonly List<(int start, int count, float width)> lines = new();
+    private readonly List<TextPiece> moved = new();
+    private Affine glyphMap = Affine.Identity;
+
+    public TextRenderer(GraphicsDevice device, QuadBatch batch, string fontFile)
+    {
+        GraphicsDevice = device;
+        this.batch = batch;
+        fonts = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048, PremultiplyAlpha = true });
+        var bytes = File.ReadAllBytes(fontFile);
+        fonts.AddFont(bytes);
+        // FontStashSharp places a line's top at the draw position and its baseline one ascent below;
+        // mixed sizes on one line share a baseline, so we need the ascent as a share of the line height.
+        using var typeface = SKTypeface.FromData(SKData.CreateCopy(bytes));
+        using var font = new SKFont(typeface, 100f);
+        var m = font.Metrics;
+        float asc = -m.Ascent, height = -m.Ascent + m.Descent + m.Leading;
+        ascentRatio = height > 0 ? asc / height : 0.8f;
+    }
+
+    public GraphicsDevice GraphicsDevice { get; }
+
+    public DynamicSpriteFont Font(int size) => fonts.GetFont(Math.Max(1, size));
+
+    private static float BoldOffset(int size) => MathF.Max(1f, size * 0.03f);
+
+    private float SpaceWidth(int size)
+    {
+        if (spaceWidths.TryGetValue(size, out var w)) return w;
+        var f = Font(size);
+        w = f.MeasureString("x x").X - f.MeasureString("xx").X;
+        spaceWidths[size] = w;
+        return w;
+    }
+
+    private float Ascent(int size) => ascentRatio * Font(size).LineHeight;
+
+    /// <summary>
+    /// Rebuilds the layout when its inputs differ from last time. <paramref name="width"/> is the width
+    /// to wrap in and align within; 0 or less means one line per paragraph aligned on the widest.
+    /// </summary>
+    internal void Layout(TextLayout L, string text, int fontSize, FontStyle style, bool rich, bool wrap, float width, float lineSpacing, int horizontal)
+    {
+        if (L.Matches(text, fontSize, style, rich, wrap, width, lineSpacing, horizontal)) return;
+        L.text = text;
+        L.fontSize = fontSize;
+        L.style = style;
+        L.rich = rich;
+        L.wrap = wrap;
+        L.width = width;
+        L.lineSpacing = lineSpacing;
+        L.horizontal = horizontal;
+        L.pieces.Clear();
+        lines.Clear();
+
+        bool bold = style is FontStyle.Bold or FontStyle.BoldAndItalic;
+        bool italic = style is FontStyle.Italic or FontStyle.BoldAndItalic;
+        var runs = rich
+            ? RichText.Parse(text, fontSize, BaseColorMark, bold, italic)
+            : new List<TextRun> { new(text, bold, italic, fontSize, BaseColorMark) };
+        bool canWrap = wrap && width > 0;
+
+        float cursor = 0, lineTop = 0, lineWidth = 0;
+        int lineStart = 0;
+        bool lineHasWord = false, afterWrap = false, spaceBefore = true;
+        // Words written without a space between them (across markup, as in "<i>too</i>.") wrap as one group.
+        int groupStart = 0;
+        float groupX = 0, widthBeforeGroup = 0;
+
+        void EndLine(bool last, int emptySize)
+        {
+            int maxSize = 0;
+            float ascent = 0;
+            for (int i = lineStart; i < L.pieces.Count; i++)
+            {
+                maxSize = Math.Max(maxSize, L.pieces[i].size);
+                ascent = MathF.Max(ascent, Ascent(L.pieces[i].size));
+            }
+            if (maxSize == 0)
+            {
+                maxSize = emptySize;
+                ascent = Ascent(maxSize);
+            }
+            float height = Font(maxSize).LineHeight;
+            float baseline = lineTop + ascent;
+            for (int i = lineStart; i < L.pieces.Count; i++)
+            {
+                var p = L.pieces[i];
+                p.baseline = baseline;
+                p.y = baseline - Ascent(p.size);
+                L.pieces[i] = p;
+            }
+            lines.Add((lineStart, L.pieces.Count - lineStart, lineWidth));
+            lineTop += last ? height : height * lineSpacing;
+            lineStart = L.pieces.Count;
+            cursor = lineWidth = 0;
+            lineHasWord = false;
+        }
+
+        int lastSize = fontSize;
+        foreach (var run in runs)
+        {
+            var font = Font(run.size);
+            lastSize = run.size;
+            var s = run.text;
+            int i = 0;
+            while (i < s.Length)
+            {
+                char ch = s[i];
+                if (ch == '\n')
+                {
+                    EndLine(false, run.size);
+                    afterWrap = false;
+                    spaceBefore = true;
+                    i++;
+                    continue;
+                }
+                if (ch == '\r') { i++; continue; }
+                if (ch == ' ' || ch == '\t')
+                {
+                    int n = 0;
+                    while (i < s.Length && (s[i] == ' ' || s[i] == '\t')) { n += s[i] == '\t' ? 4 : 1; i++; }
+                    // Spaces that a wrap moved to the start of a line are dropped.
+                    if (!afterWrap || lineHasWord) cursor += n * SpaceWidth(run.size);
+                    spaceBefore = true;
+                    continue;
+                }
+                int start = i;
+                while (i < s.Length && s[i] != ' ' && s[i] != '\t' && s[i] != '\n' && s[i] != '\r') i++;
+                var word = s.Substring(start, i - start);
+                float w = font.MeasureString(word).X + (run.bold ? BoldOffset(run.size) : 0f);
+                if (spaceBefore || !lineHasWord)
+                {
+                    groupStart = L.pieces.Count;
+                    groupX = cursor;
+                    widthBeforeGroup = lineWidth;
+                }
+                if (canWrap && cursor + w > width + 0.5f && groupStart > lineStart)
+                {
+                    moved.Clear();
+                    for (int k = groupStart; k < L.pieces.Count; k++) moved.Add(L.pieces[k]);
+                    L.pieces.RemoveRange(groupStart, moved.Count);
+                    float carried = cursor - groupX;
+                    lineWidth = widthBeforeGroup;
+                    EndLine(false, run.size);
+                    afterWrap = true;
+                    groupStart = L.pieces.Count;
+                    foreach (var m in moved)
+                    {
+                        var q = m;
+                        q.x -= groupX;
+                        L.pieces.Add(q);
+                    }
+                    groupX = 0;
+                    cursor = carried;
+                    lineWidth = cursor;
+                    lineHasWord = moved.Count > 0;
+                }
+                L.pieces.Add(new TextPiece
+                {
+                    text = word, x = cursor, size = run.size, bold = run.bold, italic = run.italic,
+                    color = run.color, baseColor = run.color == BaseColorMark,
+                });
+                cursor += w;
+                lineWidth = cursor;
+                lineHasWord = true;
+                spaceBefore = false;
+            }
+        }
+        EndLine(true, lastSize);
+
+        float block = 0;
+        foreach (var line in lines) block = MathF.Max(block, line.width);
+        float refWidth = width > 0 ? width : block;
+        float share = horizontal == 0 ? 0f : horizontal == 1 ? 0.5f : 1f;
+        foreach (var (start, count, w) in lines)
+        {
+            float dx = (refWidth - w) * share;
+            if (dx == 0) continue;
+            for (int i = start; i < start + count; i++)
+            {
+                var p = L.pieces[i];
+                p.x += dx;
+                L.pieces[i] = p;
+            }
+        }
+        L.blockWidth = block;
+        L.blockHeight = lineTop;
+    }
+
+    /// <summary>
+    /// Draws a laid-out block. <paramref name="blockToScreen"/> maps the block's space (origin top left,
+    /// y down) to virtual-screen pixels. <paramref name="alpha"/> is the element's final opacity (its
+    /// colour's alpha and every group above): untagged words take it as is, tagged colours and the
+    /// outline multiply their own alpha by it.
+    /// </summary>
+    internal void Draw(TextLayout L, in Affine blockToScreen, Engine.Color baseColor, float alpha, Engine.Color outlineColor, float outlineWidth)
+    {
+        if (L.pieces.Count == 0 || alpha <= 0f) return;
+        if (outlineWidth > 0f && outlineColor.a > 0f)
+        {
+            var oc = Premultiply(outlineColor, outlineColor.a * alpha);
+            int dirs = outlineWidth > 4f ? 16 : 8;
+            for (int d = 0; d < dirs; d++)
+            {
+                float a = d * MathF.PI * 2f / dirs;
+                float ox = MathF.Cos(a) * outlineWidth, oy = MathF.Sin(a) * outlineWidth;
+                foreach (var p in L.pieces) DrawPiece(p, blockToScreen, ox, oy, oc);
+            }
+        }
+        foreach (var p in L.pieces)
+        {
+            var c = p.baseColor ? Premultiply(baseColor, alpha) : Premultiply(p.color, p.color.a * alpha);
+            DrawPiece(p, blockToScreen, 0, 0, c);
+        }
+    }
+
+    private void DrawPiece(in TextPiece p, in Affine blockToScreen, float ox, float oy, XColor color)
+    {
+        var font = Font(p.size);
+        var slant = p.italic
+            ? new Affine(1, 0, -ItalicSlant, 1, ItalicSlant * (p.baseline + oy), 0)
+            : Affine.Identity;
+        glyphMap = blockToScreen.After(slant);
+        font.DrawText(this, p.text, new XVector2(p.x + ox, p.y + oy), color);
+        if (p.bold) font.DrawText(this, p.text, new XVector2(p.x + ox + BoldOffset(p.size), p.y + oy), color);
+    }
+
+    /// <summary>The colour's rgb at opacity <paramref name="alpha"/>, premultiplied (the colour's own alpha is not used).</summary>
+    internal static XColor Premultiply(Engine.Color c, float alpha)
+    {
+        float a = Math.Clamp(alpha, 0f, 1f);
+        return new XColor(Math.Clamp(c.r, 0f, 1f) * a, Math.Clamp(c.g, 0f, 1f) * a, Math.Clamp(c.b, 0f, 1f) * a, a);
+    }
+
+    void IFontStashRenderer2.DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
+        ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
+    {
+        Map(ref topLeft);
+        Map(ref topRight);
+        Map(ref bottomLeft);
+        Map(ref bottomRight);
+        batch.Quad(texture, topLeft, topRight, bottomLeft, bottomRight);
+    }
+
+    private void Map(ref VertexPositionColorTexture v)
+    {
+        var p = glyphMap.Apply(v.Position.X, v.Position.Y);
+        v.Position = new Microsoft.Xna.Framework.Vector3(p.X, p.Y, 0);
+    }
+}
