@@ -1,0 +1,304 @@
+using System.Numerics;
+using Quintet.Engine;
+using Quintet.Game.Art;
+using Color = Quintet.Engine.Color;
+
+namespace Quintet.Game.Scenes;
+
+/// <summary>
+/// The title card that proves the host: the backdrop, the five gems lighting up one after another as
+/// a chain would, twinkling stars, a rounded panel with marked-up help text, a power bar and a radial
+/// gauge that fill over time, and a button that sparkles the gems and counts its presses.
+/// Built from engine parts only; <see cref="DemoDirector"/> holds the little it animates.
+/// </summary>
+public static class DemoScene
+{
+    /// <summary>Half the visible height in world units: 100 virtual pixels per unit.</summary>
+    public const float CameraSize = 9.6f;
+    public const string SparkleButtonName = "SparkleButton";
+    public const string CounterName = "SparkleCount";
+
+    private static readonly Color Ink = Hex("#4A2C5E");
+    private static readonly Color Plum = Hex("#6B3F86");
+
+    public static void Build(Runtime runtime)
+    {
+        var camObj = new GameObject("Main Camera") { tag = "MainCamera" };
+        var cam = camObj.AddComponent<Camera>();
+        cam.orthographicSize = CameraSize;
+        cam.backgroundColor = Hex("#1B1040");
+
+        var backdrop = new GameObject("Backdrop").AddComponent<SpriteRenderer>();
+        backdrop.sprite = Art.Art.Get(ArtCatalog.Backdrop);
+        backdrop.sortingOrder = -100;
+
+        var director = new GameObject("Demo").AddComponent<DemoDirector>();
+
+        // Five gems across the upper middle of the screen.
+        var gemRow = new GameObject("Gems");
+        director.gems = new SpriteRenderer[ArtCatalog.GemColours.Length];
+        director.normal = new Sprite[director.gems.Length];
+        director.selected = new Sprite[director.gems.Length];
+        for (int i = 0; i < director.gems.Length; i++)
+        {
+            var colour = ArtCatalog.GemColours[i];
+            var go = new GameObject("Gem_" + colour, gemRow.transform);
+            go.transform.localPosition = new Vector3((i - 2) * 1.95f, 3.4f, 0);
+            go.transform.localScale = new Vector3(1.3f, 1.3f, 1);
+            var sr = go.AddComponent<SpriteRenderer>();
+            director.normal[i] = Art.Art.Get(ArtCatalog.GemName(colour));
+            director.selected[i] = Art.Art.Get(ArtCatalog.GemName(colour, selected: true));
+            sr.sprite = director.normal[i];
+            sr.sortingOrder = 10;
+            director.gems[i] = sr;
+        }
+
+        // Stars around the title.
+        (float x, float y, float s)[] stars = { (-4.4f, 8.0f, 0.45f), (4.5f, 7.1f, 0.36f), (-3.7f, 5.8f, 0.28f), (3.8f, 8.6f, 0.5f), (-1.2f, 9.0f, 0.24f), (2.2f, 5.5f, 0.26f) };
+        director.stars = new SpriteRenderer[stars.Length];
+        for (int i = 0; i < stars.Length; i++)
+        {
+            var go = new GameObject("Star" + i);
+            go.transform.localPosition = new Vector3(stars[i].x, stars[i].y, 0);
+            go.transform.localScale = new Vector3(stars[i].s, stars[i].s, 1);
+            var sr = go.AddComponent<SpriteRenderer>();
+            sr.sprite = Art.Art.Get(ArtCatalog.Star);
+            sr.sortingOrder = 5;
+            director.stars[i] = sr;
+        }
+
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        var root = canvas.transform;
+
+        var shadow = Ui<Text>("TitleShadow", root, 540, 1680, 1000, 260);
+        shadow.text = GameInfo.Title;
+        shadow.fontSize = 200;
+        shadow.fontStyle = FontStyle.Bold;
+        shadow.color = new Color(0.08f, 0.02f, 0.18f, 0.45f);
+        var title = Ui<Text>("Title", root, 540, 1692, 1000, 260);
+        title.text = GameInfo.Title;
+        title.fontSize = 200;
+        title.fontStyle = FontStyle.Bold;
+        title.color = Hex("#FFF8E8");
+        title.outlineColor = Hex("#3A1766");
+        title.outlineWidth = 7f;
+
+        var tagline = Ui<Text>("Tagline", root, 540, 1548, 1000, 90);
+        tagline.text = "<i>Five colours. One brave little party.</i>";
+        tagline.fontSize = 52;
+        tagline.color = Hex("#FFE3F4");
+        tagline.outlineColor = new Color(0.16f, 0.05f, 0.3f, 0.6f);
+        tagline.outlineWidth = 3f;
+
+        var panel = Ui<Image>("Panel", root, 540, 690, 940, 820);
+        panel.sprite = Art.Art.Get(ArtCatalog.Panel);
+        panel.type = ImageType.Sliced;
+        panel.raycastTarget = false;
+        var p = panel.transform;
+
+        var help = Ui<Text>("Help", p, 0, 290, 800, 190);
+        help.text = "<b><color=#C2185B>Drag</color></b> across gems of one colour, <i>diagonals too</i>. " +
+                    "A chain of <size=58><b>3+</b></size> makes the hero of that colour <b>strike</b>!";
+        help.fontSize = 44;
+        help.color = Ink;
+        help.lineSpacing = 1.1f;
+
+        // A skill gauge: a gem inside a ring that fills clockwise from the top.
+        var ringBack = Ui<Image>("GaugeBack", p, -300, 60, 190, 190);
+        ringBack.sprite = Art.Art.Get(ArtCatalog.RingBack);
+        ringBack.raycastTarget = false;
+        var ring = Ui<Image>("Gauge", p, -300, 60, 190, 190);
+        ring.sprite = Art.Art.Get(ArtCatalog.Ring);
+        ring.type = ImageType.Filled;
+        ring.fillMethod = FillMethod.Radial360;
+        ring.raycastTarget = false;
+        director.gauge = ring;
+        var gaugeGem = Ui<Image>("GaugeGem", p, -300, 60, 118, 118);
+        gaugeGem.sprite = Art.Art.Get(ArtCatalog.GemName("blue"));
+        gaugeGem.raycastTarget = false;
+
+        var barLabel = Ui<Text>("PowerLabel", p, 95, 120, 520, 60);
+        barLabel.text = "<b>Hero power</b>";
+        barLabel.fontSize = 38;
+        barLabel.alignment = TextAnchor.MiddleLeft;
+        barLabel.color = Plum;
+        var barValue = Ui<Text>("PowerValue", p, 95, 120, 520, 60);
+        barValue.fontSize = 38;
+        barValue.fontStyle = FontStyle.Bold;
+        barValue.alignment = TextAnchor.MiddleRight;
+        barValue.color = Hex("#2B9E3C");
+        director.barValue = barValue;
+        var barBack = Ui<Image>("PowerBack", p, 95, 50, 540, 66);
+        barBack.sprite = Art.Art.Get(ArtCatalog.BarBack);
+        barBack.type = ImageType.Sliced;
+        barBack.raycastTarget = false;
+        var barFill = Ui<Image>("PowerFill", p, 95, 50, 540, 66);
+        barFill.sprite = Art.Art.Get(ArtCatalog.BarFill);
+        barFill.type = ImageType.Filled;
+        barFill.fillMethod = FillMethod.Horizontal;
+        barFill.raycastTarget = false;
+        director.bar = barFill;
+
+        var buttonImage = Ui<Image>(SparkleButtonName, p, 0, -170, 520, 160);
+        buttonImage.sprite = Art.Art.Get(ArtCatalog.Button);
+        buttonImage.type = ImageType.Sliced;
+        var button = buttonImage.gameObject.AddComponent<Button>();
+        button.onClick.AddListener(director.OnSparkle);
+        var label = Ui<Text>("Label", buttonImage.transform, 0, 8, 480, 120);
+        label.text = "Sparkle!";
+        label.fontSize = 66;
+        label.fontStyle = FontStyle.Bold;
+        label.color = Color.white;
+        label.outlineColor = Hex("#9A3E05");
+        label.outlineWidth = 4f;
+
+        var counter = Ui<Text>(CounterName, p, 0, -318, 800, 70);
+        counter.fontSize = 40;
+        counter.color = Plum;
+        director.counter = counter;
+        director.ShowCount();
+
+        var footer = Ui<Text>("Footer", root, 540, 150, 1000, 60);
+        footer.text = "<b>Drag</b> to chain   ·   <b>Esc</b> to go back   ·   <b>F11</b> full screen";
+        footer.fontSize = 32;
+        footer.color = new Color(1f, 0.95f, 1f, 0.88f);
+        footer.outlineColor = new Color(0.1f, 0.03f, 0.2f, 0.5f);
+        footer.outlineWidth = 2f;
+    }
+
+    private static T Ui<T>(string name, Transform parent, float x, float y, float width, float height) where T : Graphic, new()
+    {
+        var go = new GameObject(name, parent);
+        go.transform.localPosition = new Vector3(x, y, 0);
+        go.AddComponent<RectTransform>().sizeDelta = new Vector2(width, height);
+        return go.AddComponent<T>();
+    }
+
+    private static Color Hex(string hex) => Color.TryParseHex(hex, out var c) ? c : Color.white;
+
+    /// <summary>
+    /// The demo's motion: gems bob and light up in a chain, stars twinkle, the bar and the gauge
+    /// fill, the button sparkles. It lives in the scene builder's file because nothing else uses it.
+    /// </summary>
+    public sealed class DemoDirector : Component
+    {
+        private const float FlashDecayPerSecond = 2.2f;
+
+        internal SpriteRenderer[] gems = Array.Empty<SpriteRenderer>();
+        internal Sprite[] normal = Array.Empty<Sprite>();
+        internal Sprite[] selected = Array.Empty<Sprite>();
+        internal SpriteRenderer[] stars = Array.Empty<SpriteRenderer>();
+        internal Image? bar;
+        internal Image? gauge;
+        internal Text? barValue;
+        internal Text? counter;
+        private float[] hop = Array.Empty<float>();
+        private float[] flash = Array.Empty<float>();
+        private float[] homeY = Array.Empty<float>();
+        private int shownPercent = -1;
+
+        public int Sparkles { get; private set; }
+
+        protected override void Start()
+        {
+            hop = new float[gems.Length];
+            flash = new float[gems.Length];
+            homeY = new float[gems.Length];
+            for (int i = 0; i < gems.Length; i++) homeY[i] = gems[i].transform.localPosition.Y;
+            Services.Audio.PlayMusic("music_main", loop: true, volume: 0.45f);
+            StartCoroutine(ChainLoop());
+        }
+
+        protected override void Update()
+        {
+            float t = Time.timeSinceStart;
+            for (int i = 0; i < gems.Length; i++)
+            {
+                var tr = gems[i].transform;
+                float bob = 0.08f * MathF.Sin(t * 2.1f + i * 0.9f);
+                tr.localPosition = new Vector3(tr.localPosition.X, homeY[i] + bob + hop[i], 0);
+                flash[i] = MathF.Max(0f, flash[i] - FlashDecayPerSecond * Time.deltaTime);
+                gems[i].material.SetColor(SpriteRenderer.ColorOverlay, new Color(1f, 1f, 1f, flash[i]));
+            }
+            for (int i = 0; i < stars.Length; i++)
+            {
+                float tw = 0.5f + 0.5f * MathF.Sin(t * (1.6f + 0.3f * i) + i * 1.7f);
+                stars[i].material.SetFloat(SpriteRenderer.MainAlpha, 0.35f + 0.65f * tw);
+                stars[i].transform.localRotation = 8f * MathF.Sin(t * 0.7f + i);
+            }
+            if (bar != null)
+            {
+                // Fill over three seconds, hold, drain, and again.
+                float cycle = t % 5f;
+                float f = cycle < 3f ? SmoothStep(cycle / 3f) : cycle < 4f ? 1f : 1f - SmoothStep(cycle - 4f);
+                bar.fillAmount = 0.08f + 0.92f * f;
+                int percent = (int)MathF.Round(bar.fillAmount * 100f);
+                if (percent != shownPercent && barValue != null)
+                {
+                    shownPercent = percent;
+                    barValue.text = percent + "%";
+                }
+            }
+            if (gauge != null) gauge.fillAmount = 0.1f + 0.9f * ((t / 4f) % 1f);
+        }
+
+        /// <summary>Lights the gems one by one, each with a hop and a flash, as a chain being dragged would.</summary>
+        private IEnumerator<Wait?> ChainLoop()
+        {
+            yield return Wait.Seconds(0.6f);
+            while (true)
+            {
+                for (int i = 0; i < gems.Length; i++)
+                {
+                    gems[i].sprite = selected[i];
+                    flash[i] = 0.85f;
+                    yield return StartCoroutine(Hop(i));
+                    yield return Wait.Seconds(0.08f);
+                }
+                yield return Wait.Seconds(0.9f);
+                for (int i = 0; i < gems.Length; i++) gems[i].sprite = normal[i];
+                yield return Wait.Seconds(1.4f);
+            }
+        }
+
+        private IEnumerator<Wait?> Hop(int i)
+        {
+            const float up = 0.24f, down = 0.2f, height = 0.38f;
+            for (float e = 0; e < up; e += Time.deltaTime)
+            {
+                hop[i] = height * MathF.Sin(e / up * MathF.PI / 2f); // ease out
+                yield return null;
+            }
+            for (float e = 0; e < down; e += Time.deltaTime)
+            {
+                hop[i] = height * MathF.Cos(e / down * MathF.PI / 2f); // ease in
+                yield return null;
+            }
+            hop[i] = 0f;
+        }
+
+        /// <summary>The button: flash every gem, play a pop that climbs in pitch, count.</summary>
+        public void OnSparkle()
+        {
+            Sparkles++;
+            for (int i = 0; i < flash.Length; i++) flash[i] = 1f;
+            Services.Audio.PlayEffect("pop", 0.9f, 1f + 0.08f * (Sparkles % 8));
+            if (Sparkles % 5 == 0) Services.Audio.PlayEffect("chime", 0.7f);
+            ShowCount();
+        }
+
+        internal void ShowCount()
+        {
+            if (counter == null) return;
+            counter.text = Sparkles == 0
+                ? "Press the button to make the gems shine"
+                : $"Sparkles so far: <b><color=#C2185B>{Sparkles}</color></b>";
+        }
+
+        private static float SmoothStep(float x)
+        {
+            x = Math.Clamp(x, 0f, 1f);
+            return x * x * (3f - 2f * x);
+        }
+    }
+}

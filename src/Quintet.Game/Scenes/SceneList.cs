@@ -1,0 +1,19 @@
+using Quintet.Engine;
+
+namespace Quintet.Game.Scenes;
+
+/// <summary>
+/// The build list: every scene the game can load, in build-index order. The first one is what the
+/// window shows at start-up.
+/// </summary>
+public static class SceneList
+{
+    public const string Demo = "Demo";
+
+    public static string First => Demo;
+
+    public static void Register(Runtime runtime)
+    {
+        runtime.RegisterScene(Demo, DemoScene.Build);
+    }
+}
