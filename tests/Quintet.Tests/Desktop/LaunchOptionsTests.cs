@@ -1,0 +1,57 @@
+using Quintet.Desktop;
+
+namespace Quintet.Tests.Desktop;
+
+public sealed class LaunchOptionsTests
+{
+    [Fact]
+    public void Every_option_is_read_into_the_record()
+    {
+        var o = LaunchOptions.Parse(new[]
+        {
+            "--screenshot", "out/shot.png", "--frames", "45", "--scene", "Demo", "--level", "3",
+            "--seed", "-12", "--data-dir", "/tmp/q", "--window", "540x960",
+        }, out var error);
+
+        Assert.True(o != null, error);
+        Assert.Equal("out/shot.png", o!.ScreenshotFile);
+        Assert.True(o.IsScreenshot);
+        Assert.Equal(45, o.Frames);
+        Assert.Equal("Demo", o.Scene);
+        Assert.Equal(3, o.Level);
+        Assert.Equal(-12, o.Seed);
+        Assert.Equal("/tmp/q", o.DataDir);
+        Assert.Equal((540, 960), o.WindowSize);
+    }
+
+    [Fact]
+    public void No_arguments_open_the_window_normally()
+    {
+        var o = LaunchOptions.Parse(Array.Empty<string>(), out _);
+        Assert.NotNull(o);
+        Assert.False(o!.IsScreenshot);
+        Assert.Null(o.Scene);
+        Assert.Null(o.Seed);
+        Assert.Null(o.Level);
+    }
+
+    [Theory]
+    [InlineData("--frames 10", "--frames only goes with --screenshot")]
+    [InlineData("--screenshot a.png", "--screenshot needs --frames")]
+    [InlineData("--screenshot a.png --frames 0", "--frames needs")]
+    [InlineData("--screenshot a.png --frames x", "--frames needs")]
+    [InlineData("--screenshot --frames 5", "--screenshot needs a file")]
+    [InlineData("--level 0", "--level needs")]
+    [InlineData("--seed", "--seed needs")]
+    [InlineData("--window 540", "--window needs")]
+    [InlineData("--window 10x10", "--window needs")]
+    [InlineData("--scene", "--scene needs")]
+    [InlineData("--fullscreen", "Unknown option '--fullscreen'")]
+    [InlineData("demo.png", "Unknown option 'demo.png'")]
+    public void A_bad_command_line_names_what_is_wrong(string line, string expected)
+    {
+        var o = LaunchOptions.Parse(line.Split(' '), out var error);
+        Assert.Null(o);
+        Assert.Contains(expected, error);
+    }
+}
