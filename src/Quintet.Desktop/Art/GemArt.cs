@@ -29,7 +29,7 @@ internal static class GemArt
         canvas.Save();
         canvas.Scale(s);
         var c = new SKPoint(128, 122);
-        const float r = 98f;
+        const float r = 94f;
         using var body = Outline(colour, c, r);
         using var table = Outline(colour, c, r * 0.66f, inner: true);
 
@@ -40,8 +40,9 @@ internal static class GemArt
 
         if (selected)
         {
-            using var glow = Blurred(pal.glow.WithAlpha(255), 12f);
-            using var grown = ScaledPath(body, c, 1.13f);
+            // Kept inside the sprite: a glow cut by the sprite's edge would show a hard line.
+            using var glow = Blurred(pal.glow.WithAlpha(255), 9f);
+            using var grown = ScaledPath(body, c, 1.08f);
             canvas.DrawPath(grown, glow);
             using var core = Blurred(SKColors.White.WithAlpha(200), 6f);
             using var near = ScaledPath(body, c, 1.06f);
@@ -128,7 +129,7 @@ internal static class GemArt
                 return p;
             }
             case "green":
-                return RoundedPolygon(Regular(c, r * 1.02f, 6, -90f), round);
+                return RoundedPolygon(Regular(c, r * 1.07f, 6, -90f), inner ? 6f : 10f);
             case "magenta":
             {
                 // A triangle's middle sits low; lift it so it fills the cell like the others.
@@ -138,7 +139,7 @@ internal static class GemArt
             case "yellow":
             {
                 var p = new SKPath();
-                p.AddCircle(c.X, c.Y, r * 0.95f);
+                p.AddCircle(c.X, c.Y, r * (inner ? 0.95f : 0.9f));
                 return p;
             }
             default:

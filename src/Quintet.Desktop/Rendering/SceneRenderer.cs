@@ -338,70 +338,36 @@ public sealed class SceneRenderer
     }
 
     /// <summary>
-    /// The sector of the rectangle swept from the origin edge (0 top, 1 right, 2 bottom, 3 left), as a
-    /// fan through every corner it passes. Both cut edges get a feather a pixel and a half wide so
-    /// they stay smooth once the screen is scaled.
+    /// The filled sector as a fan from the centre (see <see cref="RadialFan"/>). Both cut edges get a
+    /// feather a pixel and a half wide so they stay smooth once the screen is scaled.
     /// </summary>
-    private void RadialFill(Texture2D tex, Affine m, float x0, float y0, float x1, float y1, float fill, int origin, bool clockwise, XColor color)
+    private void RadialFill(Texture2D tex, in Affine m, float x0, float y0, float x1, float y1, float fill, int origin, bool clockwise, XColor color)
     {
-        float cx = (x0 + x1) / 2f, cy = (y0 + y1) / 2f, hw = (x1 - x0) / 2f, hh = (y1 - y0) / 2f;
-        if (hw <= 0 || hh <= 0) return;
-        float start = ((origin & 3) switch { 1 => 0f, 2 => -90f, 3 => 180f, _ => 90f }) * MathF.PI / 180f;
-        float dir = clockwise ? -1f : 1f;
-        float sweep = fill * MathF.PI * 2f;
-        float end = start + dir * sweep;
+        Span<Vector2> rim = stackalloc Vector2[RadialFan.MaxPoints];
+        int n = RadialFan.Points(x0, y0, x1, y1, fill, origin, clockwise, rim);
+        if (n < 2) return;
+        float w = x1 - x0, h = y1 - y0;
+        var centre = new Vector2(x0 + w / 2f, y0 + h / 2f);
+        batch.BeginFan(tex, m.Apply(centre), Uv(centre, x0, y0, w, h), color, n);
+        for (int i = 0; i < n; i++) batch.FanPoint(m.Apply(rim[i]), Uv(rim[i], x0, y0, w, h), color);
 
-        float corner = MathF.Atan2(hh, hw);
-        Span<float> along = stackalloc float[4];
-        Span<float> cornerAngles = stackalloc float[] { corner, MathF.PI - corner, MathF.PI + corner, 2 * MathF.PI - corner };
-        int n = 0;
-        foreach (var c in cornerAngles)
-        {
-            float d = (c - start) * dir;
-            d %= 2 * MathF.PI;
-            if (d < 0) d += 2 * MathF.PI;
-            if (d > 1e-4f && d < sweep - 1e-4f)
-            {
-                int k = n++;
-                while (k > 0 && along[k - 1] > d) { along[k] = along[k - 1]; k--; }
-                along[k] = d;
-            }
-        }
-        batch.BeginFan(tex, m.Apply(cx, cy), Uv(cx, cy), color, n + 2);
-        AddFanPoint(start);
-        for (int i = 0; i < n; i++) AddFanPoint(start + dir * along[i]);
-        AddFanPoint(end);
-
-        // Feathers just outside each cut, fading to clear.
-        float rimPixels = MathF.Max(hw, hh) * MathF.Sqrt(m.A * m.A + m.B * m.B);
-        float pixel = 1.5f / MathF.Max(rimPixels, 1f);
-        Feather(end, end + dir * pixel);
-        Feather(start, start - dir * pixel);
-
-        void AddFanPoint(float angle)
-        {
-            var p = Edge(angle);
-            batch.FanPoint(m.Apply(p), Uv(p.X, p.Y), color);
-        }
-
-        void Feather(float a, float b)
-        {
-            var pa = Edge(a);
-            var pb = Edge(b);
-            batch.Triangle(tex, m.Apply(cx, cy), m.Apply(pa), m.Apply(pb), Uv(cx, cy), Uv(pa.X, pa.Y), Uv(pb.X, pb.Y), color, color, XColor.Transparent);
-        }
-
-        Vector2 Edge(float angle)
-        {
-            float dx = MathF.Cos(angle), dy = MathF.Sin(angle);
-            float tx = MathF.Abs(dx) > 1e-6f ? hw / MathF.Abs(dx) : float.MaxValue;
-            float ty = MathF.Abs(dy) > 1e-6f ? hh / MathF.Abs(dy) : float.MaxValue;
-            float t = MathF.Min(tx, ty);
-            return new Vector2(cx + dx * t, cy + dy * t);
-        }
-
-        Vector2 Uv(float x, float y) => new((x - x0) / (2 * hw), 1 - (y - y0) / (2 * hh));
+        float rimPixels = MathF.Max(w, h) / 2f * MathF.Sqrt(m.A * m.A + m.B * m.B);
+        float step = 1.5f / MathF.Max(rimPixels, 1f) * (clockwise ? -1f : 1f);
+        float start = RadialFan.StartAngle(origin);
+        float end = start + (clockwise ? -1f : 1f) * fill * MathF.PI * 2f;
+        Feather(tex, m, centre, x0, y0, w, h, end, end + step, color);
+        Feather(tex, m, centre, x0, y0, w, h, start, start - step, color);
     }
+
+    private void Feather(Texture2D tex, in Affine m, Vector2 centre, float x0, float y0, float w, float h, float from, float to, XColor color)
+    {
+        var a = RadialFan.Edge(centre, w / 2f, h / 2f, from);
+        var b = RadialFan.Edge(centre, w / 2f, h / 2f, to);
+        batch.Triangle(tex, m.Apply(centre), m.Apply(a), m.Apply(b),
+            Uv(centre, x0, y0, w, h), Uv(a, x0, y0, w, h), Uv(b, x0, y0, w, h), color, color, XColor.Transparent);
+    }
+
+    private static Vector2 Uv(Vector2 p, float x0, float y0, float w, float h) => new((p.X - x0) / w, 1 - (p.Y - y0) / h);
 
     private void DrawText(Text txt, in Affine press, Engine.Color tint)
     {

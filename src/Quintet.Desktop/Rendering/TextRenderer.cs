@@ -77,6 +77,9 @@ public sealed class TextRenderer : IFontStashRenderer2
 
     public GraphicsDevice GraphicsDevice { get; }
 
+    /// <summary>Layout only, with no device to draw on: for tests and tools that measure text.</summary>
+    internal static TextRenderer ForLayout(string fontFile) => new(null!, null!, fontFile);
+
     public DynamicSpriteFont Font(int size) => fonts.GetFont(Math.Max(1, size));
 
     private static float BoldOffset(int size) => MathF.Max(1f, size * 0.03f);
