@@ -24,6 +24,8 @@ public sealed partial class Runtime
     public int BackgroundLoadFrames { get; set; } = 10;
 
     public string ActiveSceneName { get; private set; } = "";
+    /// <summary>The scene that was live before the current one ("" at start-up): where "back" leads.</summary>
+    public string PreviousSceneName { get; private set; } = "";
     public int ActiveSceneIndex => sceneList.FindIndex(s => s.name == ActiveSceneName);
     public IReadOnlyList<string> SceneNames => sceneList.ConvertAll(s => s.name);
 
@@ -121,6 +123,7 @@ public sealed partial class Runtime
         systems.RemoveAll(static s => ((Component)s).IsDestroyed);
         delayedDestroys.RemoveAll(static d => d.obj.IsDestroyed);
         Pointer.Reset();
+        PreviousSceneName = ActiveSceneName;
         ActiveSceneName = name;
         var build = sceneList.Find(s => s.name == name).build;
         Build(() => build(this));
