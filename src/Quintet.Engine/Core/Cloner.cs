@@ -7,8 +7,8 @@ namespace Quintet.Engine;
 /// <summary>
 /// Copies a template object with its children and components. Field values are copied; references to
 /// objects, transforms and components inside the template point at their copies afterwards; arrays,
-/// lists and plain records marked [Serializable] are copied so no two clones share them; everything
-/// else (sprites, settings, services) is shared.
+/// lists, dictionaries, sets, queues, stacks and plain records marked [Serializable] are copied so no
+/// two clones share them; everything else (sprites, settings, services) is shared.
 /// </summary>
 internal static class Cloner
 {
@@ -86,6 +86,7 @@ internal static class Cloner
             return copy;
         }
         if (v is Delegate d) return RemapDelegate(d, map);
+        if (type.IsGenericType && CopyCollection(v, type, map) is { } collection) return collection;
         if (type.IsDefined(typeof(SerializableAttribute), false) && !type.IsValueType && type.Namespace?.StartsWith("System") != true)
         {
             if (map.TryGetValue(v, out var done)) return done;
@@ -102,6 +103,31 @@ internal static class Cloner
             return copy;
         }
         return v;
+    }
+
+    // Keyed and ordered collections would otherwise be shared by every clone of a template.
+    private static object? CopyCollection(object v, Type type, Dictionary<object, object> map)
+    {
+        var def = type.GetGenericTypeDefinition();
+        if (def == typeof(Dictionary<,>))
+        {
+            var copy = (IDictionary)Activator.CreateInstance(type, type.GetProperty("Comparer")!.GetValue(v))!;
+            foreach (DictionaryEntry e in (IDictionary)v) copy[Remap(e.Key, map)!] = e.Value == null ? null : Remap(e.Value, map);
+            return copy;
+        }
+        if (def == typeof(HashSet<>) || def == typeof(Queue<>) || def == typeof(Stack<>))
+        {
+            var items = new List<object?>();
+            foreach (var e in (IEnumerable)v) items.Add(e == null ? null : Remap(e, map));
+            object copy;
+            if (def == typeof(HashSet<>)) copy = Activator.CreateInstance(type, type.GetProperty("Comparer")!.GetValue(v))!;
+            else copy = Activator.CreateInstance(type)!;
+            var add = type.GetMethod(def == typeof(HashSet<>) ? "Add" : def == typeof(Queue<>) ? "Enqueue" : "Push")!;
+            if (def == typeof(Stack<>)) items.Reverse(); // a stack enumerates from the top
+            foreach (var e in items) add.Invoke(copy, new[] { e });
+            return copy;
+        }
+        return null;
     }
 
     private static Delegate RemapDelegate(Delegate d, Dictionary<object, object> map)

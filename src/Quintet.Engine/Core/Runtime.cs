@@ -334,12 +334,26 @@ public sealed partial class Runtime
         return list;
     }
 
+    /// <summary>The first shown object with this name, roots first, then depth-first in sibling order.</summary>
     public GameObject? Find(string name)
     {
-        foreach (var c in live)
-            if (!c.IsDestroyed && c.gameObject.activeInHierarchy && c.gameObject.name == name) return c.gameObject;
         foreach (var r in roots)
-            if (r.name == name && r.activeInHierarchy) return r;
+        {
+            var found = FindShown(r, name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static GameObject? FindShown(GameObject obj, string name)
+    {
+        if (obj.IsDestroyed || !obj.activeInHierarchy) return null;
+        if (obj.name == name) return obj;
+        foreach (var child in obj.transform.Children)
+        {
+            var found = FindShown(child.gameObject, name);
+            if (found != null) return found;
+        }
         return null;
     }
 

@@ -174,4 +174,43 @@ public class InstantiateTests : EngineTest
         Assert.Equal(new[] { "T.Awake", "T.OnEnable", "T.Start", "T.Update", "T.LateUpdate" }, log);
         Assert.False(template.activeSelf);
     }
+
+    public sealed class Tables : Component
+    {
+        public Dictionary<string, GameObject> byName = new(StringComparer.OrdinalIgnoreCase);
+        public HashSet<GameObject> seen = new();
+        public Queue<int> queue = new();
+    }
+
+    [Fact]
+    public void Dictionaries_sets_and_queues_are_copied_with_their_references_remapped()
+    {
+        var template = Make("T");
+        var child = Make("Child", template.transform);
+        var outside = Make("Outside");
+        var t = template.AddComponent<Tables>();
+        t.byName["child"] = child;
+        t.byName["outside"] = outside;
+        t.seen.Add(child);
+        t.queue.Enqueue(1);
+        t.queue.Enqueue(2);
+
+        var c = Component.Instantiate(t);
+        var cloneChild = c.transform.Find("Child")!.gameObject;
+
+        Assert.NotSame(t.byName, c.byName);
+        Assert.Same(cloneChild, c.byName["CHILD"]); // the comparer is kept
+        Assert.Same(outside, c.byName["outside"]);
+        Assert.NotSame(t.seen, c.seen);
+        Assert.Equal(new[] { cloneChild }, c.seen);
+        Assert.NotSame(t.queue, c.queue);
+        Assert.Equal(new[] { 1, 2 }, c.queue);
+
+        c.byName.Clear();
+        c.seen.Clear();
+        c.queue.Clear();
+        Assert.Equal(2, t.byName.Count);
+        Assert.Single(t.seen);
+        Assert.Equal(2, t.queue.Count);
+    }
 }

@@ -206,4 +206,20 @@ public class LifecycleTests : EngineTest
         Assert.Equal(2, log.Count(e => e == "Good.LateUpdate"));
         Assert.Contains(rt.Log.Recent, l => l.level == LogLevel.Error && l.text.Contains("boom"));
     }
+
+    [Fact]
+    public void Find_reaches_shown_objects_at_any_depth_with_or_without_components()
+    {
+        var root = Make("Root");
+        var board = Make("Board", root.transform);
+        var cell = Make("Cell", board.transform);
+        var hidden = Make("Hidden", root.transform);
+        hidden.SetActive(false);
+
+        Assert.Same(board, rt.Find("Board"));
+        Assert.Same(cell, rt.Find("Cell"));
+        Assert.Same(root, rt.Find("Root"));
+        Assert.Null(rt.Find("Hidden"));
+        Assert.Null(rt.Find("Nope"));
+    }
 }
