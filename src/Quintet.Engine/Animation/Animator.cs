@@ -33,7 +33,8 @@ public enum AnimatorUpdateMode
 /// So right after a Play the current state is still the previous one; it is the played one, at
 /// normalised time step ÷ length, once the next step has run. When the object is hidden (or the
 /// animator disabled) and shown again, state and parameters return to the controller's defaults unless
-/// <see cref="keepStateOnDisable"/> is set; requests made while hidden are dropped by that reset.
+/// <see cref="keepStateOnDisable"/> is set; requests made between the hiding and the showing are
+/// dropped by that reset.
 /// Only layer 0 exists.
 /// </summary>
 public sealed class Animator : Component, IFrameSystem

@@ -40,7 +40,7 @@ public sealed class Dropdown : Component, IPointerClickHandler
     /// <summary>The open list's entries, one per option in order; empty when closed.</summary>
     public IReadOnlyList<GameObject> Entries => entries;
     /// <summary>The open list object, or null.</summary>
-    public GameObject? List => list;
+    public GameObject? OpenList => list;
 
     public void SetValueWithoutNotify(int newValue) => Set(newValue, notify: false);
 

@@ -61,9 +61,9 @@ public class DropdownTests : EngineTest
 
         Assert.True(dd.IsExpanded);
         Assert.False(template.activeSelf);
-        Assert.True(dd.List!.activeInHierarchy);
-        Assert.Same(canvas.transform, dd.List.transform.Parent);
-        Assert.Equal(canvas.transform.childCount - 1, dd.List.transform.GetSiblingIndex()); // on top
+        Assert.True(dd.OpenList!.activeInHierarchy);
+        Assert.Same(canvas.transform, dd.OpenList.transform.Parent);
+        Assert.Equal(canvas.transform.childCount - 1, dd.OpenList.transform.GetSiblingIndex()); // on top
         Assert.Equal(new[] { "Easy", "Normal", "Hard" }, dd.Entries.Select(e => e.GetComponentInChildren<Text>()!.text));
         Assert.Equal(new[] { ItemTop, ItemTop - ItemHeight, ItemTop - 2 * ItemHeight }, dd.Entries.Select(e => Centre(e).Y));
         Assert.Equal(new[] { false, true, false }, dd.Entries.Select(e => e.transform.Find("Check")!.gameObject.GetComponent<Image>()!.enabled));
@@ -79,7 +79,7 @@ public class DropdownTests : EngineTest
         var dd = MakeDropdown();
         dd.SetValueWithoutNotify(start);
         runner.Click(DropdownAt);
-        var list = dd.List!;
+        var list = dd.OpenList!;
 
         runner.Click(Centre(dd.Entries[pick]));
 
