@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Quintet.Desktop.Platform;
 using Quintet.Engine;
 using Quintet.Game.Scenes;
@@ -22,6 +23,7 @@ public static class Program
             return 0;
         }
 
+        NativeSdl.Register();
         var runtime = new Runtime();
         runtime.Log.Written += (level, text) => Console.Error.WriteLine($"[{level.ToString().ToLowerInvariant()}] {text}");
 
@@ -43,6 +45,9 @@ public static class Program
         try
         {
             using var game = new QuintetGame(runtime, options, host, scene);
+            // Ctrl+C or a TERM signal closes the window the normal way, so progress is flushed.
+            using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; game.RequestQuit(); });
+            using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; game.RequestQuit(); });
             game.Run();
             return game.ExitCode;
         }

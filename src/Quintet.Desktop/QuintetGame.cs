@@ -39,9 +39,10 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
     private Keys[] keysNow = new Keys[64];
     private Keys[] keysBefore = new Keys[64];
     private int keysNowCount, keysBeforeCount;
-    private Point? pendingResize;
     private Point windowedSize;
     private bool fullscreen;
+    private bool pointerWasHeld;
+    private volatile bool quitRequested;
 
     public QuintetGame(Runtime runtime, LaunchOptions options, HostServices host, string startScene)
     {
@@ -86,7 +87,6 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
-        Window.ClientSizeChanged += OnClientSizeChanged;
         Window.TextInput += OnTextInput;
         base.Initialize();
     }
@@ -104,6 +104,7 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         screen = new RenderTarget2D(device, runtime.Screen.width, runtime.Screen.height, mipMap: true,
             SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         WindowIcon.Apply(Window.Handle, runtime.Log);
+        if (!MouseButtonWatch.Install()) runtime.Log.Info("Clicks are read by polling only; a click shorter than a frame may be missed.");
 
         audio = MonoGameAudioOutput.Create(runtime.Log);
         Engine.Services.Audio = audio;
@@ -114,9 +115,17 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         runtime.LoadSceneNow(startScene);
     }
 
+    /// <summary>Asks the window to close at the next frame, from any thread (a terminal's Ctrl+C, a TERM signal).</summary>
+    public void RequestQuit() => quitRequested = true;
+
     protected override void Update(GameTime gameTime)
     {
-        ApplyPendingResize();
+        if (quitRequested)
+        {
+            Exit();
+            return;
+        }
+        SyncBackBuffer();
         if (options.IsScreenshot)
         {
             runtime.Step(StepSeconds);
@@ -211,7 +220,16 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         var pp = GraphicsDevice.PresentationParameters;
         var box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight, runtime.Screen.width, runtime.Screen.height);
         var point = box.WindowToVirtual(m.X, m.Y, runtime.Screen.height);
-        runtime.Input.SetPointer(point, IsActive && m.LeftButton == ButtonState.Pressed);
+        bool held = IsActive && m.LeftButton == ButtonState.Pressed;
+        int presses = MouseButtonWatch.TakePresses();
+        if (IsActive && presses > 0 && !held && !pointerWasHeld)
+        {
+            // A whole click fell between two polls: deliver its press and release in this frame.
+            runtime.Input.SetPointer(point, true);
+            runtime.Input.SetPointer(point, false);
+        }
+        else runtime.Input.SetPointer(point, held);
+        pointerWasHeld = held;
     }
 
     private void ReadKeyboard()
@@ -253,23 +271,21 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
 
     // ----- window -----
 
-    private void OnClientSizeChanged(object? sender, EventArgs e)
+    /// <summary>
+    /// Keeps the back buffer the size of the window's client area, checked every frame rather than
+    /// only on resize events: some window managers (or none, under a virtual display) resize late or
+    /// refuse a fullscreen request, and the picture must follow what the window really is.
+    /// A minimised window reports 0 x 0; that size is skipped.
+    /// </summary>
+    private void SyncBackBuffer()
     {
         var b = Window.ClientBounds;
-        // Minimising reports 0 x 0: keep the last real size.
         if (b.Width <= 0 || b.Height <= 0) return;
-        pendingResize = new Point(b.Width, b.Height);
-    }
-
-    private void ApplyPendingResize()
-    {
-        if (pendingResize is not { } size) return;
-        pendingResize = null;
-        if (fullscreen) return;
-        if (size.X == graphics.PreferredBackBufferWidth && size.Y == graphics.PreferredBackBufferHeight) return;
-        graphics.PreferredBackBufferWidth = size.X;
-        graphics.PreferredBackBufferHeight = size.Y;
-        windowedSize = size;
+        var pp = GraphicsDevice.PresentationParameters;
+        if (b.Width == pp.BackBufferWidth && b.Height == pp.BackBufferHeight) return;
+        graphics.PreferredBackBufferWidth = b.Width;
+        graphics.PreferredBackBufferHeight = b.Height;
+        if (!fullscreen) windowedSize = new Point(b.Width, b.Height);
         graphics.ApplyChanges();
     }
 

@@ -13,18 +13,18 @@ internal static class WindowIcon
 {
     private const uint PixelFormatAbgr8888 = 0x16762004; // RGBA bytes in memory on little-endian machines
 
-    [DllImport("libSDL2-2.0.so.0", EntryPoint = "SDL_CreateRGBSurfaceWithFormatFrom")]
+    [DllImport(NativeSdl.Library, EntryPoint = "SDL_CreateRGBSurfaceWithFormatFrom")]
     private static extern IntPtr CreateSurface(IntPtr pixels, int width, int height, int depth, int pitch, uint format);
 
-    [DllImport("libSDL2-2.0.so.0", EntryPoint = "SDL_SetWindowIcon")]
+    [DllImport(NativeSdl.Library, EntryPoint = "SDL_SetWindowIcon")]
     private static extern void SetWindowIcon(IntPtr window, IntPtr surface);
 
-    [DllImport("libSDL2-2.0.so.0", EntryPoint = "SDL_FreeSurface")]
+    [DllImport(NativeSdl.Library, EntryPoint = "SDL_FreeSurface")]
     private static extern void FreeSurface(IntPtr surface);
 
     public static void Apply(IntPtr window, Log log)
     {
-        if (!OperatingSystem.IsLinux() || window == IntPtr.Zero) return;
+        if (window == IntPtr.Zero) return;
         try
         {
             const int size = 64;
