@@ -35,7 +35,10 @@ public sealed class SceneRenderer
         this.batch = batch;
         this.textures = textures;
         this.text = text;
+        dot = Quintet.Game.Art.Art.TryGet(Quintet.Game.Art.ArtCatalog.Dot, out var d) ? d : null;
     }
+
+    private readonly Sprite? dot;
 
     public QuadBatch Batch => batch;
     public TextRenderer Text => text;
@@ -66,18 +69,16 @@ public sealed class SceneRenderer
         public Renderer renderer;
     }
 
-    private sealed class DrawOrder : IComparer<DrawItem>
-    {
-        public static readonly DrawOrder Instance = new();
-        public int Compare(DrawItem a, DrawItem b) => a.key != b.key ? a.key.CompareTo(b.key) : a.serial.CompareTo(b.serial);
-    }
+    // A cached delegate: sorting through an IComparer would wrap it in a new delegate every frame.
+    private static readonly Comparison<DrawItem> DrawOrder = static (a, b) =>
+        a.key != b.key ? a.key.CompareTo(b.key) : a.serial.CompareTo(b.serial);
 
     private void CollectRenderers(Runtime runtime)
     {
         itemCount = 0;
         var roots = runtime.RootObjects;
         for (int i = 0; i < roots.Count; i++) CollectRenderers(roots[i]);
-        Array.Sort(items, 0, itemCount, DrawOrder.Instance);
+        items.AsSpan(0, itemCount).Sort(DrawOrder);
     }
 
     private void CollectRenderers(GameObject go)
@@ -137,6 +138,7 @@ public sealed class SceneRenderer
             {
                 case SpriteRenderer s: DrawSprite(s, view, bounds); break;
                 case WorldText w: DrawWorldText(w, view); break;
+                case ParticleSystem ps: DrawParticles(ps, view, bounds); break;
             }
         }
     }
@@ -167,6 +169,34 @@ public sealed class SceneRenderer
         float k = ov.a * alpha;
         if (overlay && k > 0.002f)
             batch.Quad(tex.Silhouette, p0, p1, p2, p3, new(u0, vb), new(u1, vb), new(u1, vt), new(u0, vt), TextRenderer.Premultiply(ov, k));
+    }
+
+    /// <summary>
+    /// Each live particle as a square of its size (a sprite keeps its aspect within it), turned by its
+    /// rotation and tinted by its colour; without a sprite, the soft round dot.
+    /// </summary>
+    private void DrawParticles(ParticleSystem ps, in Affine view, (float minX, float minY, float maxX, float maxY) bounds)
+    {
+        var particles = ps.Particles;
+        if (particles.Length == 0) return;
+        float alpha = ps.material.GetFloat(SpriteRenderer.MainAlpha, 1f);
+        if (alpha <= 0f) return;
+        var sprite = ps.sprite ?? dot;
+        if (sprite == null) return;
+        var tex = textures.Get(sprite).Texture;
+        float aspect = sprite.height > 0 ? sprite.width / (float)sprite.height : 1f;
+        float hx = aspect >= 1f ? 0.5f : 0.5f * aspect, hy = aspect >= 1f ? 0.5f / aspect : 0.5f;
+        foreach (ref readonly var p in particles)
+        {
+            float a = p.color.a * alpha;
+            if (a <= 0.002f || p.size <= 0f) continue;
+            var centre = view.Apply(p.position.X, p.position.Y);
+            float half = p.size * view.A * MathF.Max(hx, hy) * 1.5f;
+            if (centre.X + half < bounds.minX || centre.X - half > bounds.maxX || centre.Y + half < bounds.minY || centre.Y - half > bounds.maxY) continue;
+            var m = view.After(Affine.Placement(new Vector2(p.position.X, p.position.Y), p.rotation, new Vector2(p.size, p.size)));
+            batch.Quad(tex, m.Apply(-hx, -hy), m.Apply(hx, -hy), m.Apply(hx, hy), m.Apply(-hx, hy),
+                new(0, 1), new(1, 1), new(1, 0), new(0, 0), TextRenderer.Premultiply(p.color, a));
+        }
     }
 
     private static bool Outside(Vector2 a, Vector2 b, Vector2 c, Vector2 d, (float minX, float minY, float maxX, float maxY) r) =>
