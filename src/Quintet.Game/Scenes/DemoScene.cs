@@ -7,7 +7,7 @@ namespace Quintet.Game.Scenes;
 
 /// <summary>
 /// The title card that proves the host: the backdrop, the five gems lighting up one after another as
-/// a chain would, twinkling stars, a rounded panel with marked-up help text, a power bar and a radial
+/// a chain would (each with a small burst of its colour), twinkling stars, drifting motes, a rounded panel with marked-up help text, a power bar and a radial
 /// gauge that fill over time, and a button that sparkles the gems and counts its presses.
 /// Built from engine parts only; <see cref="DemoDirector"/> holds the little it animates.
 /// </summary>
@@ -20,6 +20,10 @@ public static class DemoScene
 
     private static readonly Color Ink = Hex("#4A2C5E");
     private static readonly Color Plum = Hex("#6B3F86");
+    private static readonly Color[] BurstColours =
+    {
+        Hex("#FF8A80"), Hex("#9CF59A"), Hex("#FFA6F0"), Hex("#FFF08A"), Hex("#9FD8FF"),
+    };
 
     public static void Build(Runtime runtime)
     {
@@ -51,6 +55,43 @@ public static class DemoScene
             sr.sprite = director.normal[i];
             sr.sortingOrder = 10;
             director.gems[i] = sr;
+        }
+
+        // Motes of light drifting up around the title, and a burst of each gem's colour on a sparkle.
+        var motes = new GameObject("TitleMotes").AddComponent<ParticleSystem>();
+        motes.transform.localPosition = new Vector3(0, 6.6f, 0);
+        motes.shape = ParticleShape.Circle;
+        motes.shapeRadius = 4.6f;
+        motes.rateOverTime = 7f;
+        motes.startLifetime = new FloatRange(1.6f, 3.2f);
+        motes.startSpeed = new FloatRange(0.05f, 0.3f);
+        motes.startSize = new FloatRange(0.14f, 0.3f);
+        motes.gravity = -0.18f;
+        motes.startColor = new Color(1f, 0.93f, 0.75f, 0.9f);
+        motes.alphaOverLifetimeEnd = 0f;
+        motes.sizeOverLifetimeEnd = 0.4f;
+        motes.sortingOrder = 6;
+        motes.randomSeed = 3;
+        director.bursts = new ParticleSystem[director.gems.Length];
+        for (int i = 0; i < director.gems.Length; i++)
+        {
+            var burst = new GameObject("Burst_" + ArtCatalog.GemColours[i], director.gems[i].transform).AddComponent<ParticleSystem>();
+            burst.playOnAwake = false;
+            burst.loop = false;
+            burst.rateOverTime = 0f;
+            burst.shape = ParticleShape.Circle;
+            burst.shapeRadius = 0.3f;
+            burst.startLifetime = new FloatRange(0.45f, 0.9f);
+            burst.startSpeed = new FloatRange(1.6f, 3.6f);
+            burst.startSize = new FloatRange(0.14f, 0.3f);
+            burst.gravity = 5f;
+            burst.startColor = BurstColours[i];
+            burst.alphaOverLifetimeEnd = 0f;
+            burst.sizeOverLifetimeEnd = 0.3f;
+            burst.simulationSpace = ParticleSimulationSpace.World;
+            burst.sortingOrder = 12;
+            burst.randomSeed = 11 + i;
+            director.bursts[i] = burst;
         }
 
         // Stars around the title.
@@ -188,6 +229,7 @@ public static class DemoScene
         internal Sprite[] normal = Array.Empty<Sprite>();
         internal Sprite[] selected = Array.Empty<Sprite>();
         internal SpriteRenderer[] stars = Array.Empty<SpriteRenderer>();
+        internal ParticleSystem[] bursts = Array.Empty<ParticleSystem>();
         internal Image? bar;
         internal Image? gauge;
         internal Text? barValue;
@@ -252,6 +294,7 @@ public static class DemoScene
                 {
                     gems[i].sprite = selected[i];
                     flash[i] = 0.85f;
+                    if (i < bursts.Length) bursts[i].Emit(6);
                     yield return StartCoroutine(Hop(i));
                     yield return Wait.Seconds(0.08f);
                 }
@@ -282,6 +325,7 @@ public static class DemoScene
         {
             Sparkles++;
             for (int i = 0; i < flash.Length; i++) flash[i] = 1f;
+            foreach (var b in bursts) b.Emit(16);
             Services.Audio.PlayEffect("pop", 0.9f, 1f + 0.08f * (Sparkles % 8));
             if (Sparkles % 5 == 0) Services.Audio.PlayEffect("chime", 0.7f);
             ShowCount();
