@@ -43,6 +43,7 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
     private bool fullscreen;
     private bool pointerWasHeld;
     private volatile bool quitRequested;
+    private bool storeProblemShown;
 
     public QuintetGame(Runtime runtime, LaunchOptions options, HostServices host, string startScene)
     {
@@ -109,8 +110,7 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         audio = MonoGameAudioOutput.Create(runtime.Log);
         Engine.Services.Audio = audio;
 
-        if (host.Store.Problem is { } problem)
-            banner.Show("Your saved progress could not be read", problem);
+        ShowStoreProblem();
 
         runtime.LoadSceneNow(startScene);
     }
@@ -150,6 +150,7 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         }
         // A no-op unless this frame wrote to the store.
         Engine.Services.Store.Flush();
+        ShowStoreProblem();
         base.Update(gameTime);
     }
 
@@ -179,6 +180,18 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
             ExitCode = SaveScreenshot(options.ScreenshotFile!) ? 0 : 1;
             Exit();
         }
+    }
+
+    /// <summary>
+    /// The store's first problem, once: a file moved aside at start-up, or progress that could not be
+    /// written later. It is in the log already; the banner makes sure the player sees it too.
+    /// </summary>
+    private void ShowStoreProblem()
+    {
+        if (storeProblemShown || host.Store.Problem is not { } problem) return;
+        storeProblemShown = true;
+        bool unreadable = host.Store.MovedAsidePath != null || problem.Contains("could not be read", StringComparison.Ordinal);
+        banner.Show(unreadable ? "Your saved progress could not be read" : "Your progress could not be saved", problem);
     }
 
     /// <summary>The letterbox bars take the main camera's background, so they read as part of the scene.</summary>
@@ -317,6 +330,7 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
 
     protected override void UnloadContent()
     {
+        Engine.Services.Audio = new SilentAudioOutput();
         (audio as IDisposable)?.Dispose();
         textures?.Dispose();
         batch?.Dispose();
