@@ -28,8 +28,42 @@ public sealed class GameLevel
 [Serializable]
 public sealed class Quest
 {
+    /// <summary>Counted when an enemy dies.</summary>
+    public const int KillEnemies = 0;
+    /// <summary>Never counted: the slot is hidden and never holds up victory.</summary>
+    public const int Hidden = 1;
+    /// <summary>Counted when a <see cref="MatchType.Collectable"/> is collected.</summary>
+    public const int Collect = 7;
+    /// <summary>Quest kinds are 0 to KindCount − 1; kinds 2 to 6 count pieces of one colour (<see cref="KindOfColor"/>).</summary>
+    public const int KindCount = 8;
+
     public int id;
     public int count;
+
+    /// <summary>A goal the banner shows and victory waits for: a positive count of a kind other than <see cref="Hidden"/>.</summary>
+    public bool HasGoal => count > 0 && id != Hidden;
+
+    /// <summary>The quest kind that counts used pieces of a colour; −1 for anything that is not a colour.</summary>
+    public static int KindOfColor(MatchType colour) => colour switch
+    {
+        MatchType.Green => 2,
+        MatchType.Red => 3,
+        MatchType.Yellow => 4,
+        MatchType.Magenta => 5,
+        MatchType.Blue => 6,
+        _ => -1,
+    };
+
+    /// <summary>The colour a quest kind counts, or null for the kinds that count no colour.</summary>
+    public static MatchType? ColorOfKind(int kind) => kind switch
+    {
+        2 => MatchType.Green,
+        3 => MatchType.Red,
+        4 => MatchType.Yellow,
+        5 => MatchType.Magenta,
+        6 => MatchType.Blue,
+        _ => null,
+    };
 }
 
 /// <summary>An enemy slot: <see cref="id"/> is its colour plus one (0 = no colour), <see cref="type"/> its figure, <see cref="lvl"/> its level.</summary>
