@@ -24,6 +24,14 @@ public static partial class Utility
     public static bool NotClickable(MatchType currentMatchType) =>
         !(IsColor(currentMatchType) || currentMatchType == MatchType.Neutral);
 
+    /// <summary>
+    /// Can begin a playable chain in the deadlock check, is recoloured by a reshuffle and shows stars in
+    /// the star sweep: a colour (bombs included), <see cref="MatchType.Neutral"/> or <see cref="MatchType.Empty"/>,
+    /// and never a converter.
+    /// </summary>
+    public static bool Playable(GamePiece gp) =>
+        gp.SkillType != SkillType.Converter && (IsColor(gp.MatchType) || gp.MatchType is MatchType.Neutral or MatchType.Empty);
+
     /// <summary>Has a life and is weakened by neighbouring clears.</summary>
     public static bool Breackable(MatchType type) =>
         type is MatchType.Breakabke or MatchType.BreakabkeB or MatchType.BreakabkeC or MatchType.Clay;

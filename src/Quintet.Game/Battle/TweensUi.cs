@@ -1,0 +1,78 @@
+using System.Numerics;
+using Quintet.Engine;
+
+namespace Quintet.Game;
+
+/// <summary>
+/// One pooled attack flight: a small UI icon that flies, in a tenth of a second, from a cleared piece on
+/// the board to the hero of its colour, shrinking on the way, and is then parked off screen. The flight
+/// is timed, not distance-driven; launching one that is still flying retargets it and keeps its elapsed time.
+/// </summary>
+public sealed class TweensUi : Component
+{
+    public float sSize = 1f;
+    public float dSize = 0.1f;
+    public float TimeToMove = 0.1f;
+    public InterpType interplationX = InterpType.EaseIn;
+    public InterpType interplationY = InterpType.EaseOut;
+    public InterpType interplationSize = InterpType.EaseIn;
+    public Image? spriteRenderer;
+    /// <summary>One icon per colour, index <see cref="MatchType"/> 0 to 4.</summary>
+    public Sprite?[] sprites = new Sprite?[5];
+    public Sprite? m_sprite;
+    public Camera? backCamera;
+    public Camera? itemCamera;
+    /// <summary>Screen points of the current flight.</summary>
+    public Vector3 startPosition;
+    public Vector3 destination;
+    public Vector3 startSize;
+    public Vector3 destinationSize;
+    public Vector3 hiddenPose = new(-9000f, -9000f, -9000f);
+    public bool m_Moving;
+    /// <summary>The flight carries the last piece of its chain (the one whose blow lands).</summary>
+    public bool lastOne;
+
+    public void Init(Camera? back, Camera? item)
+    {
+        backCamera = back;
+        itemCamera = item;
+        transform.position = hiddenPose;
+    }
+
+    /// <summary>Launches a flight from a world point of the board for a piece of this kind.</summary>
+    public void MoveToHero(Vector3 start, MatchType matchType, bool lastOne)
+    {
+        int colour = (int)matchType;
+        if (colour >= 0 && colour <= 4 && colour < sprites.Length) m_sprite = sprites[colour];
+        if (spriteRenderer != null) spriteRenderer.sprite = m_sprite;
+        this.lastOne = lastOne;
+        startPosition = itemCamera != null ? itemCamera.WorldToScreenPoint(start) : start;
+        // The hero line-up will give the hero's item position of this kind here; with no hero of the kind
+        // it is the zero point, the spot where the party stands. When the hero of a colour is not in the
+        // level, the current enemy becomes the target and a last piece shows the enemy's final hit at once.
+        var target = Vector3.Zero;
+        destination = backCamera != null ? backCamera.WorldToScreenPoint(target) : target;
+        startSize = new Vector3(sSize, sSize, sSize);
+        destinationSize = new Vector3(dSize, dSize, dSize);
+        if (!m_Moving) StartCoroutine(MoveAndScale());
+    }
+
+    private IEnumerator<Wait?> MoveAndScale()
+    {
+        m_Moving = true;
+        float elapsed = 0f;
+        while (elapsed < TimeToMove)
+        {
+            elapsed += Time.deltaTime;
+            float t = Mathf.Clamp01(elapsed / TimeToMove);
+            float x = Mathf.LerpUnclamped(startPosition.X, destination.X, interplationX.Evaluate(t));
+            float y = Mathf.LerpUnclamped(startPosition.Y, destination.Y, interplationY.Evaluate(t));
+            float s = Mathf.LerpUnclamped(sSize, dSize, interplationSize.Evaluate(t));
+            transform.position = new Vector3(x, y, 0f);
+            transform.localScale = new Vector3(s, s, 0f);
+            yield return null;
+        }
+        transform.position = hiddenPose;
+        m_Moving = false;
+    }
+}

@@ -1,0 +1,52 @@
+using Quintet.Engine;
+using Text = Quintet.Engine.Text;
+
+namespace Quintet.Game;
+
+/// <summary>
+/// Shown instead of the board when the level record is missing or malformed: the message, a Back button,
+/// and a return to the scene the player came from after a few seconds if nothing is pressed.
+/// </summary>
+public sealed class BoardLoadErrorPanel : Component
+{
+    public GameObject? panel;
+    public Text? message;
+    /// <summary>Where Back leads when there was no scene before this one (the first scene of the build list).</summary>
+    public string fallbackScene = "";
+    /// <summary>Real seconds before the panel leads back by itself.</summary>
+    public float autoReturnSeconds = 5f;
+
+    public bool Shown => panel != null && panel.activeInHierarchy;
+    private bool leaving;
+
+    public void Show(string text)
+    {
+        if (message != null) message.text = text;
+        panel?.SetActive(true);
+        StartCoroutine(ReturnLater());
+    }
+
+    /// <summary>The scene Back leads to: the one before this, unless that is this scene itself or none.</summary>
+    public string BackTarget
+    {
+        get
+        {
+            var previous = runtime.PreviousSceneName;
+            return previous.Length > 0 && previous != runtime.ActiveSceneName && runtime.HasScene(previous) ? previous : fallbackScene;
+        }
+    }
+
+    public void GoBack()
+    {
+        if (leaving) return;
+        leaving = true;
+        var target = BackTarget;
+        if (target.Length > 0) runtime.LoadScene(target);
+    }
+
+    private IEnumerator<Wait?> ReturnLater()
+    {
+        yield return Wait.SecondsRealtime(autoReturnSeconds);
+        GoBack();
+    }
+}

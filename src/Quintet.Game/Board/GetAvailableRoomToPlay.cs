@@ -1,0 +1,152 @@
+using Quintet.Engine;
+using Pause = Quintet.Engine.Wait;
+
+namespace Quintet.Game;
+
+/// <summary>
+/// The deadlock check: after every collapse the board must still hold a chain of three. It collects the
+/// pieces that take part in some playable chain ("rooms"); with fewer than three it recolours every
+/// playable piece at random and looks again, up to 500 times in the same frame. A reshuffle is shown
+/// with a sweep of stars; when every attempt fails the searching panel comes up until the next check.
+/// </summary>
+public sealed class GetAvailableRoomToPlay : Component
+{
+    /// <summary>Reshuffles of one check before it gives up.</summary>
+    public const int MaxReshuffles = 500;
+
+    // Up, up-right, right, up-left, down-right, left, down-left, down: the order like neighbours are listed in.
+    private static readonly int[] NeighbourDx = { 0, 1, 1, -1, 1, -1, -1, 0 };
+    private static readonly int[] NeighbourDy = { 1, 1, 0, 1, -1, 0, -1, -1 };
+
+    private static readonly Pause StarStep = Pause.Seconds(0.01f);
+
+    public List<Room> availableRooms = new();
+    public PuzzleManager? puzzle;
+    public UiManager? ui;
+
+    /// <summary>Reshuffles made by the last check; for tests and the benchmark.</summary>
+    public int lastReshuffles;
+
+    private readonly List<GamePiece> near = new(8);
+    private readonly List<GamePiece> nearOfNear = new(8);
+
+    public void Init(PuzzleManager board, UiManager? screens)
+    {
+        puzzle = board;
+        ui = screens;
+        availableRooms.Clear();
+        PlayStarsEffects();
+    }
+
+    /// <summary>Called by the collapse when it ends, right after the gate value Collapsing is withdrawn.</summary>
+    public void CheckAvailableRooms()
+    {
+        if (puzzle == null) return;
+        ui?.ShowSearchForAvailableRoom(false);
+        availableRooms.Clear();
+        Scan();
+        lastReshuffles = 0;
+        int attempt = -1;
+        while (availableRooms.Count < 3)
+        {
+            RandomlyChangeAllGamePiecesTypes();
+            lastReshuffles++;
+            // Rooms found by earlier attempts stay counted.
+            Scan();
+            attempt++;
+            if (attempt > MaxReshuffles - 2)
+            {
+                PlayStarsEffects();
+                ui?.ShowSearchForAvailableRoom(true);
+                return;
+            }
+        }
+        if (lastReshuffles > 0) PlayStarsEffects();
+    }
+
+    public void PlayStarsEffects() => StartCoroutine(ShowEffects());
+
+    private void Scan()
+    {
+        var board = puzzle!;
+        int w = board.setting.width, h = board.setting.height;
+        for (int i = 0; i < w; i++)
+            for (int j = 0; j < h; j++)
+            {
+                var gp = board.GetGamePiece(i, j);
+                if (gp == null || !Utility.Playable(gp)) continue;
+                FindNearRooms(i, j, gp, near);
+                if (near.Count == 0) continue;
+                if (near.Count == 1)
+                {
+                    var n = near[0];
+                    FindNearRooms(n.I, n.J, gp, nearOfNear);
+                    if (nearOfNear.Count == 0) continue;
+                    AddRoom(gp);
+                    for (int k = 0; k < nearOfNear.Count; k++) AddRoom(nearOfNear[k]);
+                }
+                else
+                {
+                    for (int k = 0; k < near.Count; k++) AddRoom(near[k]);
+                    AddRoom(gp);
+                }
+            }
+    }
+
+    /// <summary>
+    /// The pieces in the eight visible cells around (i, j) of the kind of the piece there, other than
+    /// <paramref name="exclude"/>, in the fixed neighbour order. Empty when either piece is missing.
+    /// </summary>
+    public void FindNearRooms(int i, int j, GamePiece? exclude, List<GamePiece> result)
+    {
+        result.Clear();
+        var board = puzzle!;
+        var centre = board.GetGamePiece(i, j);
+        if (centre == null || exclude == null) return;
+        int w = board.setting.width, h = board.setting.height;
+        for (int k = 0; k < NeighbourDx.Length; k++)
+        {
+            int x = i + NeighbourDx[k], y = j + NeighbourDy[k];
+            if (x < 0 || x >= w || y < 0 || y >= h) continue;
+            var gp = board.GetGamePiece(x, y);
+            if (gp == null || gp == exclude || gp.MatchType != centre.MatchType) continue;
+            result.Add(gp);
+        }
+    }
+
+    private void AddRoom(GamePiece gp)
+    {
+        for (int k = 0; k < availableRooms.Count; k++)
+            if (ReferenceEquals(availableRooms[k].GamePiece, gp)) return;
+        availableRooms.Add(new Room(gp));
+    }
+
+    /// <summary>Every playable piece takes a new kind from the layout's tickets; bombs keep their ability.</summary>
+    private void RandomlyChangeAllGamePiecesTypes()
+    {
+        var board = puzzle!;
+        int w = board.setting.width, h = board.setting.height;
+        for (int i = 0; i < w; i++)
+            for (int j = 0; j < h; j++)
+            {
+                var gp = board.GetGamePiece(i, j);
+                if (gp == null || !Utility.Playable(gp)) continue;
+                gp.SetMatchType(board.RandomMatchType(), true);
+            }
+    }
+
+    /// <summary>Stars over every playable piece, column by column, each column from the top.</summary>
+    private IEnumerator<Wait?> ShowEffects()
+    {
+        var board = puzzle;
+        if (board == null) yield break;
+        int w = board.setting.width, h = board.setting.height;
+        for (int i = 0; i < w; i++)
+            for (int j = h - 1; j >= 0; j--)
+            {
+                var gp = board.GetGamePiece(i, j);
+                if (gp != null && Utility.Playable(gp)) gp.PlayStarEffect();
+                yield return StarStep;
+            }
+    }
+}

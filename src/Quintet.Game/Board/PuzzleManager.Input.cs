@@ -1,0 +1,145 @@
+using Quintet.Engine;
+
+namespace Quintet.Game;
+
+/// <summary>Chain input: the press that begins a chain (or is refused, and why) and the drag that grows or shortens it.</summary>
+public sealed partial class PuzzleManager
+{
+    /// <summary>The pointer went down on a cell.</summary>
+    public void OnClickTile(Tile tile)
+    {
+        // Level play will refuse the press here while the party walks between fights, without touching the gate.
+        // The chain is frozen while a release is carried out: a press then would begin a second release
+        // of the same chain when the finger lifts (a second turn and a second clearing).
+        if (isMovingTiles) return;
+        var piece = tile.board == this ? GetGamePiece(tile.xIndex, tile.yIndex) : null;
+        if (piece == null) return;
+        if (tile.yIndex >= setting.height)
+        {
+            if (waitKind != WaitKind.RunAndMove) waitKind = WaitKind.Out_of_yIndex;
+            return;
+        }
+        if (waitKind == WaitKind.Out_of_yIndex) waitKind = WaitKind.Null;
+        if (waitKind == WaitKind.RunAndMove) return;
+        // The tutorial will set showingTutorialBaloon here and stop while its balloon is shown.
+        if (waitKind != WaitKind.Null)
+        {
+            if (waitKind != WaitKind.showingTutorialBaloon) return;
+            waitKind = WaitKind.Null;
+        }
+
+        clickedOnNotAllowedItems = false;
+        currentMatchType = piece.MatchType;
+        if (Utility.NotClickable(currentMatchType))
+        {
+            CancelDrag();
+            clickedOnNotAllowedItems = true;
+            if (waitKind != WaitKind.RunAndMove) waitKind = WaitKind.NotClickable;
+            return;
+        }
+        if (piece.SkillType == SkillType.Converter)
+        {
+            CancelDrag();
+            if (waitKind != WaitKind.RunAndMove) waitKind = WaitKind.ClickedOnConvertable;
+            return;
+        }
+
+        clicked = true;
+        // The hero of this colour will take its guard pose here and the other heroes darken.
+        if (clickList.Count > 0) return;
+
+        clickList.Add(tile);
+        DragEvent.Raise(currentMatchType, DragAction.Start);
+        piece.Select();
+        piece.HideLine();
+        // The bomb and converter handler will be told here that the chain advanced onto this piece.
+        BoardSounds.Play(BoardSounds.Select, 1f);
+        ShowAvailable(piece.MatchType);
+    }
+
+    /// <summary>Abandons the chain being begun; the pieces keep their selection until the release.</summary>
+    public void CancelDrag()
+    {
+        DragEvent.Raise(currentMatchType, DragAction.Cancel);
+        AttackPreview();
+        clickList.Clear();
+    }
+
+    /// <summary>The pointer entered a cell.</summary>
+    public void DragToTile(Tile tile)
+    {
+        if (tile.yIndex >= setting.height || isMovingTiles || clickList.Count == 0) return;
+        var last = clickList[^1];
+        var head = GetGamePiece(last.xIndex, last.yIndex);
+        if (head == null) return;
+        var entered = GetGamePiece(tile.xIndex, tile.yIndex);
+        ShowAvailable(head.MatchType);
+
+        if (clickList.Count >= 2 && tile == clickList[^2])
+        {
+            DragEvent.Raise(currentMatchType, DragAction.Remove);
+            head.Deselect();
+            BoardSounds.Play(BoardSounds.Deselect, 1f);
+            clickList.RemoveAt(clickList.Count - 1);
+            PieceAt(clickList[^1])?.Select();
+            PieceAt(clickList[0])?.HideLine();
+            // The bomb and converter handler will be told here that the chain stepped back onto the
+            // entered piece, and, with one cell left, to give that piece its own ability back.
+            AttackPreview();
+            // ...and converters that left the chain will stop recolouring here.
+            return;
+        }
+
+        if (entered != null && !clickList.Contains(tile) && IsNextTo(last, tile) && entered.MatchType == head.MatchType)
+        {
+            DragEvent.Raise(currentMatchType, DragAction.Add);
+            clickList.Add(tile);
+            PieceAt(clickList[0])?.HideLine();
+            for (int k = 1; k < clickList.Count; k++)
+            {
+                var gp = PieceAt(clickList[k]);
+                if (gp == null) continue;
+                gp.Select();
+                gp.SetLine(clickList[k - 1].transform.position);
+            }
+            BoardSounds.Play(BoardSounds.Select, 1f + clickList.Count / 5f);
+            // The bomb and converter handler will be told here that the chain advanced onto the entered piece.
+            AttackPreview();
+        }
+    }
+
+    /// <summary>The eight surrounding cells qualify.</summary>
+    public static bool IsNextTo(Tile a, Tile b) =>
+        Math.Abs(a.xIndex - b.xIndex) <= 1 && Math.Abs(a.yIndex - b.yIndex) <= 1;
+
+    private GamePiece? PieceAt(Tile tile) => GetGamePiece(tile.xIndex, tile.yIndex);
+
+    /// <summary>Pieces of the kind stay bright; every other piece is dimmed (obstacles never are).</summary>
+    private void ShowAvailable(MatchType kind)
+    {
+        for (int x = 0; x < setting.width; x++)
+            for (int y = 0; y < setting.height; y++)
+            {
+                var gp = Cell(x, y).gamepiece;
+                if (gp == null) continue;
+                if (gp.MatchType == kind) gp.Available();
+                else gp.Disable();
+            }
+    }
+
+    /// <summary>Every piece deselected and bright again.</summary>
+    public void SetAllAvailable()
+    {
+        for (int x = 0; x < setting.width; x++)
+            for (int y = 0; y < setting.height; y++)
+            {
+                var gp = Cell(x, y).gamepiece;
+                if (gp == null) continue;
+                gp.Deselect();
+                gp.Available();
+            }
+    }
+
+    /// <summary>Recomputes the attack power; the combo display will be told the piece count here.</summary>
+    private void AttackPreview() => AttackPower();
+}
