@@ -31,8 +31,46 @@ public static class ArtPainter
             var c = colour;
             map[ArtCatalog.GemName(c)] = (canvas, w, _) => GemArt.Paint(canvas, w, c, selected: false);
             map[ArtCatalog.GemName(c, selected: true)] = (canvas, w, _) => GemArt.Paint(canvas, w, c, selected: true);
+            map[BoardArt.BombName(c)] = (canvas, w, _) => SpecialGemArt.Bomb(canvas, w, c, selected: false);
+            map[BoardArt.BombName(c, selected: true)] = (canvas, w, _) => SpecialGemArt.Bomb(canvas, w, c, selected: true);
+            map[BoardArt.ConverterName(c)] = (canvas, w, _) => SpecialGemArt.Converter(canvas, w, c, selected: false);
+            map[BoardArt.ConverterName(c, selected: true)] = (canvas, w, _) => SpecialGemArt.Converter(canvas, w, c, selected: true);
+            map[BoardArt.FlightName(c)] = (canvas, w, h) => EffectArt.Flight(canvas, w, h, c);
         }
+        AddStones(map, 'a', BoardArt.StoneALives);
+        AddStones(map, 'c', BoardArt.StoneCLives);
+        AddStones(map, 'b', BoardArt.StoneBLives);
+        map[BoardArt.Block] = ObstacleArt.Block;
+        map[BoardArt.Clay] = ObstacleArt.Clay;
+        map[BoardArt.ObstacleBase] = ObstacleArt.Base;
+        map[BoardArt.Diamond] = (canvas, w, _) => DiamondArt.Paint(canvas, w, selected: false);
+        map[BoardArt.DiamondSelected] = (canvas, w, _) => DiamondArt.Paint(canvas, w, selected: true);
+        map[BoardArt.IconHorizontal] = IconArt.Horizontal;
+        map[BoardArt.IconVertical] = IconArt.Vertical;
+        map[BoardArt.IconCross] = IconArt.Cross;
+        map[BoardArt.IconX] = IconArt.X;
+        map[BoardArt.IconRange] = IconArt.Range;
+        map[BoardArt.IconConverter] = IconArt.Converter;
+        map[BoardArt.TileMarker] = IconArt.TileMarker;
+        map[BoardArt.LinkLine] = BoardChromeArt.LinkLine;
+        map[BoardArt.Highlight] = BoardChromeArt.Highlight;
+        map[BoardArt.CellBack] = BoardChromeArt.CellBack;
+        map[BoardArt.BoardFrame] = BoardChromeArt.BoardFrame;
+        map[BoardArt.Spark] = EffectArt.Spark;
+        map[BoardArt.StarSparkle] = EffectArt.StarSparkle;
+        map[BoardArt.Searching] = EffectArt.Searching;
+        map[BoardArt.BattleSky] = BattleArt.Sky;
+        map[BoardArt.BattleHills] = BattleArt.Hills;
         return map;
+    }
+
+    private static void AddStones(Dictionary<string, Action<SKCanvas, int, int>> map, char family, int lives)
+    {
+        for (int life = 0; life < lives; life++)
+        {
+            int l = life;
+            map[BoardArt.StoneName(family, l)!] = (canvas, w, _) => ObstacleArt.Stone(canvas, w, family, l, lives);
+        }
     }
 
     /// <summary>The entry painted at its catalogue size; an entry without a painter shows the missing checker.</summary>

@@ -11,9 +11,9 @@ namespace Quintet.Desktop.Art;
 /// </summary>
 internal static class GemArt
 {
-    private sealed record Palette(SKColor light, SKColor mid, SKColor dark, SKColor glow);
+    internal sealed record Palette(SKColor light, SKColor mid, SKColor dark, SKColor glow);
 
-    private static readonly Dictionary<string, Palette> palettes = new()
+    internal static readonly Dictionary<string, Palette> palettes = new()
     {
         ["red"] = new(Hex("#FF9A8C"), Hex("#EE3340"), Hex("#8E0C22"), Hex("#FFD2C8")),
         ["green"] = new(Hex("#A6F5A0"), Hex("#2EBF55"), Hex("#0B6130"), Hex("#DBFFD0")),
@@ -116,7 +116,8 @@ internal static class GemArt
         canvas.Restore();
     }
 
-    private static SKPath Outline(string colour, SKPoint c, float r, bool inner = false)
+    /// <summary>The colour's silhouette around a centre (the cell's centre, a little above the middle of the sprite).</summary>
+    internal static SKPath Outline(string colour, SKPoint c, float r, bool inner = false)
     {
         float round = inner ? 8f : 16f;
         switch (colour)
@@ -151,17 +152,23 @@ internal static class GemArt
         }
     }
 
+    /// <summary>The middle of the colour's silhouette: the triangle's sits lower than the others'.</summary>
+    internal static SKPoint ShapeCentre(string colour, SKPoint c, float r) => colour == "magenta" ? new SKPoint(c.X, c.Y + r * 0.2f) : c;
+
+    /// <summary>The silhouette's corners (eight points round the circle), for facets and rivets.</summary>
+    internal static SKPoint[] Corners(string colour, SKPoint c, float r) => colour switch
+    {
+        "red" => new[] { new SKPoint(c.X - r, c.Y - r), new SKPoint(c.X + r, c.Y - r), new SKPoint(c.X + r, c.Y + r), new SKPoint(c.X - r, c.Y + r) },
+        "green" => Regular(c, r, 6, -90f),
+        "magenta" => Regular(new SKPoint(c.X, c.Y + r * 0.2f), r * 1.3f, 3, -90f),
+        "yellow" => Regular(c, r, 8, -90f),
+        _ => new[] { new SKPoint(c.X, c.Y - r), new SKPoint(c.X + r, c.Y), new SKPoint(c.X, c.Y + r), new SKPoint(c.X - r, c.Y) },
+    };
+
     /// <summary>Lines from the outline's corners towards the table, which make the cut visible.</summary>
     private static void FacetLines(SKCanvas canvas, string colour, SKPoint c, float r, SKColor light)
     {
-        SKPoint[] corners = colour switch
-        {
-            "red" => new[] { new SKPoint(c.X - r, c.Y - r), new SKPoint(c.X + r, c.Y - r), new SKPoint(c.X + r, c.Y + r), new SKPoint(c.X - r, c.Y + r) },
-            "green" => Regular(c, r, 6, -90f),
-            "magenta" => Regular(new SKPoint(c.X, c.Y + r * 0.2f), r * 1.3f, 3, -90f),
-            "yellow" => Regular(c, r, 8, -90f),
-            _ => new[] { new SKPoint(c.X, c.Y - r), new SKPoint(c.X + r, c.Y), new SKPoint(c.X, c.Y + r), new SKPoint(c.X - r, c.Y) },
-        };
+        var corners = Corners(colour, c, r);
         using var p = Stroke(light.WithAlpha(80), 2.5f);
         foreach (var k in corners)
         {
@@ -170,7 +177,7 @@ internal static class GemArt
         }
     }
 
-    private static SKPath Symbol(string colour, SKPoint c, float s)
+    internal static SKPath Symbol(string colour, SKPoint c, float s)
     {
         var p = new SKPath();
         switch (colour)

@@ -65,6 +65,56 @@ public static class ArtCatalog
             list.Add(new ArtEntry(GemName(colour), GemPixels, GemPixels, GemPixelsPerUnit));
             list.Add(new ArtEntry(GemName(colour, selected: true), GemPixels, GemPixels, GemPixelsPerUnit));
         }
+        AddBoardEntries(list);
         return list;
     }
+
+    /// <summary>The board's sprites (names in <see cref="BoardArt"/>); placement notes are there too.</summary>
+    private static void AddBoardEntries(List<ArtEntry> list)
+    {
+        void Piece(string name) => list.Add(new ArtEntry(name, GemPixels, GemPixels, GemPixelsPerUnit));
+
+        foreach (var colour in GemColours)
+        {
+            Piece(BoardArt.BombName(colour));
+            Piece(BoardArt.BombName(colour, selected: true));
+            Piece(BoardArt.ConverterName(colour));
+            Piece(BoardArt.ConverterName(colour, selected: true));
+        }
+        Piece(BoardArt.Block);
+        for (int life = 0; life < BoardArt.StoneALives; life++) Piece(BoardArt.StoneName('a', life)!);
+        for (int life = 0; life < BoardArt.StoneCLives; life++) Piece(BoardArt.StoneName('c', life)!);
+        for (int life = 0; life < BoardArt.StoneBLives; life++) Piece(BoardArt.StoneName('b', life)!);
+        Piece(BoardArt.Clay);
+        Piece(BoardArt.ObstacleBase);
+        Piece(BoardArt.Diamond);
+        Piece(BoardArt.DiamondSelected);
+        foreach (var icon in BoardArt.Icons) Piece(icon);
+        Piece(BoardArt.Highlight);
+        Piece(BoardArt.TileMarker);
+
+        int cellW = (int)(BoardArt.CellWidth * GemPixelsPerUnit), cellH = (int)(BoardArt.CellHeight * GemPixelsPerUnit);
+        list.Add(new ArtEntry(BoardArt.CellBack, cellW, cellH, GemPixelsPerUnit));
+        // One cell long between the centres of its round caps; the pivot is the left cap's centre.
+        list.Add(new ArtEntry(BoardArt.LinkLine, LinkLinePixels + 2 * LinkCapPixels, 2 * LinkCapPixels, GemPixelsPerUnit,
+            pivot: new Vector2(LinkCapPixels / (float)(LinkLinePixels + 2 * LinkCapPixels), 0.5f)));
+        int margin = (int)(BoardArt.FrameMargin * GemPixelsPerUnit);
+        list.Add(new ArtEntry(BoardArt.BoardFrame, BoardArt.BoardColumns * cellW + 2 * margin, BoardArt.BoardRows * cellH + 2 * margin,
+            GemPixelsPerUnit, border: new Vector4(FrameBorderPixels, FrameBorderPixels, FrameBorderPixels, FrameBorderPixels)));
+
+        list.Add(new ArtEntry(BoardArt.Spark, 96, 96, GemPixelsPerUnit));
+        list.Add(new ArtEntry(BoardArt.StarSparkle, 128, 128, GemPixelsPerUnit));
+        foreach (var colour in GemColours) list.Add(new ArtEntry(BoardArt.FlightName(colour), 128, 128, GemPixelsPerUnit));
+        list.Add(new ArtEntry(BoardArt.Searching, 128, 128, 100f));
+
+        list.Add(new ArtEntry(BoardArt.BattleSky, 1080, 960, BoardArt.BattlePixelsPerUnit));
+        list.Add(new ArtEntry(BoardArt.BattleHills, 1080, 420, BoardArt.BattlePixelsPerUnit, pivot: new Vector2(0.5f, 0f)));
+    }
+
+    /// <summary>The link line's length between cap centres (one cell) and its cap radius, in pixels.</summary>
+    public const int LinkLinePixels = 200;
+    public const int LinkCapPixels = 30;
+
+    /// <summary>The board frame's nine-slice border on every side, in pixels: its rim and rounded corners.</summary>
+    public const int FrameBorderPixels = 110;
 }
