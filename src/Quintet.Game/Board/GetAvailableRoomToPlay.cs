@@ -66,7 +66,8 @@ public sealed class GetAvailableRoomToPlay : Component
 
     public void PlayStarsEffects() => StartCoroutine(ShowEffects());
 
-    private void Scan()
+    /// <summary>Adds a room for every piece of a playable trio found on the board (rooms already there stay).</summary>
+    internal void Scan()
     {
         var board = puzzle!;
         int w = board.setting.width, h = board.setting.height;

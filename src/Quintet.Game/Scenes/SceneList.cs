@@ -15,5 +15,6 @@ public static class SceneList
     public static void Register(Runtime runtime)
     {
         runtime.RegisterScene(Demo, DemoScene.Build);
+        runtime.RegisterScene(GameScene.SceneName, GameScene.Build);
     }
 }

@@ -1,0 +1,192 @@
+using System.Numerics;
+using Quintet.Engine;
+using Quintet.Game.Art;
+using Color = Quintet.Engine.Color;
+
+namespace Quintet.Game.Scenes;
+
+/// <summary>
+/// The level scene "Game": the battle strip in the top half of the screen (a backdrop until the heroes
+/// and enemies arrive) and the 7 x 7 board in the bottom half, with the board's templates, the flight
+/// pool's canvas, the level number, the Start button and the board's panels.
+/// </summary>
+/// <remarks>
+/// Both halves share one world and are kept apart by layers: the battle camera sees only
+/// <see cref="BattleLayer"/>, the board camera only <see cref="BoardLayer"/>. The board's cells stand at
+/// (x, 0.9 y) with row 0 at the bottom, so the board camera looks at the board's centre; the battle
+/// camera puts the world origin, where the party will stand and where flights aim while there are no
+/// heroes, left of the strip's middle.
+/// </remarks>
+public static class GameScene
+{
+    public const string SceneName = "Game";
+
+    public const int BattleLayer = 8;
+    public const int BoardLayer = 9;
+
+    // Sorting layers of the board, back to front.
+    public const int BackdropSorting = 0;
+    public const int CellSorting = 1;
+    public const int PieceSorting = 2;
+    public const int LineSorting = 3;
+    public const int EffectSorting = 4;
+
+    /// <summary>Eight world units across the screen: the seven columns and half a column either side.</summary>
+    public const float BoardPixelsPerUnit = 135f;
+    /// <summary>The battle backdrop's own scale.</summary>
+    public const float BattlePixelsPerUnit = BoardArt.BattlePixelsPerUnit;
+    /// <summary>Gem views are 1.28 units at scale 1; this sits them in a 1 x 0.9 cell with a little space.</summary>
+    public const float PieceScale = 0.66f;
+    /// <summary>Screen point of the world origin (where the party stands) in the battle strip.</summary>
+    public static readonly Vector2 PartyScreenPoint = new(300f, 1260f);
+
+    /// <summary>Debug: show the collapse role markers of the cells (hidden from players).</summary>
+    public static bool ShowCollapseMarkers;
+
+    public static void Build(Runtime runtime)
+    {
+        var screen = runtime.Screen;
+        float half = screen.height / 2f;
+        var settings = new PuzzleSettings();
+
+        // ----- cameras -----
+        var battleCamObj = new GameObject("Battle Camera") { layer = BattleLayer };
+        var battleCam = battleCamObj.AddComponent<Camera>();
+        battleCam.rect = new Vector4(0f, 0.5f, 1f, 0.5f);
+        battleCam.orthographicSize = half / BattlePixelsPerUnit / 2f;
+        battleCam.cullingMask = 1 << BattleLayer;
+        battleCam.backgroundColor = Hex("#9ED8F5");
+        battleCam.depth = 0f;
+        battleCamObj.transform.position = new Vector3(
+            -(PartyScreenPoint.X - screen.width / 2f) / BattlePixelsPerUnit,
+            -(PartyScreenPoint.Y - half - half / 2f) / BattlePixelsPerUnit, -10f);
+
+        var boardCamObj = new GameObject("Board Camera") { tag = "MainCamera", layer = BoardLayer };
+        var boardCam = boardCamObj.AddComponent<Camera>();
+        boardCam.rect = new Vector4(0f, 0f, 1f, 0.5f);
+        boardCam.orthographicSize = half / BoardPixelsPerUnit / 2f;
+        boardCam.cullingMask = 1 << BoardLayer;
+        boardCam.backgroundColor = Hex("#3B2A5C");
+        boardCam.depth = 1f;
+        var boardCentre = new Vector2((settings.width - 1) / 2f, settings.boardY + settings.ySpace * (settings.height - 1) / 2f);
+        boardCamObj.transform.position = new Vector3(boardCentre, -10f);
+
+        BuildBattleBackdrop(battleCam);
+        var heroPositions = BuildPartyPoints();
+
+        // ----- the board -----
+        var boardRoot = new GameObject("Board") { layer = BoardLayer };
+        var frame = new GameObject("Frame", boardRoot.transform) { layer = BoardLayer };
+        frame.transform.position = new Vector3(boardCentre, 0f);
+        var frameRenderer = frame.AddComponent<SpriteRenderer>();
+        frameRenderer.sprite = Art.Art.Get(BoardArt.BoardFrame);
+        frameRenderer.sortingLayer = BackdropSorting;
+        var tileRoot = new GameObject("Tiles", boardRoot.transform) { layer = BoardLayer };
+        var columns = new GameObject("Columns", boardRoot.transform) { layer = BoardLayer };
+        var culumnRoots = new Transform?[settings.width];
+        for (int x = 0; x < settings.width; x++)
+            culumnRoots[x] = new GameObject("Column " + x, columns.transform) { layer = BoardLayer }.transform;
+        var garbage = new GameObject("Garbage", boardRoot.transform) { layer = BoardLayer };
+
+        // Templates are hidden objects: nothing on them runs or draws; the board copies and shows them.
+        var templates = new GameObject("Templates");
+        var tileSample = GameSceneTemplates.Cell(templates.transform);
+        var pieceSample = GameSceneTemplates.Piece(templates.transform);
+        var explode = GameSceneTemplates.Explosion(templates.transform, "Explode", burst: 12, speed: new FloatRange(1.4f, 3.2f));
+        var explodeSkills = GameSceneTemplates.Explosion(templates.transform, "Explode Area", burst: 20, speed: new FloatRange(2f, 4.6f));
+
+        // ----- screens -----
+        var ui = GameSceneUi.Build(runtime);
+
+        // ----- components -----
+        var boardObj = new GameObject("PuzzleManager");
+        var loader = new GameObject("LevelDesigner").AddComponent<LevelDesigner>();
+        var rooms = new GameObject("GetAvailableRoomToPlay").AddComponent<GetAvailableRoomToPlay>();
+        var board = boardObj.AddComponent<PuzzleManager>();
+        board.waitKind = WaitKind.GameNotStarted;
+        board.setting = settings;
+        board.gamePieceSample = pieceSample;
+        board.culumnRoots = culumnRoots;
+        board.heroColorPositions = heroPositions;
+        board.stageNumber = ui.stageNumber;
+        board.levelDesigner = loader;
+        board.getAvailableRooms = rooms;
+        board.uiManager = ui.uiManager;
+        board.loadErrorPanel = ui.errorPanel;
+        board.samples = new Samples
+        {
+            tileSample = tileSample,
+            tileRoot = tileRoot.transform,
+            garbage = garbage.transform,
+            explodeEffect = explode,
+            explodeEffectSkills = explodeSkills,
+            tweenUiSample = ui.flightSample,
+            tweenUiRoot = ui.flightRoot,
+            backCamera = battleCam,
+            itemCamera = boardCam,
+        };
+        ui.startButton.onClick.AddListener(() =>
+        {
+            board.StartGame();
+            ui.startButton.gameObject.SetActive(false);
+        });
+    }
+
+    /// <summary>The sky filling the battle strip and the hills along its bottom edge, tiled across it.</summary>
+    private static void BuildBattleBackdrop(Camera cam)
+    {
+        var centre = cam.transform.position;
+        float viewH = cam.orthographicSize * 2f;
+        float viewW = viewH * cam.rect.Z * 1080f / (cam.rect.W * 1920f);
+        var backdrop = new GameObject("Battle Backdrop") { layer = BattleLayer };
+
+        var skySprite = Art.Art.Get(BoardArt.BattleSky);
+        var sky = new GameObject("Sky", backdrop.transform) { layer = BattleLayer };
+        sky.transform.position = new Vector3(centre.X, centre.Y, 0f);
+        var skySize = skySprite.worldSize;
+        float skyScale = MathF.Max(viewW / skySize.X, viewH / skySize.Y);
+        sky.transform.localScale = new Vector3(skyScale, skyScale, 1f);
+        var skyRenderer = sky.AddComponent<SpriteRenderer>();
+        skyRenderer.sprite = skySprite;
+        skyRenderer.sortingOrder = -20;
+
+        var hillsSprite = Art.Art.Get(BoardArt.BattleHills);
+        var size = hillsSprite.worldSize;
+        float scale = size.X > 0f ? MathF.Max(1f, viewW / size.X) : 1f;
+        float bottom = centre.Y - viewH / 2f;
+        // The sprite's pivot is its bottom edge; a centred pivot (the missing-art checker) is lifted by half.
+        float lift = (hillsSprite.pivot.Y - 0f) * size.Y * scale;
+        for (int k = -1; k <= 1; k++)
+        {
+            var hills = new GameObject("Hills " + (k + 1), backdrop.transform) { layer = BattleLayer };
+            hills.transform.position = new Vector3(centre.X + k * size.X * scale, bottom + lift, 0f);
+            hills.transform.localScale = new Vector3(scale, scale, 1f);
+            var r = hills.AddComponent<SpriteRenderer>();
+            r.sprite = hillsSprite;
+            r.sortingOrder = -10;
+        }
+    }
+
+    /// <summary>One point per colour where the heroes of the party will stand, around the world origin.</summary>
+    private static Transform?[] BuildPartyPoints()
+    {
+        var party = new GameObject("Party") { layer = BattleLayer };
+        var points = new Transform?[5];
+        for (int c = 0; c < points.Length; c++)
+        {
+            var p = new GameObject("Hero Point " + c, party.transform) { layer = BattleLayer };
+            p.transform.position = new Vector3(-1.6f + 0.8f * c, 0f, 0f);
+            points[c] = p.transform;
+        }
+        return points;
+    }
+
+    internal static Color Hex(string hex) => Color.TryParseHex(hex, out var c) ? c : Color.white;
+
+    /// <summary>Sets the layer of an object and everything under it.</summary>
+    internal static void SetLayer(GameObject obj, int layer)
+    {
+        obj.layer = layer;
+        for (int k = 0; k < obj.transform.childCount; k++) SetLayer(obj.transform.GetChild(k).gameObject, layer);
+    }
+}
