@@ -26,7 +26,7 @@ public sealed class HostServices
     public static HostServices? Install(LaunchOptions options, Runtime runtime, out string error)
     {
         error = "";
-        var content = FindContent();
+        var content = FolderResourceLoader.FindContentFolder();
         if (content == null)
         {
             error = $"The game's content folder was not found beside {AppContext.BaseDirectory} or above it. " +
@@ -52,22 +52,5 @@ public sealed class HostServices
         Services.Random = new SeededRandom(seed);
         log.Info($"Data folder {data}; content {content}; random seed {seed}.");
         return new HostServices(data, content, store);
-    }
-
-    /// <summary>
-    /// The content folder: the engine's search first (it looks for level and hero records), then a
-    /// content folder with our fonts beside the program or above it, for builds made before any
-    /// records exist.
-    /// </summary>
-    private static string? FindContent()
-    {
-        var found = FolderResourceLoader.FindContentFolder();
-        if (found != null) return found;
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            var c = Path.Combine(d.FullName, "content");
-            if (File.Exists(Path.Combine(c, FontFile))) return c;
-        }
-        return null;
     }
 }

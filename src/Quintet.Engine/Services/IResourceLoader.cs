@@ -46,7 +46,11 @@ public sealed class FolderResourceLoader : IResourceLoader
         return false;
     }
 
-    /// <summary>Finds the shipped content folder: beside the program, or up the tree from it (development runs).</summary>
+    /// <summary>
+    /// Finds the shipped content folder: beside the program, or up the tree from it (development runs).
+    /// A folder named "content" counts when it holds hero records, level records or fonts, so a build
+    /// with only its font is found too.
+    /// </summary>
     public static string? FindContentFolder(string? start = null)
     {
         var env = Environment.GetEnvironmentVariable("QUINTET_CONTENT_DIR");
@@ -55,7 +59,7 @@ public sealed class FolderResourceLoader : IResourceLoader
         for (var d = dir; d != null; d = d.Parent)
         {
             var c = Path.Combine(d.FullName, "content");
-            if (Directory.Exists(Path.Combine(c, "heroes")) || Directory.Exists(Path.Combine(c, "LevelData"))) return c;
+            if (Directory.Exists(Path.Combine(c, "heroes")) || Directory.Exists(Path.Combine(c, "LevelData")) || Directory.Exists(Path.Combine(c, "fonts"))) return c;
         }
         return null;
     }

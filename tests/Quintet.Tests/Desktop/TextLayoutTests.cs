@@ -9,19 +9,9 @@ public sealed class TextLayoutTests
 {
     private static readonly Lazy<TextRenderer> renderer = new(() =>
     {
-        var content = FolderResourceLoader.FindContentFolder() ?? FindFonts();
+        var content = FolderResourceLoader.FindContentFolder() ?? throw new DirectoryNotFoundException("the content folder was not found");
         return TextRenderer.ForLayout(Path.Combine(content, HostServices.FontFile));
     });
-
-    private static string FindFonts()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            var c = Path.Combine(d.FullName, "content");
-            if (File.Exists(Path.Combine(c, HostServices.FontFile))) return c;
-        }
-        throw new FileNotFoundException("content/fonts not found");
-    }
 
     private static TextLayout Lay(string text, float width, int size = 40, int horizontal = 0, bool wrap = true, FontStyle style = FontStyle.Normal)
     {
