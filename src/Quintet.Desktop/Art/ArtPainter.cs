@@ -25,6 +25,10 @@ public static class ArtPainter
             [ArtCatalog.Dot] = UiArt.Dot,
             [ArtCatalog.Star] = UiArt.Star,
             [ArtCatalog.Backdrop] = UiArt.Backdrop,
+            [ArtCatalog.LevelButton] = MenuArt.LevelButton,
+            [ArtCatalog.LevelButtonLocked] = MenuArt.LevelButtonLocked,
+            [ArtCatalog.Lock] = MenuArt.Lock,
+            [ArtCatalog.BackButton] = MenuArt.BackButton,
         };
         foreach (var colour in ArtCatalog.GemColours)
         {

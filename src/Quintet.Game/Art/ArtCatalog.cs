@@ -29,6 +29,11 @@ public static class ArtCatalog
     public const string Dot = "dot";
     public const string Star = "star";
     public const string Backdrop = "backdrop";
+    /// <summary>The level list's tiles: an open level, a locked one, the padlock on it, and the round back button.</summary>
+    public const string LevelButton = "level_button";
+    public const string LevelButtonLocked = "level_button_locked";
+    public const string Lock = "lock";
+    public const string BackButton = "back_button";
 
     /// <summary>Gems are 256 px and 1.28 world units across, so a board cell of 1.3 units holds one with a hair of space.</summary>
     public const int GemPixels = 256;
@@ -59,6 +64,10 @@ public static class ArtCatalog
             new(Star, 128, 128, pixelsPerUnit: 100f),
             // Half the virtual screen's pixels: a soft gradient loses nothing at twice the size.
             new(Backdrop, 540, 960, pixelsPerUnit: 50f),
+            new(LevelButton, 200, 200),
+            new(LevelButtonLocked, 200, 200),
+            new(Lock, 96, 96),
+            new(BackButton, 160, 160),
         };
         foreach (var colour in GemColours)
         {

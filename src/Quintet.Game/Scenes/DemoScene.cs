@@ -6,20 +6,18 @@ using Color = Quintet.Engine.Color;
 namespace Quintet.Game.Scenes;
 
 /// <summary>
-/// The title card that proves the host: the backdrop, the five gems lighting up one after another as
-/// a chain would (each with a small burst of its colour), twinkling stars, drifting motes, a rounded panel with marked-up help text, a power bar and a radial
-/// gauge that fill over time, and a button that sparkles the gems and counts its presses.
+/// The title screen: the backdrop, the five gems lighting up one after another as a chain would (each
+/// with a small burst of its colour), twinkling stars, drifting motes, a Play button that sparkles the
+/// gems and opens the level list, and a rounded panel with the one rule worth knowing.
 /// Built from engine parts only; <see cref="DemoDirector"/> holds the little it animates.
 /// </summary>
 public static class DemoScene
 {
     /// <summary>Half the visible height in world units: 100 virtual pixels per unit.</summary>
     public const float CameraSize = 9.6f;
-    public const string SparkleButtonName = "SparkleButton";
-    public const string CounterName = "SparkleCount";
+    public const string PlayButtonName = "PlayButton";
 
     private static readonly Color Ink = Hex("#4A2C5E");
-    private static readonly Color Plum = Hex("#6B3F86");
     private static readonly Color[] BurstColours =
     {
         Hex("#FF8A80"), Hex("#9CF59A"), Hex("#FFA6F0"), Hex("#FFF08A"), Hex("#9FD8FF"),
@@ -131,76 +129,34 @@ public static class DemoScene
         tagline.outlineColor = new Color(0.16f, 0.05f, 0.3f, 0.6f);
         tagline.outlineWidth = 3f;
 
-        var panel = Ui<Image>("Panel", root, 540, 690, 940, 820);
+        // The way in: a big Play button under the gems.
+        var playImage = Ui<Image>(PlayButtonName, root, 540, 940, 620, 200);
+        playImage.sprite = Art.Art.Get(ArtCatalog.Button);
+        playImage.type = ImageType.Sliced;
+        var play = playImage.gameObject.AddComponent<Button>();
+        play.onClick.AddListener(director.OnPlay);
+        var label = Ui<Text>("Label", playImage.transform, 0, 10, 560, 150);
+        label.text = "Play";
+        label.fontSize = 104;
+        label.fontStyle = FontStyle.Bold;
+        label.color = Color.white;
+        label.outlineColor = Hex("#9A3E05");
+        label.outlineWidth = 5f;
+        director.play = playImage.transform;
+
+        var panel = Ui<Image>("Panel", root, 540, 540, 940, 330);
         panel.sprite = Art.Art.Get(ArtCatalog.Panel);
         panel.type = ImageType.Sliced;
         panel.raycastTarget = false;
-        var p = panel.transform;
-
-        var help = Ui<Text>("Help", p, 0, 290, 800, 190);
+        var help = Ui<Text>("Help", panel.transform, 0, 4, 820, 220);
         help.text = "<b><color=#C2185B>Drag</color></b> across gems of one colour, <i>diagonals too</i>. " +
                     "A chain of <size=58><b>3+</b></size> makes the hero of that colour <b>strike</b>!";
         help.fontSize = 44;
         help.color = Ink;
         help.lineSpacing = 1.1f;
 
-        // A skill gauge: a gem inside a ring that fills clockwise from the top.
-        var ringBack = Ui<Image>("GaugeBack", p, -300, 60, 190, 190);
-        ringBack.sprite = Art.Art.Get(ArtCatalog.RingBack);
-        ringBack.raycastTarget = false;
-        var ring = Ui<Image>("Gauge", p, -300, 60, 190, 190);
-        ring.sprite = Art.Art.Get(ArtCatalog.Ring);
-        ring.type = ImageType.Filled;
-        ring.fillMethod = FillMethod.Radial360;
-        ring.raycastTarget = false;
-        director.gauge = ring;
-        var gaugeGem = Ui<Image>("GaugeGem", p, -300, 60, 118, 118);
-        gaugeGem.sprite = Art.Art.Get(ArtCatalog.GemName("blue"));
-        gaugeGem.raycastTarget = false;
-
-        var barLabel = Ui<Text>("PowerLabel", p, 95, 120, 520, 60);
-        barLabel.text = "<b>Hero power</b>";
-        barLabel.fontSize = 38;
-        barLabel.alignment = TextAnchor.MiddleLeft;
-        barLabel.color = Plum;
-        var barValue = Ui<Text>("PowerValue", p, 95, 120, 520, 60);
-        barValue.fontSize = 38;
-        barValue.fontStyle = FontStyle.Bold;
-        barValue.alignment = TextAnchor.MiddleRight;
-        barValue.color = Hex("#2B9E3C");
-        director.barValue = barValue;
-        var barBack = Ui<Image>("PowerBack", p, 95, 50, 540, 66);
-        barBack.sprite = Art.Art.Get(ArtCatalog.BarBack);
-        barBack.type = ImageType.Sliced;
-        barBack.raycastTarget = false;
-        var barFill = Ui<Image>("PowerFill", p, 95, 50, 540, 66);
-        barFill.sprite = Art.Art.Get(ArtCatalog.BarFill);
-        barFill.type = ImageType.Filled;
-        barFill.fillMethod = FillMethod.Horizontal;
-        barFill.raycastTarget = false;
-        director.bar = barFill;
-
-        var buttonImage = Ui<Image>(SparkleButtonName, p, 0, -170, 520, 160);
-        buttonImage.sprite = Art.Art.Get(ArtCatalog.Button);
-        buttonImage.type = ImageType.Sliced;
-        var button = buttonImage.gameObject.AddComponent<Button>();
-        button.onClick.AddListener(director.OnSparkle);
-        var label = Ui<Text>("Label", buttonImage.transform, 0, 8, 480, 120);
-        label.text = "Sparkle!";
-        label.fontSize = 66;
-        label.fontStyle = FontStyle.Bold;
-        label.color = Color.white;
-        label.outlineColor = Hex("#9A3E05");
-        label.outlineWidth = 4f;
-
-        var counter = Ui<Text>(CounterName, p, 0, -318, 800, 70);
-        counter.fontSize = 40;
-        counter.color = Plum;
-        director.counter = counter;
-        director.ShowCount();
-
         var footer = Ui<Text>("Footer", root, 540, 150, 1000, 60);
-        footer.text = "<b>Drag</b> to chain   ·   <b>Esc</b> to go back   ·   <b>F11</b> full screen";
+        footer.text = "<b>Enter</b> to play   ·   <b>F11</b> full screen";
         footer.fontSize = 32;
         footer.color = new Color(1f, 0.95f, 1f, 0.88f);
         footer.outlineColor = new Color(0.1f, 0.03f, 0.2f, 0.5f);
@@ -218,28 +174,26 @@ public static class DemoScene
     private static Color Hex(string hex) => Color.TryParseHex(hex, out var c) ? c : Color.white;
 
     /// <summary>
-    /// The demo's motion: gems bob and light up in a chain, stars twinkle, the bar and the gauge
-    /// fill, the button sparkles. It lives in the scene builder's file because nothing else uses it.
+    /// The title's motion: gems bob and light up in a chain, stars twinkle, the Play button breathes;
+    /// Play (or Enter, or Space) sparkles the gems and opens the level list a moment later. It lives in
+    /// the scene builder's file because nothing else uses it.
     /// </summary>
     public sealed class DemoDirector : Component
     {
         private const float FlashDecayPerSecond = 2.2f;
+        /// <summary>How long the sparkle shows before the level list replaces the title.</summary>
+        public const float PlayDelay = 0.35f;
 
         internal SpriteRenderer[] gems = Array.Empty<SpriteRenderer>();
         internal Sprite[] normal = Array.Empty<Sprite>();
         internal Sprite[] selected = Array.Empty<Sprite>();
         internal SpriteRenderer[] stars = Array.Empty<SpriteRenderer>();
         internal ParticleSystem[] bursts = Array.Empty<ParticleSystem>();
-        internal Image? bar;
-        internal Image? gauge;
-        internal Text? barValue;
-        internal Text? counter;
+        internal Transform? play;
         private float[] hop = Array.Empty<float>();
         private float[] flash = Array.Empty<float>();
         private float[] homeY = Array.Empty<float>();
-        private int shownPercent = -1;
-
-        public int Sparkles { get; private set; }
+        private bool starting;
 
         protected override void Start()
         {
@@ -253,6 +207,8 @@ public static class DemoScene
 
         protected override void Update()
         {
+            var input = runtime.Input;
+            if (input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.Space)) OnPlay();
             float t = Time.timeSinceStart;
             for (int i = 0; i < gems.Length; i++)
             {
@@ -268,20 +224,11 @@ public static class DemoScene
                 stars[i].material.SetFloat(SpriteRenderer.MainAlpha, 0.35f + 0.65f * tw);
                 stars[i].transform.localRotation = 8f * MathF.Sin(t * 0.7f + i);
             }
-            if (bar != null)
+            if (play != null)
             {
-                // Fill over three seconds, hold, drain, and again.
-                float cycle = t % 5f;
-                float f = cycle < 3f ? SmoothStep(cycle / 3f) : cycle < 4f ? 1f : 1f - SmoothStep(cycle - 4f);
-                bar.fillAmount = 0.08f + 0.92f * f;
-                int percent = (int)MathF.Round(bar.fillAmount * 100f);
-                if (percent != shownPercent && barValue != null)
-                {
-                    shownPercent = percent;
-                    barValue.text = percent + "%";
-                }
+                float k = 1f + 0.03f * MathF.Sin(t * 2.6f);
+                play.localScale = new Vector3(k, k, 1f);
             }
-            if (gauge != null) gauge.fillAmount = 0.1f + 0.9f * ((t / 4f) % 1f);
         }
 
         /// <summary>Lights the gems one by one, each with a hop and a flash, as a chain being dragged would.</summary>
@@ -320,29 +267,22 @@ public static class DemoScene
             hop[i] = 0f;
         }
 
-        /// <summary>The button: flash every gem, play a pop that climbs in pitch, count.</summary>
-        public void OnSparkle()
+        /// <summary>Play: flash every gem with a burst and a chime, then open the level list. Once only.</summary>
+        public void OnPlay()
         {
-            Sparkles++;
+            if (starting) return;
+            starting = true;
             for (int i = 0; i < flash.Length; i++) flash[i] = 1f;
             foreach (var b in bursts) b.Emit(16);
-            Services.Audio.PlayEffect("pop", 0.9f, 1f + 0.08f * (Sparkles % 8));
-            if (Sparkles % 5 == 0) Services.Audio.PlayEffect("chime", 0.7f);
-            ShowCount();
+            Services.Audio.PlayEffect("pop", 0.9f, 1.1f);
+            Services.Audio.PlayEffect("chime", 0.6f);
+            StartCoroutine(OpenLevels());
         }
 
-        internal void ShowCount()
+        private IEnumerator<Wait?> OpenLevels()
         {
-            if (counter == null) return;
-            counter.text = Sparkles == 0
-                ? "Press the button to make the gems shine"
-                : $"Sparkles so far: <b><color=#C2185B>{Sparkles}</color></b>";
-        }
-
-        private static float SmoothStep(float x)
-        {
-            x = Math.Clamp(x, 0f, 1f);
-            return x * x * (3f - 2f * x);
+            yield return Wait.Seconds(PlayDelay);
+            runtime.LoadScene(SceneList.Levels);
         }
     }
 }

@@ -9,12 +9,16 @@ namespace Quintet.Game.Scenes;
 public static class SceneList
 {
     public const string Demo = "Demo";
+    public const string Levels = "Levels";
+    /// <summary>The level itself: the battle strip over the board.</summary>
+    public const string Game = "Game";
 
     public static string First => Demo;
 
     public static void Register(Runtime runtime)
     {
         runtime.RegisterScene(Demo, DemoScene.Build);
+        runtime.RegisterScene(Levels, LevelSelectScene.Build);
         runtime.RegisterScene(GameScene.SceneName, GameScene.Build);
     }
 }

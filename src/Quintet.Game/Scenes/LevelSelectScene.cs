@@ -1,0 +1,231 @@
+using System.Numerics;
+using Quintet.Engine;
+using Quintet.Game.Art;
+using Color = Quintet.Engine.Color;
+
+namespace Quintet.Game.Scenes;
+
+/// <summary>
+/// "Levels": every level as a tile, numbered as the player counts (1 to 20), with the stars won on
+/// it. A level is open when its index is at most the furthest unlocked one in the save; locked tiles
+/// are slate with a padlock. Choosing an open level makes it the active level and loads "Game"; the
+/// back button and Escape return to the title. Stands in for the world map until the map exists.
+/// </summary>
+public static class LevelSelectScene
+{
+    public const string BackButtonName = "BackButton";
+    public const string HintName = "Hint";
+    public const int Columns = 4;
+
+    private const float TileSize = 190f;
+    private const float TileGapX = 36f;
+    private const float RowPitch = 232f;
+
+    /// <summary>The tile object of a level index (from 0): "Level 1" ... "Level 20".</summary>
+    public static string TileName(int index) => "Level " + LevelNumbers.Shown(index);
+
+    public static void Build(Runtime runtime)
+    {
+        var camObj = new GameObject("Main Camera") { tag = "MainCamera" };
+        var cam = camObj.AddComponent<Camera>();
+        cam.orthographicSize = DemoScene.CameraSize;
+        cam.backgroundColor = Hex("#1B1040");
+        var backdrop = new GameObject("Backdrop").AddComponent<SpriteRenderer>();
+        backdrop.sprite = Art.Art.Get(ArtCatalog.Backdrop);
+        backdrop.sortingOrder = -100;
+
+        var director = new GameObject("LevelSelect").AddComponent<LevelSelect>();
+        int total = Utility.TotalGameLevels;
+        int lastOpen = SaveSystem.GetLastUnlockedGame();
+
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        var root = canvas.transform;
+
+        var shadow = Ui<Text>("TitleShadow", root, 540, 1672, 900, 180);
+        var title = Ui<Text>("Title", root, 540, 1684, 900, 180);
+        foreach (var t in new[] { shadow, title })
+        {
+            t.text = "Levels";
+            t.fontSize = 140;
+            t.fontStyle = FontStyle.Bold;
+        }
+        shadow.color = new Color(0.08f, 0.02f, 0.18f, 0.45f);
+        title.color = Hex("#FFF8E8");
+        title.outlineColor = Hex("#3A1766");
+        title.outlineWidth = 6f;
+
+        int stars = 0;
+        for (int i = 0; i < total; i++) stars += Math.Clamp(SaveSystem.GetLevelStars(i), 0, SaveSystem.MaxStars);
+        var starIcon = Ui<Image>("StarIcon", root, 432, 1562, 70, 70);
+        starIcon.sprite = Art.Art.Get(ArtCatalog.Star);
+        starIcon.raycastTarget = false;
+        var starCount = Ui<Text>("StarCount", root, 600, 1560, 240, 70);
+        starCount.alignment = TextAnchor.MiddleLeft;
+        starCount.text = $"{stars} / {total * SaveSystem.MaxStars}";
+        starCount.fontSize = 50;
+        starCount.fontStyle = FontStyle.Bold;
+        starCount.color = Hex("#FFE3F4");
+        starCount.outlineColor = new Color(0.16f, 0.05f, 0.3f, 0.6f);
+        starCount.outlineWidth = 3f;
+
+        var backImage = Ui<Image>(BackButtonName, root, 110, 1800, 140, 140);
+        backImage.sprite = Art.Art.Get(ArtCatalog.BackButton);
+        var back = backImage.gameObject.AddComponent<Button>();
+        back.onClick.AddListener(director.Back);
+
+        int rows = (total + Columns - 1) / Columns;
+        float panelHeight = rows * RowPitch + 90f;
+        var panel = Ui<Image>("Panel", root, 540, 830, 980, panelHeight);
+        panel.sprite = Art.Art.Get(ArtCatalog.Panel);
+        panel.type = ImageType.Sliced;
+        panel.raycastTarget = false;
+
+        director.tiles = new Transform[total];
+        director.lastOpen = lastOpen;
+        float gridWidth = Columns * TileSize + (Columns - 1) * TileGapX;
+        for (int i = 0; i < total; i++)
+        {
+            int row = i / Columns, col = i % Columns;
+            float x = -gridWidth / 2f + TileSize / 2f + col * (TileSize + TileGapX);
+            float y = (rows - 1) / 2f * RowPitch - row * RowPitch + 8f;
+            director.tiles[i] = LevelTile(panel.transform, i, x, y, open: i <= lastOpen, SaveSystem.GetLevelStars(i), director).transform;
+        }
+
+        var hint = Ui<Text>(HintName, root, 540, 150, 1000, 70);
+        hint.text = "<b>Esc</b> or the arrow to go back";
+        hint.fontSize = 36;
+        hint.color = new Color(1f, 0.95f, 1f, 0.88f);
+        hint.outlineColor = new Color(0.1f, 0.03f, 0.2f, 0.5f);
+        hint.outlineWidth = 2f;
+        director.hint = hint;
+    }
+
+    private static GameObject LevelTile(Transform parent, int index, float x, float y, bool open, int stars, LevelSelect director)
+    {
+        var image = Ui<Image>(TileName(index), parent, x, y, TileSize, TileSize);
+        image.sprite = Art.Art.Get(open ? ArtCatalog.LevelButton : ArtCatalog.LevelButtonLocked);
+        var button = image.gameObject.AddComponent<Button>();
+        int chosen = index;
+        button.onClick.AddListener(() => director.Choose(chosen));
+
+        var number = Ui<Text>("Number", image.transform, 0, open ? 22 : -52, TileSize, 100);
+        number.text = LevelNumbers.Shown(index).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        number.fontStyle = FontStyle.Bold;
+        if (open)
+        {
+            number.fontSize = 80;
+            number.color = Color.white;
+            number.outlineColor = Hex("#9A3E05");
+            number.outlineWidth = 4f;
+            // Three stars in a shallow arc under the number; the ones not yet won stay as dim shapes.
+            for (int s = 0; s < SaveSystem.MaxStars; s++)
+            {
+                var star = Ui<Image>("Star " + (s + 1), image.transform, (s - 1) * 50f, s == 1 ? -44f : -38f, 50, 50);
+                star.sprite = Art.Art.Get(ArtCatalog.Star);
+                star.raycastTarget = false;
+                star.color = s < stars ? Color.white : new Color(0.45f, 0.22f, 0.1f, 0.45f);
+            }
+        }
+        else
+        {
+            number.fontSize = 38;
+            number.color = Hex("#E4E0F4");
+            number.outlineColor = new Color(0.15f, 0.1f, 0.3f, 0.7f);
+            number.outlineWidth = 2f;
+            var padlock = Ui<Image>("Lock", image.transform, 0, 18, 92, 92);
+            padlock.sprite = Art.Art.Get(ArtCatalog.Lock);
+            padlock.raycastTarget = false;
+        }
+        return image.gameObject;
+    }
+
+    private static T Ui<T>(string name, Transform parent, float x, float y, float width, float height) where T : Graphic, new()
+    {
+        var go = new GameObject(name, parent);
+        go.transform.localPosition = new Vector3(x, y, 0);
+        go.AddComponent<RectTransform>().sizeDelta = new Vector2(width, height);
+        return go.AddComponent<T>();
+    }
+
+    private static Color Hex(string hex) => Color.TryParseHex(hex, out var c) ? c : Color.white;
+
+    /// <summary>
+    /// The list's behaviour: choose, refuse a locked level with a shake and a hint, go back on Escape,
+    /// and a gentle pulse on the newest open level so the eye finds where to play next.
+    /// </summary>
+    public sealed class LevelSelect : Component
+    {
+        private const float ShakeSeconds = 0.35f;
+
+        internal Transform[] tiles = Array.Empty<Transform>();
+        internal int lastOpen;
+        internal Text? hint;
+        private Vector3[] homes = Array.Empty<Vector3>();
+        private bool leaving;
+
+        /// <summary>The level index chosen and handed to "Game", or -1 while none has been.</summary>
+        public int Chosen { get; private set; } = -1;
+
+        protected override void Start()
+        {
+            homes = new Vector3[tiles.Length];
+            for (int i = 0; i < tiles.Length; i++) homes[i] = tiles[i].localPosition;
+        }
+
+        protected override void Update()
+        {
+            if (runtime.Input.GetKeyDown(KeyCode.Escape))
+            {
+                Back();
+                return;
+            }
+            if (lastOpen >= 0 && lastOpen < tiles.Length)
+            {
+                float k = 1f + 0.045f * MathF.Sin(Time.timeSinceStart * 3.2f);
+                tiles[lastOpen].localScale = new Vector3(k, k, 1f);
+            }
+        }
+
+        /// <summary>An open level becomes the active one and the board loads it; a locked one only shakes.</summary>
+        public void Choose(int index)
+        {
+            if (leaving || index < 0 || index >= tiles.Length) return;
+            if (index > SaveSystem.GetLastUnlockedGame())
+            {
+                Services.Audio.PlayEffect("click", 0.6f, 0.7f);
+                if (hint != null)
+                    hint.text = $"Win level <b>{LevelNumbers.Shown(index - 1)}</b> to open level <b>{LevelNumbers.Shown(index)}</b>";
+                StartCoroutine(Shake(index));
+                return;
+            }
+            leaving = true;
+            Chosen = index;
+            Services.Audio.PlayEffect("pop", 0.9f, 1.1f);
+            SaveSystem.SaveActiveGameLevel(index);
+            runtime.LoadScene(SceneList.Game);
+            // Without the board in this build the load is refused (and logged); stay usable.
+            if (!runtime.HasScene(SceneList.Game)) leaving = false;
+        }
+
+        public void Back()
+        {
+            if (leaving) return;
+            leaving = true;
+            Services.Audio.PlayEffect("click", 0.7f);
+            runtime.LoadScene(SceneList.Demo);
+        }
+
+        private IEnumerator<Wait?> Shake(int index)
+        {
+            var tile = tiles[index];
+            var home = index < homes.Length ? homes[index] : tile.localPosition;
+            for (float e = 0; e < ShakeSeconds; e += Time.deltaTime)
+            {
+                float fade = 1f - e / ShakeSeconds;
+                tile.localPosition = home + new Vector3(12f * fade * MathF.Sin(e * 60f), 0, 0);
+                yield return null;
+            }
+            tile.localPosition = home;
+        }
+    }
+}
