@@ -1,10 +1,12 @@
 using System.Globalization;
+using Quintet.Game;
+using Quintet.Game.Scenes;
 
 namespace Quintet.Desktop;
 
 /// <summary>
-/// The command line. <see cref="Level"/> is the level as the player counts it (from 1); the scene
-/// that starts a level reads it once that scene exists.
+/// The command line. <see cref="Level"/> is the level as the player counts it (1 to 20); the host
+/// saves it as the active level and opens "Game" on it unless <see cref="Scene"/> names another scene.
 /// </summary>
 public sealed record LaunchOptions
 {
@@ -23,7 +25,7 @@ public sealed record LaunchOptions
         "Usage: Quintet.Desktop [options]\n" +
         "  --screenshot FILE --frames N   run N frames of 1/60 s, save the 1080x1920 screen as PNG, exit\n" +
         "  --scene NAME                   start in this scene\n" +
-        "  --level N                      start on level N (from 1)\n" +
+        "  --level N                      start on level N (1 to 20), in the Game scene unless --scene says otherwise\n" +
         "  --seed N                       seed every random draw\n" +
         "  --data-dir DIR                 keep saves in DIR instead of the user data folder\n" +
         "  --window WxH                   first window size in pixels\n" +
@@ -71,7 +73,7 @@ public sealed record LaunchOptions
                 }
                 case "--level":
                 {
-                    if (!TryInt(Value(), 1, 10_000, out int n)) { error = "--level needs a level number from 1."; return null; }
+                    if (!TryInt(Value(), 1, Utility.TotalGameLevels, out int n)) { error = $"--level needs a level number from 1 to {Utility.TotalGameLevels}."; return null; }
                     o = o with { Level = n };
                     break;
                 }
@@ -103,6 +105,29 @@ public sealed record LaunchOptions
         if (o.ScreenshotFile != null && !framesGiven) { error = "--screenshot needs --frames N as well."; return null; }
         if (o.ScreenshotFile == null && framesGiven) { error = "--frames only goes with --screenshot FILE."; return null; }
         return o;
+    }
+
+    /// <summary>
+    /// The scene the window opens on: the one <see cref="Scene"/> names, else "Game" when a level is
+    /// given, else <paramref name="first"/>. Null, with a message naming the option, when that scene is
+    /// not in the build list.
+    /// </summary>
+    public string? StartScene(IReadOnlyCollection<string> scenes, string first, out string error)
+    {
+        error = "";
+        if (Scene != null)
+        {
+            if (scenes.Contains(Scene)) return Scene;
+            error = $"--scene {Scene}: there is no such scene. Scenes: {string.Join(", ", scenes)}.";
+            return null;
+        }
+        if (Level != null)
+        {
+            if (scenes.Contains(SceneList.Game)) return SceneList.Game;
+            error = $"--level needs the \"{SceneList.Game}\" scene, which this build does not have. Scenes: {string.Join(", ", scenes)}.";
+            return null;
+        }
+        return first;
     }
 
     private static bool TryInt(string? text, int min, int max, out int value) =>

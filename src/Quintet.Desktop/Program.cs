@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Quintet.Desktop.Platform;
 using Quintet.Engine;
+using Quintet.Game;
 using Quintet.Game.Scenes;
 
 namespace Quintet.Desktop;
@@ -28,10 +29,10 @@ public static class Program
         runtime.Log.Written += (level, text) => Console.Error.WriteLine($"[{level.ToString().ToLowerInvariant()}] {text}");
 
         SceneList.Register(runtime);
-        var scene = options.Scene ?? SceneList.First;
-        if (!runtime.HasScene(scene))
+        var scene = options.StartScene(runtime.SceneNames, SceneList.First, out error);
+        if (scene == null)
         {
-            Console.Error.WriteLine($"quintet: there is no scene '{scene}'. Scenes: {string.Join(", ", runtime.SceneNames)}.");
+            Console.Error.WriteLine($"quintet: {error}");
             return 2;
         }
 
@@ -40,6 +41,12 @@ public static class Program
         {
             Console.Error.WriteLine($"quintet: {error}");
             return 3;
+        }
+        if (options.Level is { } level)
+        {
+            // The level scene reads the active level from the save, as it does when the list opens it.
+            SaveSystem.SaveActiveGameLevel(level - 1);
+            runtime.Log.Info($"Starting on level {level}.");
         }
 
         try

@@ -41,7 +41,11 @@ public sealed class LaunchOptionsTests
     [InlineData("--screenshot a.png --frames 0", "--frames needs")]
     [InlineData("--screenshot a.png --frames x", "--frames needs")]
     [InlineData("--screenshot --frames 5", "--screenshot needs a file")]
-    [InlineData("--level 0", "--level needs")]
+    [InlineData("--level 0", "--level needs a level number from 1 to 20")]
+    [InlineData("--level 21", "--level needs a level number from 1 to 20")]
+    [InlineData("--level -3", "--level needs")]
+    [InlineData("--level two", "--level needs")]
+    [InlineData("--level", "--level needs")]
     [InlineData("--seed", "--seed needs")]
     [InlineData("--window 540", "--window needs")]
     [InlineData("--window 10x10", "--window needs")]
@@ -54,4 +58,33 @@ public sealed class LaunchOptionsTests
         Assert.Null(o);
         Assert.Contains(expected, error);
     }
+
+    [Theory]
+    [InlineData("", "Demo")]
+    [InlineData("--level 1", "Game")]
+    [InlineData("--level 20", "Game")]
+    [InlineData("--level 4 --scene Levels", "Levels")]
+    [InlineData("--scene Levels", "Levels")]
+    [InlineData("--scene Game", "Game")]
+    public void The_start_scene_follows_scene_then_level_then_the_first_scene(string line, string expected)
+    {
+        var o = LaunchOptions.Parse(Split(line), out var error);
+        Assert.True(o != null, error);
+        Assert.Equal(expected, o!.StartScene(new[] { "Demo", "Levels", "Game" }, "Demo", out error));
+        Assert.Equal("", error);
+    }
+
+    [Theory]
+    [InlineData("--scene Nowhere", "--scene Nowhere: there is no such scene. Scenes: Demo, Levels.")]
+    [InlineData("--scene game", "--scene game: there is no such scene")]
+    [InlineData("--level 2", "--level needs the \"Game\" scene")]
+    public void A_start_scene_missing_from_the_build_is_named_in_the_error(string line, string expected)
+    {
+        var o = LaunchOptions.Parse(Split(line), out var error);
+        Assert.True(o != null, error);
+        Assert.Null(o!.StartScene(new[] { "Demo", "Levels" }, "Demo", out error));
+        Assert.Contains(expected, error);
+    }
+
+    private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
 }

@@ -64,6 +64,8 @@ public sealed class WindowSmokeTest : IDisposable
     [InlineData("--frames", "ten")]
     [InlineData("--screenshot", "x.png")]
     [InlineData("--colour", "blue")]
+    [InlineData("--level", "21")]
+    [InlineData("--scene", "Nowhere")]
     public void A_bad_command_line_is_refused_before_any_window_opens(string option, string value)
     {
         var result = HostProcess.Run(new[] { option, value, "--data-dir", Path.Combine(temp, "data") }, display: null, Timeout);
