@@ -232,7 +232,9 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         var m = Mouse.GetState(Window);
         var pp = GraphicsDevice.PresentationParameters;
         var box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight, runtime.Screen.width, runtime.Screen.height);
-        var point = box.WindowToVirtual(m.X, m.Y, runtime.Screen.height);
+        int mx = m.X, my = m.Y;
+        if (MouseButtonWatch.TryGetPosition(out int ex, out int ey)) (mx, my) = (ex, ey);
+        var point = box.WindowToVirtual(mx, my, runtime.Screen.height);
         bool held = IsActive && m.LeftButton == ButtonState.Pressed;
         int presses = MouseButtonWatch.TakePresses();
         if (IsActive && presses > 0 && !held && !pointerWasHeld)

@@ -11,11 +11,15 @@ namespace Quintet.Desktop.Platform;
 /// </summary>
 internal static unsafe class MouseButtonWatch
 {
+    private const uint MouseMotion = 0x400;
     private const uint MouseButtonDown = 0x401;
+    private const uint MouseButtonUp = 0x402;
     private const byte LeftButton = 1;
 
     private static int presses;
     private static bool installed;
+    private static int lastX, lastY;
+    private static bool hasPosition;
 
     [DllImport(NativeSdl.Library, EntryPoint = "SDL_AddEventWatch")]
     private static extern void AddEventWatch(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> filter, IntPtr userdata);
@@ -44,12 +48,33 @@ internal static unsafe class MouseButtonWatch
         return n;
     }
 
+    /// <summary>
+    /// The pointer's last window position as SDL's motion and button events gave it. Polling alone
+    /// loses the position while the button is held on some X servers (the press's implicit grab
+    /// drops the window's mouse-focus flag, and the polled state freezes at the press point), which
+    /// would make every drag a single cell.
+    /// </summary>
+    public static bool TryGetPosition(out int x, out int y)
+    {
+        x = lastX;
+        y = lastY;
+        return hasPosition;
+    }
+
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static int OnEvent(IntPtr userdata, IntPtr ev)
     {
-        // SDL_MouseButtonEvent: type, timestamp, windowID, which (4 bytes each), then button.
+        // SDL_MouseMotionEvent and SDL_MouseButtonEvent both start with type, timestamp, windowID and
+        // which (4 bytes each); the button event then has button, state, clicks and a pad byte; both
+        // have x and y (4 bytes each) at offset 20.
         uint type = *(uint*)ev;
         if (type == MouseButtonDown && *((byte*)ev + 16) == LeftButton) presses++;
+        if (type == MouseMotion || type == MouseButtonDown || type == MouseButtonUp)
+        {
+            lastX = *(int*)((byte*)ev + 20);
+            lastY = *(int*)((byte*)ev + 24);
+            hasPosition = true;
+        }
         return 1;
     }
 }
