@@ -11,6 +11,11 @@ namespace Quintet.Desktop.Art;
 internal static class IconArt
 {
     private static readonly SKPoint C = new(128, 122);
+    /// <summary>
+    /// Glyphs are drawn at full reach and shrunk to this, so they sit inside a bomb's core and leave
+    /// the piece's silhouette and colour showing round them.
+    /// </summary>
+    private const float IconScale = 0.72f;
 
     public static void Horizontal(SKCanvas canvas, int size, int height) => Glyph(canvas, size, Arrows(0f, 180f));
     public static void Vertical(SKCanvas canvas, int size, int height) => Glyph(canvas, size, Arrows(90f, 270f));
@@ -66,20 +71,21 @@ internal static class IconArt
     }
 
     /// <summary>Fills a glyph the icon way: shadow, deep outline, white-to-cream body, a lit top edge.</summary>
-    private static void Glyph(SKCanvas canvas, int size, SKPath glyph)
+    private static void Glyph(SKCanvas canvas, int size, SKPath drawn)
     {
         canvas.Save();
         canvas.Scale(size / 256f);
-        using (glyph)
+        using (drawn)
+        using (var glyph = ScaledPath(drawn, C, IconScale))
         {
-            using (var sh = Translated(glyph, 0, 6))
-            using (var p = Blurred(new SKColor(20, 0, 40, 150), 5f))
+            using (var sh = Translated(glyph, 0, 5))
+            using (var p = Blurred(new SKColor(20, 0, 40, 160), 4f))
                 canvas.DrawPath(sh, p);
-            using (var p = Stroke(Hex("#2C1250", 235), 13f)) canvas.DrawPath(glyph, p);
-            using (var p = ArtKit.Vertical(C.Y - 86, C.Y + 86, SKColors.White, Hex("#FFF2C4")))
+            using (var p = Stroke(Hex("#2C1250", 240), 11f)) canvas.DrawPath(glyph, p);
+            using (var p = ArtKit.Vertical(C.Y - 64, C.Y + 64, SKColors.White, Hex("#FFF2C4")))
                 canvas.DrawPath(glyph, p);
             // The glyph's lower edge in a warm shade: it looks embossed rather than flat.
-            using (var up = Translated(glyph, 0, -7))
+            using (var up = Translated(glyph, 0, -5))
             using (var shade = glyph.Op(up, SKPathOp.Difference))
             using (var p = Fill(Hex("#F0B840", 150)))
                 if (shade != null) canvas.DrawPath(shade, p);
