@@ -20,5 +20,8 @@ public static class SceneList
         runtime.RegisterScene(Demo, DemoScene.Build);
         runtime.RegisterScene(Levels, LevelSelectScene.Build);
         runtime.RegisterScene(GameScene.SceneName, GameScene.Build);
+        // Debug: the art through the real renderer; only reachable with --scene.
+        runtime.RegisterScene(ArtSheetScene.SheetName, ArtSheetScene.BuildSheet);
+        runtime.RegisterScene(ArtSheetScene.BoardName, ArtSheetScene.BuildBoard);
     }
 }
