@@ -97,7 +97,11 @@ public static class BoardArt
     // ----- battle backdrop -----
 
     public const string BattleSky = "battle_sky";
-    /// <summary>Rolling hills whose left and right edges meet, so copies side by side tile.</summary>
+    /// <summary>
+    /// Rolling hills whose left and right edges meet, so copies side by side tile. The pivot is the
+    /// middle of the bottom edge; the top is open, for the sky behind. <see cref="BattleSky"/> is
+    /// 1080 x 960 px, the whole strip at <see cref="BattlePixelsPerUnit"/>.
+    /// </summary>
     public const string BattleHills = "battle_hills";
 
     // ----- sizes, in sprite pixels and world units -----

@@ -1,3 +1,5 @@
+using Quintet.Engine;
+using Quintet.Game;
 using SkiaSharp;
 
 namespace Quintet.Tests.Desktop;
@@ -58,6 +60,22 @@ public sealed class WindowSmokeTest : IDisposable
         }
         Assert.True(colours.Count > 800, $"only {colours.Count} distinct colours: the frame looks blank");
         Assert.True(cells.Count > 16, $"only {cells.Count} different grid cells: the frame looks flat");
+    }
+
+    [SkippableFact]
+    public void Level_option_saves_the_level_and_opens_the_board_in_the_window()
+    {
+        using var display = TestDisplay.Acquire(out var reason);
+        Skip.If(display == null, $"No display for the window test: {reason}.");
+
+        var png = Path.Combine(temp, "level.png");
+        var data = Path.Combine(temp, "data");
+        var result = HostProcess.Run(new[] { "--screenshot", png, "--frames", "20", "--level", "3", "--data-dir", data, "--seed", "7" }, display!.Name, Timeout);
+
+        Assert.True(result.ExitCode == 0 && !result.TimedOut, result.ToString());
+        Assert.True(File.Exists(png), "no screenshot was written\n" + result);
+        Assert.Equal(2, FileKeyValueStore.Open(DataPaths.StoreFile(data)).GetInt(SaveSystem.GameLevelKey, -1));
+        Assert.DoesNotContain("[error]", result.StdErr);
     }
 
     [Theory]
