@@ -61,6 +61,8 @@ public sealed partial class GamePiece : Component
     public SpriteRenderer? obstacleRenderer;
     public Animator? animator;
     public PuzzleManager? board;
+    /// <summary>The view <see cref="SwitchColor"/> showed last.</summary>
+    private SpriteRenderer? shownView;
 
     // ----- readers -----
 
@@ -146,14 +148,24 @@ public sealed partial class GamePiece : Component
     /// <summary>Hides every view, then shows the chosen selected or normal one.</summary>
     public void SwitchColor()
     {
-        HideAll(spriteRenderers);
-        HideAll(selectedObjs);
-        HideAll(spriteRenderersBomb);
-        HideAll(selectedObjsBomb);
-        HideAll(spriteRenderersConverter);
-        HideAll(selectedObjsConverter);
         var shown = i_Selected ? selectedObj : spriteRenderer;
+        if (shownView == null)
+        {
+            HideAll(spriteRenderers, shown);
+            HideAll(selectedObjs, shown);
+            HideAll(spriteRenderersBomb, shown);
+            HideAll(selectedObjsBomb, shown);
+            HideAll(spriteRenderersConverter, shown);
+            HideAll(selectedObjsConverter, shown);
+        }
+        // Views are only ever shown here and by Select/Deselect (which pass through here), so the view
+        // shown last is the only one to hide. The one that stays is never hidden on the way: showing an
+        // object again wakes all its components, and a reshuffle switches views hundreds of times a frame.
+        else if (shownView != shown) shownView.gameObject.SetActive(false);
+        if (selectedObj != shown && selectedObj != null) selectedObj.gameObject.SetActive(false);
+        if (spriteRenderer != shown && spriteRenderer != null) spriteRenderer.gameObject.SetActive(false);
         shown?.gameObject.SetActive(true);
+        shownView = shown;
     }
 
     /// <summary>Hides all ability icons, then shows the one of the current ability.</summary>
@@ -284,9 +296,13 @@ public sealed partial class GamePiece : Component
 
     private static Sprite? At(Sprite?[] sprites, int index) => index >= 0 && index < sprites.Length ? sprites[index] : null;
 
-    private static void HideAll(SpriteRenderer?[] views)
+    private static void HideAll(SpriteRenderer?[] views, SpriteRenderer? except)
     {
-        for (int k = 0; k < views.Length; k++) views[k]?.gameObject.SetActive(false);
+        for (int k = 0; k < views.Length; k++)
+        {
+            var v = views[k];
+            if (v != null && v != except) v.gameObject.SetActive(false);
+        }
     }
 
     public override string ToString() => $"{matchType} {skillType} ({iIndex},{jIndex})";

@@ -29,6 +29,10 @@ public sealed class GetAvailableRoomToPlay : Component
 
     private readonly List<GamePiece> near = new(8);
     private readonly List<GamePiece> nearOfNear = new(8);
+    // The board's pieces, column by column, as the check found them: pieces do not move during a check
+    // (a reshuffle only recolours them), so its hundreds of scans read this instead of the grid.
+    private GamePiece?[] cells = Array.Empty<GamePiece?>();
+    private int width, height;
 
     public void Init(PuzzleManager board, UiManager? screens)
     {
@@ -44,7 +48,8 @@ public sealed class GetAvailableRoomToPlay : Component
         if (puzzle == null) return;
         ui?.ShowSearchForAvailableRoom(false);
         availableRooms.Clear();
-        Scan();
+        Snapshot();
+        ScanCells();
         lastReshuffles = 0;
         int attempt = -1;
         while (availableRooms.Count < 3)
@@ -52,7 +57,7 @@ public sealed class GetAvailableRoomToPlay : Component
             RandomlyChangeAllGamePiecesTypes();
             lastReshuffles++;
             // Rooms found by earlier attempts stay counted.
-            Scan();
+            ScanCells();
             attempt++;
             if (attempt > MaxReshuffles - 2)
             {
@@ -69,19 +74,35 @@ public sealed class GetAvailableRoomToPlay : Component
     /// <summary>Adds a room for every piece of a playable trio found on the board (rooms already there stay).</summary>
     internal void Scan()
     {
+        Snapshot();
+        ScanCells();
+    }
+
+    private void Snapshot()
+    {
         var board = puzzle!;
-        int w = board.setting.width, h = board.setting.height;
-        for (int i = 0; i < w; i++)
-            for (int j = 0; j < h; j++)
+        width = board.setting.width;
+        height = board.setting.height;
+        if (cells.Length != width * height) cells = new GamePiece?[width * height];
+        for (int i = 0; i < width; i++)
+            for (int j = 0; j < height; j++) cells[i * height + j] = board.GetGamePiece(i, j);
+    }
+
+    private GamePiece? At(int i, int j) => cells[i * height + j];
+
+    private void ScanCells()
+    {
+        for (int i = 0; i < width; i++)
+            for (int j = 0; j < height; j++)
             {
-                var gp = board.GetGamePiece(i, j);
+                var gp = At(i, j);
                 if (gp == null || !Utility.Playable(gp)) continue;
-                FindNearRooms(i, j, gp, near);
+                Near(i, j, gp, near);
                 if (near.Count == 0) continue;
                 if (near.Count == 1)
                 {
                     var n = near[0];
-                    FindNearRooms(n.I, n.J, gp, nearOfNear);
+                    Near(n.I, n.J, gp, nearOfNear);
                     if (nearOfNear.Count == 0) continue;
                     AddRoom(gp);
                     for (int k = 0; k < nearOfNear.Count; k++) AddRoom(nearOfNear[k]);
@@ -100,17 +121,23 @@ public sealed class GetAvailableRoomToPlay : Component
     /// </summary>
     public void FindNearRooms(int i, int j, GamePiece? exclude, List<GamePiece> result)
     {
+        Snapshot();
+        Near(i, j, exclude, result);
+    }
+
+    private void Near(int i, int j, GamePiece? exclude, List<GamePiece> result)
+    {
         result.Clear();
-        var board = puzzle!;
-        var centre = board.GetGamePiece(i, j);
+        if (i < 0 || i >= width || j < 0 || j >= height) return;
+        var centre = At(i, j);
         if (centre == null || exclude == null) return;
-        int w = board.setting.width, h = board.setting.height;
+        var kind = centre.MatchType;
         for (int k = 0; k < NeighbourDx.Length; k++)
         {
             int x = i + NeighbourDx[k], y = j + NeighbourDy[k];
-            if (x < 0 || x >= w || y < 0 || y >= h) continue;
-            var gp = board.GetGamePiece(x, y);
-            if (gp == null || gp == exclude || gp.MatchType != centre.MatchType) continue;
+            if (x < 0 || x >= width || y < 0 || y >= height) continue;
+            var gp = At(x, y);
+            if (gp == null || gp == exclude || gp.MatchType != kind) continue;
             result.Add(gp);
         }
     }
@@ -126,14 +153,12 @@ public sealed class GetAvailableRoomToPlay : Component
     private void RandomlyChangeAllGamePiecesTypes()
     {
         var board = puzzle!;
-        int w = board.setting.width, h = board.setting.height;
-        for (int i = 0; i < w; i++)
-            for (int j = 0; j < h; j++)
-            {
-                var gp = board.GetGamePiece(i, j);
-                if (gp == null || !Utility.Playable(gp)) continue;
-                gp.SetMatchType(board.RandomMatchType(), true);
-            }
+        for (int k = 0; k < cells.Length; k++)
+        {
+            var gp = cells[k];
+            if (gp == null || !Utility.Playable(gp)) continue;
+            gp.SetMatchType(board.RandomMatchType(), true);
+        }
     }
 
     /// <summary>Stars over every playable piece, column by column, each column from the top.</summary>
