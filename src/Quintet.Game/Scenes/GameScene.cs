@@ -38,7 +38,7 @@ public static class GameScene
     /// <summary>Gem views are 1.28 units at scale 1; this sits them in a 1 x 0.9 cell with a little space.</summary>
     public const float PieceScale = 0.66f;
     /// <summary>Screen point of the world origin (where the party stands) in the battle strip.</summary>
-    public static readonly Vector2 PartyScreenPoint = new(300f, 1260f);
+    public static readonly Vector2 PartyScreenPoint = new(300f, 1030f);
 
     /// <summary>Debug: show the collapse role markers of the cells (hidden from players).</summary>
     public static bool ShowCollapseMarkers;

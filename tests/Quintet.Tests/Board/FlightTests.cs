@@ -26,8 +26,8 @@ public class FlightTests : BoardTest
         Assert.Equal(new Vector3(0.1f), flight.destinationSize);
         // The first frame of the flight is taken at launch: x eases in, y eases out.
         float t = 1f / 6f;
-        Assert.Equal(Mathf.LerpUnclamped(startScreen.X, 300f, InterpType.EaseIn.Evaluate(t)), flight.transform.position.X, 1);
-        Assert.Equal(Mathf.LerpUnclamped(startScreen.Y, 1260f, InterpType.EaseOut.Evaluate(t)), flight.transform.position.Y, 1);
+        Assert.Equal(Mathf.LerpUnclamped(startScreen.X, GameScene.PartyScreenPoint.X, InterpType.EaseIn.Evaluate(t)), flight.transform.position.X, 1);
+        Assert.Equal(Mathf.LerpUnclamped(startScreen.Y, GameScene.PartyScreenPoint.Y, InterpType.EaseOut.Evaluate(t)), flight.transform.position.Y, 1);
 
         var scales = new List<float> { flight.transform.localScale.X };
         int frames = 0;
