@@ -11,6 +11,8 @@ public sealed class BoardLoadErrorPanel : Component
 {
     public GameObject? panel;
     public Text? message;
+    /// <summary>Controls of the board that make no sense without it (the Start button); hidden with the panel shown.</summary>
+    public GameObject?[] hideWhenShown = Array.Empty<GameObject?>();
     /// <summary>Where Back leads when there was no scene before this one (the first scene of the build list).</summary>
     public string fallbackScene = "";
     /// <summary>Real seconds before the panel leads back by itself.</summary>
@@ -22,6 +24,7 @@ public sealed class BoardLoadErrorPanel : Component
     public void Show(string text)
     {
         if (message != null) message.text = text;
+        foreach (var obj in hideWhenShown) obj?.SetActive(false);
         panel?.SetActive(true);
         StartCoroutine(ReturnLater());
     }

@@ -147,8 +147,9 @@ public sealed partial class PuzzleManager : Component
         var level = levelDesigner.GameLevel;
         if (levelDesigner.LoadError != null || level == null)
         {
+            // The loader has logged its reason already.
             var why = levelDesigner.LoadError ?? $"Level {stage + 1} has no record.";
-            runtime.Log.Error(why);
+            if (levelDesigner.LoadError == null) runtime.Log.Error(why);
             loadErrorPanel?.Show(why);
             yield break;
         }

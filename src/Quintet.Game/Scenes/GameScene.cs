@@ -125,6 +125,7 @@ public static class GameScene
             backCamera = battleCam,
             itemCamera = boardCam,
         };
+        ui.errorPanel.hideWhenShown = new GameObject?[] { ui.startButton.gameObject };
         ui.startButton.onClick.AddListener(() =>
         {
             board.StartGame();

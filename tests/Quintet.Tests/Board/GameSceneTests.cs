@@ -130,6 +130,8 @@ public class GameSceneTests : BoardTest
         var message = FindUi<Quintet.Engine.Text>("Message");
         Assert.Contains("LevelData/Level_5", message.text);
         Assert.NotNull(rt.Find(GameSceneUi.ErrorPanelName));
+        Assert.Null(rt.Find(GameSceneUi.StartButtonName));
+        Assert.Single(rt.Log.Recent, l => l.level == LogLevel.Error);
 
         runner.ClickUi(FindUi<Button>(GameSceneUi.BackButtonName));
         runner.Frames(1);
