@@ -156,10 +156,13 @@ public class ReleaseTests : BoardTest
         Assert.Equal(PuzzleManager.TweenPoolSize, b.tweenList.Count);
         b.currentPool = 48;
         Chain((2, 2), (3, 3), (4, 2));
+        var from = new[] { (48, At(2, 2)), (49, At(3, 3)), (0, At(4, 2)) }
+            .Select(p => (p.Item1, b.samples.itemCamera!.WorldToScreenPoint(p.Item2.transform.position))).ToList();
         Release();
         runner.Frames(8);
         Assert.Equal(1, b.currentPool);
-        Assert.True(b.tweenList[48].m_Moving || b.tweenList[48].transform.position == b.tweenList[48].hiddenPose);
+        foreach (var (pool, screen) in from) Assert.Equal(screen, b.tweenList[pool].startPosition);
+        Assert.Equal(System.Numerics.Vector3.Zero, b.tweenList[1].startPosition); // never launched
         Assert.False(b.tweenList[48].lastOne);
         Assert.False(b.tweenList[49].lastOne);
         Assert.True(b.tweenList[0].lastOne);
