@@ -78,22 +78,27 @@ public static class BoardBench
             output.WriteLine($"The board of level {o.Level} could not be built: {PuzzleManager.instance?.levelDesigner?.LoadError}");
             return 1;
         }
-        var board = PuzzleManager.instance!;
-        var start = rt.Find(GameSceneUi.StartButtonName)!.GetComponent<Button>()!;
-        runner.ClickUi(start);
-        var camera = board.samples.itemCamera!;
-
-        var meter = new Meter();
-        var bot = new ChainBot(o.Seed);
         int played = 0, cells = 0, stalls = 0;
-        // Warm up until the runtime has compiled the hot paths at full optimisation, then count.
+        // Warm up until the runtime has compiled the hot paths at full optimisation, then start the
+        // counted run afresh from the seed, so that it repeats exactly.
+        var (board, camera) = Begin(runner);
+        var bot = new ChainBot(o.Seed);
         var warm = Stopwatch.StartNew();
         while (warm.ElapsedMilliseconds < WarmUpMilliseconds)
         {
-            if (PlayOne(rt, runner, board, camera, bot, null, ref cells)) Settle(rt, board, null);
-            else Settle(rt, board, null);
+            PlayOne(rt, runner, board, camera, bot, null, ref cells);
+            Settle(rt, board, null);
         }
         cells = 0;
+        Services.Random = new SeededRandom(o.Seed);
+        bot = new ChainBot(o.Seed);
+        (board, camera) = Begin(runner);
+        // The warm-up scene is garbage now; collect it before counting rather than in the middle.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var meter = new Meter();
+        int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
 
         while (played < o.Chains)
         {
@@ -121,6 +126,9 @@ public static class BoardBench
             idleBytes += GC.GetAllocatedBytesForCurrentThread() - b0;
         }
 
+        gc0 = GC.CollectionCount(0) - gc0;
+        gc1 = GC.CollectionCount(1) - gc1;
+        gc2 = GC.CollectionCount(2) - gc2;
         var (checkWorst, checkMean, reshuffles) = DeadlockWorstCase();
 
         double tickMs = 1000.0 / Stopwatch.Frequency;
@@ -133,9 +141,20 @@ public static class BoardBench
         output.WriteLine($"  idle frames per second   {F(idleFrames / (idleTicks * tickMs / 1000.0), 0)}");
         output.WriteLine($"  bytes per idle frame     {F(idleBytes / (double)idleFrames, 2)} ({idleBytes} over {idleFrames} frames)");
         output.WriteLine($"  bytes per clearing frame {F(meter.clearBytes / (double)Math.Max(1, meter.clearFrames), 0)} ({meter.clearFrames} frames)");
+        output.WriteLine($"  collections during play   {gc0} young, {gc1} middle, {gc2} full");
         output.WriteLine($"  deadlock check, {reshuffles} reshuffles: worst {F(checkWorst, 3)} ms, mean {F(checkMean, 3)} ms");
         output.WriteLine("  targets: >= 20000 logic frames per second, 0 bytes per idle frame, 500-reshuffle check under 2 ms");
         return 0;
+    }
+
+    /// <summary>Loads the Game scene, runs its start-up and presses Start.</summary>
+    private static (PuzzleManager board, Camera camera) Begin(HeadlessRunner runner)
+    {
+        runner.Load(GameScene.SceneName);
+        runner.RunUntil(() => PuzzleManager.instance is { BoardReady: true }, 30);
+        var board = PuzzleManager.instance!;
+        runner.ClickUi(runner.Runtime.Find(GameSceneUi.StartButtonName)!.GetComponent<Button>()!);
+        return (board, board.samples.itemCamera!);
     }
 
     /// <summary>Presses, drags and releases one chain; false when the board offers none.</summary>
