@@ -36,7 +36,7 @@ public static class GameScene
     /// <summary>The battle backdrop's own scale.</summary>
     public const float BattlePixelsPerUnit = BoardArt.BattlePixelsPerUnit;
     /// <summary>Gem views are 1.28 units at scale 1; this sits them in a 1 x 0.9 cell with a little space.</summary>
-    public const float PieceScale = 0.66f;
+    public const float PieceScale = 0.8f;
     /// <summary>Screen point of the world origin (where the party stands) in the battle strip.</summary>
     public static readonly Vector2 PartyScreenPoint = new(300f, 1030f);
 
@@ -100,6 +100,7 @@ public static class GameScene
 
         // ----- components -----
         var boardObj = new GameObject("PuzzleManager");
+        boardObj.AddComponent<LevelBackKey>();
         var loader = new GameObject("LevelDesigner").AddComponent<LevelDesigner>();
         var rooms = new GameObject("GetAvailableRoomToPlay").AddComponent<GetAvailableRoomToPlay>();
         var board = boardObj.AddComponent<PuzzleManager>();

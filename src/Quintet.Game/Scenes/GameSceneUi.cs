@@ -65,7 +65,8 @@ public static class GameSceneUi
         var flights = new GameObject("Flights", root);
         var flightSample = Flight(flights.transform);
 
-        var startImage = Ui<Image>(StartButtonName, root, w / 2f, half / 2f, 560f, 190f);
+        // Over the battle strip, so the board it opens stays in view.
+        var startImage = Ui<Image>(StartButtonName, root, w / 2f, half * 1.45f, 560f, 190f);
         startImage.sprite = Art.Art.Get(ArtCatalog.Button);
         startImage.type = ImageType.Sliced;
         var start = startImage.gameObject.AddComponent<Button>();

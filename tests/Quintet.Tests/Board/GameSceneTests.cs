@@ -29,11 +29,12 @@ public class GameSceneTests : BoardTest
         Assert.InRange(960f - topRight.Y, 30f, 120f);
         Assert.Equal(1080f - topRight.X, lowLeft.X, 2);
 
-        // A gem view fits its cell with some room to spare.
+        // A gem view fills its cell: the sprite keeps a glow margin round the gem, so its box is about
+        // a cell wide while the gem itself sits inside the cell with room to spare.
         var view = At(0, 0).spriteRenderer!;
         var size = view.size * view.transform.lossyScale.X;
-        Assert.InRange(size.X, 0.75f, 0.9f);
-        Assert.InRange(size.Y, 0.75f, 0.9f);
+        Assert.InRange(size.X, 0.9f, 1.1f);
+        Assert.InRange(size.Y, 0.9f, 1.1f);
 
         // The world origin, where flights aim, is inside the battle strip.
         var origin = battleCam.WorldToScreenPoint(Vector3.Zero);
