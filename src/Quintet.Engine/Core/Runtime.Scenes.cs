@@ -119,8 +119,7 @@ public sealed partial class Runtime
         pendingScene = null;
         foreach (var root in roots.ToArray())
             if (!root.persistent) DestroyTree(root);
-        live.RemoveAll(static c => c.IsDestroyed);
-        systems.RemoveAll(static s => ((Component)s).IsDestroyed);
+        Untrack();
         delayedDestroys.RemoveAll(static d => d.obj.IsDestroyed);
         Pointer.Reset();
         PreviousSceneName = ActiveSceneName;

@@ -14,6 +14,10 @@ public sealed partial class Runtime
 
     private readonly List<GameObject> roots = new();
     private readonly List<Component> live = new();
+    // Only the components that override Update or LateUpdate, in creation order: most components
+    // (views, renderers, colliders) have neither, and the frame loop should not visit them.
+    private readonly List<Component> updaters = new();
+    private readonly List<Component> lateUpdaters = new();
     private readonly List<Component> pendingStart = new();
     private readonly List<Component> buildQueue = new();
     private readonly List<(GameObject obj, double at)> delayedDestroys = new();
@@ -66,11 +70,11 @@ public sealed partial class Runtime
         Time.Advance(dt);
         Pointer.Dispatch();
         RunStarts();
-        int n = live.Count;
+        int n = updaters.Count;
         for (int i = 0; i < n; i++)
         {
-            var c = live[i];
-            if (!c.hasUpdate || !c.started || !c.isActiveAndEnabled) continue;
+            var c = updaters[i];
+            if (!c.started || !c.isActiveAndEnabled) continue;
             try { c.Update(); }
             catch (Exception e) { Failed(c, "Update", e); }
         }
@@ -82,11 +86,11 @@ public sealed partial class Runtime
             try { s.FrameStep(Time.deltaTime, Time.unscaledDeltaTime); }
             catch (Exception e) { Failed((Component)s, "FrameStep", e); }
         }
-        n = live.Count;
+        n = lateUpdaters.Count;
         for (int i = 0; i < n; i++)
         {
-            var c = live[i];
-            if (!c.hasLateUpdate || !c.started || !c.isActiveAndEnabled) continue;
+            var c = lateUpdaters[i];
+            if (!c.started || !c.isActiveAndEnabled) continue;
             try { c.LateUpdate(); }
             catch (Exception e) { Failed(c, "LateUpdate", e); }
         }
@@ -151,10 +155,26 @@ public sealed partial class Runtime
         var t = c.GetType();
         c.hasUpdate = Overrides(t, "Update");
         c.hasLateUpdate = Overrides(t, "LateUpdate");
-        live.Add(c);
-        if (c is IFrameSystem s) systems.Add(s);
+        Track(c);
         if (building > 0) buildQueue.Add(c);
         else Activate(c);
+    }
+
+    private void Track(Component c)
+    {
+        live.Add(c);
+        if (c.hasUpdate) updaters.Add(c);
+        if (c.hasLateUpdate) lateUpdaters.Add(c);
+        if (c is IFrameSystem s) systems.Add(s);
+    }
+
+    /// <summary>Drops destroyed components from the frame lists.</summary>
+    private void Untrack()
+    {
+        live.RemoveAll(static c => c.IsDestroyed);
+        updaters.RemoveAll(static c => c.IsDestroyed);
+        lateUpdaters.RemoveAll(static c => c.IsDestroyed);
+        systems.RemoveAll(static s => ((Component)s).IsDestroyed);
     }
 
     /// <summary>Awake (once) and OnEnable for a component whose object is active.</summary>
@@ -216,8 +236,7 @@ public sealed partial class Runtime
             var t = c.GetType();
             c.hasUpdate = Overrides(t, "Update");
             c.hasLateUpdate = Overrides(t, "LateUpdate");
-            live.Add(c);
-            if (c is IFrameSystem s) systems.Add(s);
+            Track(c);
         }
         foreach (var c in created)
         {
@@ -291,8 +310,7 @@ public sealed partial class Runtime
         var objs = destroyNow.ToArray();
         destroyNow.Clear();
         foreach (var o in objs) DestroyTree(o);
-        live.RemoveAll(static c => c.IsDestroyed);
-        systems.RemoveAll(static s => ((Component)s).IsDestroyed);
+        Untrack();
     }
 
     private void DestroyTree(GameObject obj)
