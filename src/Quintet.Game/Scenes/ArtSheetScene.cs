@@ -2,6 +2,7 @@ using System.Numerics;
 using Quintet.Engine;
 using Quintet.Game.Art;
 using Color = Quintet.Engine.Color;
+using static Quintet.Game.Scenes.SceneKit;
 
 namespace Quintet.Game.Scenes;
 
@@ -177,5 +178,4 @@ public static class ArtSheetScene
         return t;
     }
 
-    private static Color Hex(string hex) => Color.TryParseHex(hex, out var c) ? c : Color.white;
 }

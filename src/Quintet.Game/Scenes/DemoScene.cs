@@ -2,6 +2,7 @@ using System.Numerics;
 using Quintet.Engine;
 using Quintet.Game.Art;
 using Color = Quintet.Engine.Color;
+using static Quintet.Game.Scenes.SceneKit;
 
 namespace Quintet.Game.Scenes;
 
@@ -163,15 +164,7 @@ public static class DemoScene
         footer.outlineWidth = 2f;
     }
 
-    private static T Ui<T>(string name, Transform parent, float x, float y, float width, float height) where T : Graphic, new()
-    {
-        var go = new GameObject(name, parent);
-        go.transform.localPosition = new Vector3(x, y, 0);
-        go.AddComponent<RectTransform>().sizeDelta = new Vector2(width, height);
-        return go.AddComponent<T>();
-    }
 
-    private static Color Hex(string hex) => Color.TryParseHex(hex, out var c) ? c : Color.white;
 
     /// <summary>
     /// The title's motion: gems bob and light up in a chain, stars twinkle, the Play button breathes;

@@ -183,7 +183,7 @@ public static class GameScene
         return points;
     }
 
-    internal static Color Hex(string hex) => Color.TryParseHex(hex, out var c) ? c : Color.white;
+    internal static Color Hex(string hex) => SceneKit.Hex(hex);
 
     /// <summary>Sets the layer of an object and everything under it.</summary>
     internal static void SetLayer(GameObject obj, int layer)

@@ -3,6 +3,7 @@ using Quintet.Engine;
 using Quintet.Game.Art;
 using Color = Quintet.Engine.Color;
 using Text = Quintet.Engine.Text;
+using static Quintet.Game.Scenes.SceneKit;
 
 namespace Quintet.Game.Scenes;
 
@@ -148,13 +149,5 @@ public static class GameSceneUi
         error.message = message;
         shade.gameObject.SetActive(false);
         return error;
-    }
-
-    private static T Ui<T>(string name, Transform parent, float x, float y, float width, float height) where T : Graphic, new()
-    {
-        var go = new GameObject(name, parent);
-        go.transform.localPosition = new Vector3(x, y, 0f);
-        go.AddComponent<RectTransform>().sizeDelta = new Vector2(width, height);
-        return go.AddComponent<T>();
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quintet.Engine;
 using Quintet.Game.Art;
 using Color = Quintet.Engine.Color;
+using static Quintet.Game.Scenes.SceneKit;
 
 namespace Quintet.Game.Scenes;
 
@@ -139,15 +140,7 @@ public static class LevelSelectScene
         return image.gameObject;
     }
 
-    private static T Ui<T>(string name, Transform parent, float x, float y, float width, float height) where T : Graphic, new()
-    {
-        var go = new GameObject(name, parent);
-        go.transform.localPosition = new Vector3(x, y, 0);
-        go.AddComponent<RectTransform>().sizeDelta = new Vector2(width, height);
-        return go.AddComponent<T>();
-    }
 
-    private static Color Hex(string hex) => Color.TryParseHex(hex, out var c) ? c : Color.white;
 
     /// <summary>
     /// The list's behaviour: choose, refuse a locked level with a shake and a hint, go back on Escape,
