@@ -13,6 +13,21 @@ public sealed class Analytics : Component
     protected override void Awake() => instance = this;
 
     /// <summary>
+    /// One progression event: "Zone_" + zone, "Level_" + level (each with a leading "0" up to 9) and
+    /// "Level_Progress"; a completion carries the stars as its score, the other states no score.
+    /// </summary>
+    public void AddProgressionEvent(ProgressionStatus state, int zone, int level, int stars)
+    {
+        string p1 = "Zone_" + TwoDigits(zone);
+        string p2 = "Level_" + TwoDigits(level);
+        const string p3 = "Level_Progress";
+        if (state == ProgressionStatus.Complete) Services.Analytics.ProgressionEvent(state, p1, p2, p3, stars);
+        else Services.Analytics.ProgressionEvent(state, p1, p2, p3);
+    }
+
+    private static string TwoDigits(int n) => n <= 9 ? "0" + n : n.ToString();
+
+    /// <summary>
     /// Called after every balance change. The service receives the balance after the change, always as
     /// a source, with the cause as item id.
     /// </summary>

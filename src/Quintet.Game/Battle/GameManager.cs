@@ -1,0 +1,299 @@
+using Quintet.Engine;
+using Color = Quintet.Engine.Color;
+using Text = Quintet.Engine.Text;
+
+namespace Quintet.Game;
+
+/// <summary>
+/// Level play: the turns left, the extra moves the win streak has earned, the end-of-attack check that
+/// decides victory, extra moves or defeat, the stars, the completion report, and the pause, resume,
+/// restart and leave commands.
+/// </summary>
+/// <remarks>
+/// Calls from the board, in the order of a turn: <see cref="SetTurnsLimit"/> once at start-up (through
+/// its observer list); <see cref="NextTurn"/> one frame after each release of three or more; the
+/// <see cref="CheckGameOver"/> routine from <c>EndAttacking</c> once the enemy's bar has drained. The
+/// board's <see cref="WaitKind.GameOver"/> gate is held while the level is decided or being decided.
+/// </remarks>
+public sealed class GameManager : Component
+{
+    public const string ShowWithoutIntroTrigger = "ShowWithoutIntro";
+    public const string StartTrigger = "Start";
+    public const string LevelDesignScene = "Level Designer";
+    /// <summary>Turns given by a bought continuation.</summary>
+    public const int ContinueTurns = 5;
+
+    public static GameManager? instance;
+
+    public PuzzleManager? puzzleManager;
+    public MovementManager? movementManager;
+    public QuestManager? questManager;
+    /// <summary>Root of the battle UI; the extra-moves badge is moved under it to present itself.</summary>
+    public Transform? canvas;
+    public Text? turnsText;
+    public Text? extraMoveText;
+    public ExtraMoveTween? extraMoveTweenPanel;
+    public GameObject? gameOverPanel;
+    public UiManager? uiManager;
+    public Animator? questAnimator;
+    /// <summary>The line that shows victory or defeat until the in-level screens take over.</summary>
+    public LevelResultText? resultText;
+    /// <summary>The scene <see cref="GoMap"/> loads; build index 0 when empty.</summary>
+    public string mapScene = "";
+    public int turns;
+    public int extraMoves;
+    public bool _gameOver;
+
+    public bool GameOver => _gameOver;
+    public bool RunAndMove => (movementManager ?? MovementManager.instance)?.Moving ?? false;
+
+    private PuzzleManager? Board => puzzleManager ?? PuzzleManager.instance;
+
+    protected override void Awake()
+    {
+        instance = this;
+        runtime.Time.targetFrameRate = GameSetting.TargetFrameRate;
+    }
+
+    protected override void Start()
+    {
+        // The score system's reset of the level's collected amounts belongs here once it exists.
+        _gameOver = false;
+        Board?.Wait(WaitKind.GameOver, false);
+        gameOverPanel?.SetActive(false);
+        resultText?.Hide();
+        PuzzleManager.SetTurnLimits.Add(SetTurnsLimit);
+    }
+
+    protected override void OnDisable() => PuzzleManager.SetTurnLimits.Remove(SetTurnsLimit);
+
+    protected override void OnDestroy()
+    {
+        PuzzleManager.SetTurnLimits.Remove(SetTurnsLimit);
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Once, at board start-up, with the level's turns.</summary>
+    public void SetTurnsLimit(int turns)
+    {
+        this.turns = turns;
+        WriteTurns();
+        extraMoves = ExtraMoves(SaveSystem.GetWinStreakState());
+        extraMoveTweenPanel?.gameObject.SetActive(extraMoves > 0);
+        WriteExtraMoves();
+    }
+
+    /// <summary>Extra moves earned by the saved win-streak state.</summary>
+    public static int ExtraMoves(int winStreak) => winStreak switch
+    {
+        < 0 => 2,
+        0 => 0,
+        1 => 1,
+        <= 4 => 2,
+        _ => 3,
+    };
+
+    /// <summary>One turn spent; yellow from 4 left, red from 2 (only <see cref="AddMoves"/> whitens it again).</summary>
+    public void NextTurn()
+    {
+        turns--;
+        WriteTurns();
+        if (turnsText == null) return;
+        if (turns <= 4) turnsText.color = Color.yellow;
+        if (turns <= 2) turnsText.color = Color.red;
+    }
+
+    /// <summary>
+    /// After every attack: once every hero is idle and half a second has passed, a level whose quests are
+    /// all met is won (even on its last turn); otherwise, with no turns left, the extra moves are granted
+    /// or, without any, the level is lost.
+    /// </summary>
+    public IEnumerator<Wait?> CheckGameOver()
+    {
+        while (HeroManager.instance is { } heroes && !heroes.AllHerosOnIdle()) yield return null;
+        yield return Wait.Seconds(0.5f);
+        if (questManager != null && questManager.AllDone)
+        {
+            int stars = CalculateLevelStars();
+            SaveSystem.SetLevelStars(SaveSystem.GetActiveStage(), stars);
+            // The score system works out the level's rewards here once it exists.
+            BattleSounds.PlayVictoryMusic();
+            int stage = SaveSystem.GetActiveStage();
+            Analytics_Progression_Complete(firstLevels: stage <= 2);
+            // The in-level screens will differ here: levels 0 and 1 skip the results, level 2 goes on to
+            // the cut scene. Until they exist every victory shows the result line.
+            resultText?.ShowVictory(stars);
+            SetGameOver(true);
+        }
+        else if (turns <= 0)
+        {
+            SetGameOver(true);
+            if (extraMoves <= 0) StartCoroutine(ShowGameOver());
+            else StartCoroutine(AddExtraMoves());
+        }
+        // With the level decided the in-level screens will disable their pause button here.
+    }
+
+    /// <summary>The stars for the turns left at victory: 4 or more give 3, 2 or 3 give 2, fewer give 1.</summary>
+    public static int CalculateLevelStars(int turnsLeft) => turnsLeft >= 4 ? 3 : turnsLeft >= 2 ? 2 : 1;
+
+    public int CalculateLevelStars() => CalculateLevelStars(turns);
+
+    /// <summary>Reports a won level; the first levels always report 3 stars.</summary>
+    public void Analytics_Progression_Complete(bool firstLevels)
+    {
+        int level = SaveSystem.GetActiveGameLevel();
+        int stars = SaveSystem.GetLevelStars(level);
+        int zone = SaveSystem.GetMapZone();
+        Analytics.instance?.AddProgressionEvent(ProgressionStatus.Complete, zone, level, firstLevels ? 3 : stars);
+    }
+
+    /// <summary>The defeat: a living enemy attacks and the heroes fall, then the game-over screen.</summary>
+    public IEnumerator<Wait?> ShowGameOver()
+    {
+        var enemies = EnemyManager.instance;
+        if (enemies?.CurrentEnemy() is { Alive: true })
+        {
+            enemies.Attack();
+            yield return Wait.Seconds(0.5f);
+            HeroManager.instance?.AllDie();
+            yield return Wait.Seconds(1.5f);
+        }
+        yield return null;
+        resultText?.ShowDefeat();
+        SetGameOver(true);
+    }
+
+    /// <summary>
+    /// Grants the earned extra moves when the turns have run out: the badge presents itself, then one
+    /// icon a move flies into the counter. The board stays closed throughout; afterwards no extra move
+    /// is left, so running out again goes straight to defeat.
+    /// </summary>
+    public IEnumerator<Wait?> AddExtraMoves()
+    {
+        var badge = extraMoveTweenPanel;
+        if (badge != null)
+        {
+            badge.gameObject.SetActive(true);
+            if (canvas != null) badge.transform.SetParent(canvas, true);
+            yield return badge.StartCoroutine(badge.Move());
+        }
+        yield return null;
+        yield return Wait.Seconds(0.5f);
+        while (extraMoves > 0)
+        {
+            yield return Wait.Seconds(0.1f);
+            if (badge != null) badge.StartCoroutine(badge.MoveExtra());
+            extraMoves--;
+            WriteExtraMoves();
+            if (extraMoves <= 0)
+            {
+                if (extraMoveText != null) extraMoveText.text = "";
+                badge?.gameObject.SetActive(false);
+            }
+            yield return Wait.Seconds(0.2f);
+            turns++;
+            WriteTurns();
+        }
+        yield return Wait.Seconds(0.3f);
+        badge?.gameObject.SetActive(false);
+        SetGameOver(false);
+    }
+
+    /// <summary>A bought continuation: five fresh turns in white, the heroes back on their feet.</summary>
+    public void AddMoves()
+    {
+        turns = ContinueTurns;
+        WriteTurns();
+        if (turnsText != null) turnsText.color = Color.white;
+        resultText?.Hide();
+        SetGameOver(false);
+        HeroManager.instance?.SetAllAlive();
+    }
+
+    /// <summary>Called by the enemy whose life reaches 0: the quest counts it and the walk to the next stage begins.</summary>
+    public void EnemyDead()
+    {
+        questManager?.EnemyDead();
+        var movement = movementManager ?? MovementManager.instance;
+        if (movement != null) StartCoroutine(movement.MoveRoutine());
+    }
+
+    /// <summary>Board start-up calls it for a level with a tutorial.</summary>
+    public void ShowQuestWithoutIntro()
+    {
+        questAnimator?.SetTrigger(ShowWithoutIntroTrigger);
+        Board?.StartGame();
+    }
+
+    /// <summary>The quest banner's start button.</summary>
+    public void OnStartGameClicked()
+    {
+        questAnimator?.SetTrigger(StartTrigger);
+        Board?.StartGame();
+        BattleSounds.Play(BattleSounds.Start);
+    }
+
+    public void PauseGame() => Board?.PauseGame(true);
+
+    public void ResumeGame()
+    {
+        BattleSounds.Play(BattleSounds.Close);
+        Board?.PauseGame(false);
+    }
+
+    // Scene changes go straight to the runtime until the loading curtain exists.
+
+    public void Restart()
+    {
+        BattleSounds.Play(BattleSounds.Open);
+        runtime.LoadScene(runtime.ActiveSceneName);
+    }
+
+    public void GoMap()
+    {
+        BattleSounds.Play(BattleSounds.Start);
+        if (string.IsNullOrEmpty(mapScene)) runtime.LoadScene(0);
+        else runtime.LoadScene(mapScene);
+    }
+
+    public void GoLevelDesign() => runtime.LoadScene(LevelDesignScene);
+
+    public void GoIntro() => runtime.LoadScene(0);
+
+    /// <summary>Developer hook: three extra moves waiting.</summary>
+    public void AddExtraMovesTester()
+    {
+        extraMoves = 3;
+        WriteTurns();
+        WriteExtraMoves();
+        extraMoveTweenPanel?.gameObject.SetActive(true);
+    }
+
+    /// <summary>Developer hook: the turns run out now with three extra moves waiting.</summary>
+    public void TestExtraMovesTween()
+    {
+        extraMoves = 3;
+        turns = 0;
+        WriteTurns();
+        WriteExtraMoves();
+        SetGameOver(true);
+        StartCoroutine(AddExtraMoves());
+    }
+
+    private void SetGameOver(bool over)
+    {
+        _gameOver = over;
+        Board?.Wait(WaitKind.GameOver, over);
+    }
+
+    private void WriteTurns()
+    {
+        if (turnsText != null) turnsText.text = turns.ToString();
+    }
+
+    private void WriteExtraMoves()
+    {
+        if (extraMoveText != null) extraMoveText.text = "+" + extraMoves;
+    }
+}
