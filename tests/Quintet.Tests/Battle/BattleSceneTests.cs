@@ -1,0 +1,110 @@
+using System.Numerics;
+using Quintet.Engine;
+using Quintet.Game;
+using Quintet.Game.Scenes;
+using MatchType = Quintet.Game.MatchType;
+using WaitKind = Quintet.Game.WaitKind;
+
+namespace Quintet.Tests.Battle;
+
+/// <summary>The battle half inside the Game scene, and whole levels played through the board.</summary>
+public class BattleSceneTests : BattleTest
+{
+    [Fact]
+    public void The_battle_draws_only_in_the_battle_camera_and_its_ui_stays_off_the_board()
+    {
+        Play(Level());
+        var battleCamera = Board.samples.backCamera!;
+        var boardCamera = Board.samples.itemCamera!;
+        var renderers = rt.FindObjectsOfType<Renderer>()
+            .Where(r => r.transform.IsChildOf(Movement.characters!) || r.transform.IsChildOf(Enemy.transform.Parent!) || r.transform.IsChildOf(Battle.cameraRig))
+            .ToList();
+        Assert.NotEmpty(renderers);
+        Assert.All(renderers, r =>
+        {
+            Assert.True(battleCamera.Sees(r.gameObject), r.name);
+            Assert.False(boardCamera.Sees(r.gameObject), r.name);
+        });
+
+        // Nothing of the battle's UI that catches the pointer reaches into the board's half.
+        foreach (var g in Battle.canvas.gameObject.GetComponentsInChildren<Graphic>(includeInactive: true))
+        {
+            if (!g.raycastTarget) continue;
+            var (min, _) = g.rectTransform.ScreenRect;
+            Assert.True(min.Y >= rt.Screen.height / 2f, $"{g.name} reaches down to {min.Y}");
+        }
+    }
+
+    [Fact]
+    public void Heroes_stand_left_and_the_enemy_right_inside_the_strip()
+    {
+        Play(Level());
+        var cam = Board.samples.backCamera!;
+        float half = rt.Screen.height / 2f;
+        foreach (var h in Heroes.heroControllers)
+        {
+            var p = cam.WorldToScreenPoint(h!.transform.position);
+            Assert.InRange(p.X, 40f, 540f);
+            Assert.InRange(p.Y, half, half + 300f);
+        }
+        var e = cam.WorldToScreenPoint(Enemy.transform.position);
+        Assert.InRange(e.X, 640f, 1040f);
+        // Every hero's item point, where flights land, is on screen in the strip.
+        foreach (var t in Battle.itemTargets)
+        {
+            var p = cam.WorldToScreenPoint(t.position);
+            Assert.InRange(p.Y, half, rt.Screen.height);
+        }
+    }
+
+    // ----- whole levels through the board (needs the board's calls into the battle) -----
+
+    private const string NeedsWiring = "Needs the board's calls into the battle (see the wiring list); un-skip once wired.";
+
+    private Vector2 Cell(int x, int y) =>
+        runner.ToScreen(new Vector3(Board.BoardX(x, y), Board.BoardY(x, y), 0f), Board.samples.itemCamera!);
+
+    /// <summary>Drags a chain up a column from row 0, releases it and waits for the board and the attack to finish.</summary>
+    private void ChainUp(int column, int length)
+    {
+        runner.Press(Cell(column, 0));
+        for (int y = 1; y < length; y++) runner.DragTo(Cell(column, y));
+        runner.Frames(2);
+        runner.Release();
+        Assert.True(runner.RunUntil(() => !Board.isMovingTiles && !Board.attacking && Heroes.AllHerosOnIdle(), 1200), "the turn did not end");
+        runner.Seconds(0.6f);
+    }
+
+    [Fact(Skip = NeedsWiring)]
+    public void A_level_is_won_by_its_quests_through_the_board()
+    {
+        // Columns 0 and 5 are red: two chains of three red pieces meet a quest of six.
+        var quests = new[] { new Quest { id = 3, count = 6 }, new Quest { id = 1, count = 0 }, new Quest { id = 1, count = 0 } };
+        Play(Level(turns: 5, quests: quests));
+        runner.ClickUi(Battle.startButton);
+        ChainUp(0, 3);
+        Assert.Equal(4, Game.turns);
+        Assert.True(Enemy.hp < Enemy.maxHp, "the blow did not land");
+        Assert.False(Game.GameOver);
+        ChainUp(5, 3);
+        Assert.True(runner.RunUntil(() => Battle.resultText.Shown, 200));
+        Assert.Equal(LevelResultText.VictoryText, Battle.resultText.label!.text);
+        Assert.Equal(3, SaveSystem.GetLevelStars(3));
+        Assert.Equal(WaitKind.GameOver, Gate);
+    }
+
+    [Fact(Skip = NeedsWiring)]
+    public void A_level_is_lost_when_its_turns_run_out_through_the_board()
+    {
+        Play(Level(turns: 1));
+        runner.ClickUi(Battle.startButton);
+        ChainUp(1, 3);
+        Assert.Equal(0, Game.turns);
+        Assert.True(runner.RunUntil(() => Battle.resultText.Shown, 400));
+        Assert.Equal(LevelResultText.DefeatText, Battle.resultText.label!.text);
+        Assert.All(Heroes.heroControllers, h => Assert.Equal(HeroController.ANIM_DIE, h!.currentAnimaton));
+        // A press on the board does nothing now.
+        runner.Press(Cell(2, 0));
+        Assert.Empty(Board.clickList);
+    }
+}

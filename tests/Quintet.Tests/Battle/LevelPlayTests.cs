@@ -1,0 +1,317 @@
+using Quintet.Engine;
+using Quintet.Game;
+using Color = Quintet.Engine.Color;
+using MatchType = Quintet.Game.MatchType;
+using WaitKind = Quintet.Game.WaitKind;
+
+namespace Quintet.Tests.Battle;
+
+/// <summary>Turns, extra moves and the end of a level, in the Game scene with its board.</summary>
+public class LevelPlayTests : BattleTest
+{
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    [InlineData(2, 2)]
+    [InlineData(3, 2)]
+    [InlineData(4, 2)]
+    [InlineData(5, 3)]
+    [InlineData(9, 3)]
+    [InlineData(-1, 2)]
+    [InlineData(-7, 2)]
+    public void Extra_moves_follow_the_win_streak(int streak, int moves) => Assert.Equal(moves, GameManager.ExtraMoves(streak));
+
+    [Theory]
+    [InlineData(9, 3)]
+    [InlineData(4, 3)]
+    [InlineData(3, 2)]
+    [InlineData(2, 2)]
+    [InlineData(1, 1)]
+    [InlineData(0, 1)]
+    [InlineData(-2, 1)]
+    public void Stars_follow_the_turns_left(int turns, int stars) => Assert.Equal(stars, GameManager.CalculateLevelStars(turns));
+
+    [Fact]
+    public void A_win_streak_shows_the_badge_from_the_start_and_none_hides_it()
+    {
+        for (int i = 0; i < 3; i++) SaveSystem.AddWinStreakState();
+        Play(Level(turns: 7));
+        Assert.Equal("7", Game.turnsText!.text);
+        Assert.True(Battle.extraMoves.gameObject.activeSelf);
+        Assert.Equal("+2", Game.extraMoveText!.text);
+        Assert.Equal(2, Game.extraMoves);
+    }
+
+    [Fact]
+    public void Without_a_streak_the_badge_stays_hidden_and_running_out_goes_straight_to_defeat()
+    {
+        Play(Level(turns: 1));
+        Assert.False(Battle.extraMoves.gameObject.activeSelf);
+        Game.NextTurn();
+        StartCheck();
+        runner.Seconds(0.5f);
+        Assert.True(Game.GameOver);
+        Assert.Equal(WaitKind.GameOver, Gate);
+        // The living enemy attacks, the heroes fall half a second later, then the defeat line.
+        runner.Seconds(0.5f);
+        Assert.Equal(EnemyController.ANIM_ATTACK, Enemy.currentAnimaton);
+        Assert.All(Heroes.heroControllers, h => Assert.Equal(HeroController.ANIM_DIE, h!.currentAnimaton));
+        Assert.False(Battle.resultText.Shown);
+        Assert.True(runner.RunUntil(() => Battle.resultText.Shown, 200));
+        Assert.Equal(LevelResultText.DefeatText, Battle.resultText.label!.text);
+        Assert.Equal(0, Game.extraMoves);
+    }
+
+    [Fact]
+    public void Extra_moves_are_granted_one_by_one_when_the_turns_run_out_and_a_second_run_out_is_defeat()
+    {
+        for (int i = 0; i < 3; i++) SaveSystem.AddWinStreakState();
+        Play(Level(turns: 2));
+        var badge = Battle.extraMoves;
+        var icon = badge.extraIcon!;
+        Game.NextTurn();
+        Game.NextTurn();
+        Assert.Equal("0", Game.turnsText!.text);
+
+        StartCheck();
+        // Half a second after the heroes are idle the grant begins and holds the board.
+        runner.Frames(29);
+        Assert.False(Game.GameOver);
+        runner.Frames(1);
+        Assert.True(Game.GameOver);
+        Assert.Equal(WaitKind.GameOver, Gate);
+        Assert.Same(Battle.canvas.transform, badge.transform.Parent);
+
+        int iconOut1 = Frame + FramesUntil(() => icon.activeSelf);
+        Assert.Equal("+1", Game.extraMoveText!.text);
+        Assert.True(badge.gameObject.activeSelf);
+        Assert.Equal("0", Game.turnsText.text);
+        int turn1 = Frame + FramesUntil(() => Game.turnsText.text == "1");
+        Assert.Equal(12, turn1 - iconOut1);
+
+        // The second icon leaves as the badge hides with an empty text; the counter follows 0.2 s later.
+        int badgeGone = Frame + FramesUntil(() => !badge.gameObject.activeSelf);
+        Assert.Equal("", Game.extraMoveText.text);
+        Assert.Equal(0, Game.extraMoves);
+        int turn2 = Frame + FramesUntil(() => Game.turnsText.text == "2");
+        Assert.Equal(12, turn2 - badgeGone);
+        Assert.Equal(18, turn2 - turn1);
+        Assert.True(Game.GameOver);
+
+        runner.Frames(17);
+        Assert.True(Game.GameOver);
+        runner.Frames(1);
+        Assert.False(Game.GameOver);
+        Assert.NotEqual(WaitKind.GameOver, Gate);
+        Assert.Equal(2, Game.turns);
+
+        // Running out again: no extra move is left, so the defeat follows.
+        Game.NextTurn();
+        Game.NextTurn();
+        StartCheck();
+        Assert.True(runner.RunUntil(() => Battle.resultText.Shown, 300));
+        Assert.Equal(LevelResultText.DefeatText, Battle.resultText.label!.text);
+        Assert.False(badge.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void The_badge_presents_itself_at_the_centre_before_the_icons_fly()
+    {
+        for (int i = 0; i < 5; i++) SaveSystem.AddWinStreakState();
+        Play(Level(turns: 1));
+        var badge = Battle.extraMoves;
+        Game.NextTurn();
+        StartCheck();
+        runner.Frames(30);
+        Assert.True(runner.RunUntil(() => badge.extraIcon!.activeSelf, 120));
+        var centre = badge.center!.position;
+        Assert.True(Math.Abs(badge.transform.position.X - centre.X) < 1f && Math.Abs(badge.transform.position.Y - centre.Y) < 1f);
+        // Each icon lands in the turn counter and is hidden a frame later.
+        var counter = badge.turnsIcon!.position;
+        Assert.True(runner.RunUntil(() => !badge.extraIcon!.activeSelf, 60));
+        Assert.True(Math.Abs(badge.extraIcon!.transform.position.X - counter.X) < 1f);
+        Assert.True(runner.RunUntil(() => !Game.GameOver, 300));
+        Assert.Equal(3, Game.turns);
+    }
+
+    [Fact]
+    public void When_the_enemy_is_already_dead_the_defeat_shows_a_frame_later_without_attack_or_deaths()
+    {
+        Play(Level(turns: 1));
+        Game.NextTurn();
+        Enemy.hp = 0;
+        StartCheck();
+        runner.Frames(30);
+        Assert.True(Game.GameOver);
+        Assert.False(Battle.resultText.Shown);
+        runner.Frames(1);
+        Assert.True(Battle.resultText.Shown);
+        Assert.NotEqual(EnemyController.ANIM_ATTACK, Enemy.currentAnimaton);
+        Assert.All(Heroes.heroControllers, h => Assert.Equal(HeroController.ANIM_IDLE, h!.currentAnimaton));
+    }
+
+    [Fact]
+    public void The_turn_counter_turns_yellow_at_four_red_at_two_and_white_again_with_a_continuation()
+    {
+        Play(Level(turns: 5));
+        var text = Game.turnsText!;
+        Assert.Equal(Color.white, text.color);
+        var seen = new List<(string, Color)>();
+        for (int i = 0; i < 4; i++)
+        {
+            Game.NextTurn();
+            seen.Add((text.text, text.color));
+        }
+        Assert.Equal(new[] { ("4", Color.yellow), ("3", Color.yellow), ("2", Color.red), ("1", Color.red) }, seen);
+
+        Game.NextTurn();
+        StartCheck();
+        Assert.True(runner.RunUntil(() => Battle.resultText.Shown, 300));
+        Game.AddMoves();
+        Assert.Equal("5", text.text);
+        Assert.Equal(Color.white, text.color);
+        Assert.False(Game.GameOver);
+        Assert.NotEqual(WaitKind.GameOver, Gate);
+        Assert.False(Battle.resultText.Shown);
+        Assert.All(Heroes.heroControllers, h => Assert.Equal(HeroController.ANIM_IDLE, h!.currentAnimaton));
+    }
+
+    public static IEnumerable<object[]> Victories() => new[]
+    {
+        // stage, turns left, stars stored, stars reported
+        new object[] { 0, 1, 1, 3 },
+        new object[] { 1, 2, 2, 3 },
+        new object[] { 2, 0, 1, 3 },
+        new object[] { 3, 4, 3, 3 },
+        new object[] { 5, 3, 2, 2 },
+        new object[] { 7, 1, 1, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Victories))]
+    public void A_won_level_stores_its_stars_reports_them_and_shows_the_victory(int stage, int turnsLeft, int stored, int reported)
+    {
+        AddToScene = r => new GameObject("Analytics").AddComponent<Analytics>();
+        Play(Level(turns: turnsLeft + 1, quests: AllZero()), stage);
+        Game.NextTurn();
+        StartCheck();
+        runner.Seconds(0.5f);
+        Assert.True(Game.GameOver);
+        Assert.Equal(WaitKind.GameOver, Gate);
+        Assert.Equal(stored, SaveSystem.GetLevelStars(stage));
+        var events = ((RecordingAnalyticsClient)Services.Analytics).Events;
+        Assert.Equal($"progression Complete Zone_00 Level_0{stage} Level_Progress {reported}", Assert.Single(events));
+        Assert.Equal(LevelResultText.VictoryText, Battle.resultText.label!.text);
+        Assert.Equal(stored, Battle.resultText.Stars);
+        Assert.Equal(BattleSounds.VictoryMusic, ((RecordingAudioOutput)Services.Audio).CurrentMusic);
+    }
+
+    [Fact]
+    public void Victory_takes_precedence_over_the_last_turn_and_keeps_the_best_stars()
+    {
+        SaveSystem.SetLevelStars(3, 3);
+        Play(Level(turns: 1, quests: AllZero()));
+        Game.NextTurn();
+        StartCheck();
+        runner.Seconds(0.5f);
+        Assert.Equal(LevelResultText.VictoryText, Battle.resultText.label!.text);
+        Assert.Equal(1, Battle.resultText.Stars);
+        Assert.Equal(3, SaveSystem.GetLevelStars(3));
+        Assert.Equal(0, Game.extraMoves);
+    }
+
+    [Fact]
+    public void Without_analytics_the_victory_is_still_shown()
+    {
+        Play(Level(quests: AllZero()));
+        StartCheck();
+        runner.Seconds(0.5f);
+        Assert.True(Battle.resultText.Shown);
+        Assert.Empty(((RecordingAnalyticsClient)Services.Analytics).Events);
+    }
+
+    [Fact]
+    public void The_check_waits_for_every_hero_to_be_idle()
+    {
+        Play(Level(quests: AllZero()));
+        Hero(MatchType.Blue).Guard();
+        StartCheck();
+        runner.Seconds(3f);
+        Assert.False(Game.GameOver);
+        Hero(MatchType.Blue).PlayIdle();
+        int frames = FramesUntil(() => Game.GameOver);
+        // Guard To Idle, then half a second.
+        Assert.InRange(frames, 30, 30 + 12);
+    }
+
+    [Fact]
+    public void A_check_with_quests_open_and_turns_left_changes_nothing()
+    {
+        Play(Level(turns: 3));
+        Game.NextTurn();
+        StartCheck();
+        runner.Seconds(1f);
+        Assert.False(Game.GameOver);
+        Assert.False(Battle.resultText.Shown);
+        Assert.NotEqual(WaitKind.GameOver, Gate);
+    }
+
+    [Fact]
+    public void The_start_button_starts_the_level_settles_the_banner_and_plays_start()
+    {
+        Play(Level());
+        Assert.Equal(WaitKind.GameNotStarted, Gate);
+        Assert.False(Board.gameStarted);
+        runner.ClickUi(Battle.startButton);
+        Assert.True(Board.gameStarted);
+        Assert.Equal(WaitKind.Null, Gate);
+        Assert.Contains(Audio.Effects, e => e == (BattleSounds.Start, 1f, 1f));
+        runner.Seconds(0.6f);
+        Assert.Equal("Shown", State(Game.questAnimator!));
+        Assert.Equal(0f, Battle.startButton.GetComponent<CanvasGroup>()!.alpha);
+    }
+
+    [Fact]
+    public void Pause_and_resume_go_through_the_gate_and_resume_plays_close()
+    {
+        Play(Level());
+        runner.ClickUi(Battle.startButton);
+        Game.PauseGame();
+        Assert.Equal(WaitKind.Paused, Gate);
+        Game.ResumeGame();
+        Assert.Equal(WaitKind.Null, Gate);
+        Assert.Equal((BattleSounds.Close, 1f, 1f), Audio.Effects[^1]);
+    }
+
+    [Fact]
+    public void With_the_sound_off_level_play_is_silent()
+    {
+        Play(Level());
+        SaveSystem.SetSound(false);
+        int before = Audio.Effects.Count;
+        Game.OnStartGameClicked();
+        Game.ResumeGame();
+        Assert.Equal(before, Audio.Effects.Count);
+    }
+
+    [Fact]
+    public void Restart_reloads_the_scene()
+    {
+        Play(Level());
+        var oldGame = Game;
+        Game.Restart();
+        runner.Frames(1);
+        Assert.True(oldGame.IsDestroyed);
+        Assert.NotSame(oldGame, GameManager.instance);
+        Assert.Equal(("open", 1f, 1f), Audio.Effects[^1]);
+    }
+
+    [Fact]
+    public void The_frame_rate_asked_for_is_sixty() 
+    {
+        Play(Level(), walkIn: false);
+        Assert.Equal(60, rt.Time.targetFrameRate);
+    }
+
+    private static Quest[] AllZero() => new[] { new Quest { id = 0, count = 0 }, new Quest { id = 3, count = 0 }, new Quest { id = 5, count = 0 } };
+}
