@@ -216,8 +216,11 @@ public sealed class MovementManager : Component
         var board = PuzzleManager.instance;
         if (board == null) return;
         board.Wait(WaitKind.RunAndMove, false);
-        // The walk-in may end before the player has started the level: keep the board closed for that.
-        if (!board.gameStarted) board.Wait(WaitKind.GameNotStarted, true);
+        // While walking no other gate request holds, so one made meanwhile is put back: a level decided
+        // during the walk (the winning blow killed the enemy) stays closed, and so does a walk-in that
+        // ends before the player has started the level.
+        if (GameManager.instance is { GameOver: true }) board.Wait(WaitKind.GameOver, true);
+        else if (!board.gameStarted) board.Wait(WaitKind.GameNotStarted, true);
     }
 
     private static void Place(Transform? t, Vector3 p)

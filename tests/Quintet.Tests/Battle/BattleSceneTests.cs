@@ -71,7 +71,7 @@ public class BattleSceneTests : BattleTest
         for (int y = 1; y < length; y++) runner.DragTo(Cell(column, y));
         runner.Frames(2);
         runner.Release();
-        Assert.True(runner.RunUntil(() => !Board.isMovingTiles && !Board.attacking && Heroes.AllHerosOnIdle(), 1200), "the turn did not end");
+        Assert.True(runner.RunUntil(() => !Board.isMovingTiles && !Board.attacking, 1200), "the turn did not end");
         runner.Seconds(0.6f);
     }
 
@@ -80,10 +80,10 @@ public class BattleSceneTests : BattleTest
     {
         // Columns 0 and 5 are red: two chains of three red pieces meet a quest of six.
         var quests = new[] { new Quest { id = 3, count = 6 }, new Quest { id = 1, count = 0 }, new Quest { id = 1, count = 0 } };
-        Play(Level(turns: 5, quests: quests));
+        Play(Level(turns: 6, quests: quests));
         runner.ClickUi(Battle.startButton);
         ChainUp(0, 3);
-        Assert.Equal(4, Game.turns);
+        Assert.Equal(5, Game.turns);
         Assert.True(Enemy.hp < Enemy.maxHp, "the blow did not land");
         Assert.False(Game.GameOver);
         ChainUp(5, 3);

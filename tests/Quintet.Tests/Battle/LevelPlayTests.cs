@@ -221,6 +221,23 @@ public class LevelPlayTests : BattleTest
     }
 
     [Fact]
+    public void A_level_won_by_the_blow_that_starts_a_walk_stays_closed_when_the_walk_ends()
+    {
+        Play(Level(quests: new[] { new Quest { id = 0, count = 1 }, new Quest { id = 1, count = 0 }, new Quest { id = 1, count = 0 } }));
+        runner.ClickUi(Battle.startButton);
+        Enemy.ShowFakeSlideBar(999f);
+        Enemy.DoDamage();
+        Assert.True(Quests.AllDone);
+        Assert.Equal(WaitKind.RunAndMove, Gate);
+        StartCheck();
+        runner.Seconds(0.5f);
+        Assert.True(Battle.resultText.Shown);
+        Assert.Equal(WaitKind.RunAndMove, Gate);
+        Assert.True(runner.RunUntil(() => !Movement.Moving, 600));
+        Assert.Equal(WaitKind.GameOver, Gate);
+    }
+
+    [Fact]
     public void Without_analytics_the_victory_is_still_shown()
     {
         Play(Level(quests: AllZero()));

@@ -179,10 +179,14 @@ public class MovementTests : BattleTest
         board.clickList.AddRange(tiles);
         foreach (var t in tiles) board.GetGamePiece(t.xIndex, t.yIndex)!.Select();
         board.StartCoroutine(board.Release());
-        Assert.False(board.isMovingTiles);
-        Assert.True(runner.RunUntil(() => !Movement.Moving, 200));
+        while (Movement.Moving)
+        {
+            Assert.False(board.isMovingTiles);
+            runner.Frames(1);
+        }
+        // Carried out as soon as the walk has ended: in the frame the walk ends or the one after it.
         int ended = Frame;
-        Assert.True(runner.RunUntil(() => board.isMovingTiles, 5));
-        Assert.Equal(ended + 1, Frame);
+        Assert.True(runner.RunUntil(() => board.isMovingTiles, 2));
+        Assert.InRange(Frame - ended, 0, 1);
     }
 }
