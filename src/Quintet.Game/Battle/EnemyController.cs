@@ -55,6 +55,9 @@ public sealed class EnemyController : Component
     private Routine? hitRoutine;
     private Routine? signRoutine;
     private bool draining;
+    private string? shownText;
+    private int shownLife;
+    private int shownMax;
 
     public MatchType MatchType => matchType;
     public bool Alive => hp > 0;
@@ -144,7 +147,20 @@ public sealed class EnemyController : Component
     {
         if (ui?.HpText is not { } text) return;
         int r = Mathf.RoundToInt(value);
-        text.text = r > 0 ? r + "/" + Mathf.RoundToInt(maxHp) : "";
+        if (r <= 0)
+        {
+            text.text = "";
+            return;
+        }
+        // The preview and the drain ask every frame; build the text only when it changes.
+        int max = Mathf.RoundToInt(maxHp);
+        if (shownText == null || r != shownLife || max != shownMax)
+        {
+            shownText = r + "/" + max;
+            shownLife = r;
+            shownMax = max;
+        }
+        text.text = shownText;
     }
 
     public void ShowDamageDrop(int amount)

@@ -42,8 +42,8 @@ public static class GameSceneBattle
     /// <summary>Enemy colours by pattern id: neutral, then the five piece colours.</summary>
     public static readonly Color[] EnemyColors =
     {
-        GameScene.Hex("#CFC8DC"), GameScene.Hex("#FF6B6B"), GameScene.Hex("#5EDC76"), GameScene.Hex("#E879F9"),
-        GameScene.Hex("#FFD84D"), GameScene.Hex("#5AA9FF"),
+        SceneKit.Hex("#CFC8DC"), SceneKit.Hex("#FF6B6B"), SceneKit.Hex("#5EDC76"), SceneKit.Hex("#E879F9"),
+        SceneKit.Hex("#FFD84D"), SceneKit.Hex("#5AA9FF"),
     };
 
     // Sorting orders inside the battle camera, back to front.
@@ -153,8 +153,8 @@ public static class GameSceneBattle
         gameManager.mapScene = mapScene;
         startButton.onClick.AddListener(gameManager.OnStartGameClicked);
 
-        GameScene.SetLayer(party, GameScene.BattleLayer);
-        GameScene.SetLayer(enemyRoot, GameScene.BattleLayer);
+        SetLayer(party, GameScene.BattleLayer);
+        SetLayer(enemyRoot, GameScene.BattleLayer);
 
         return new Parts
         {
@@ -239,7 +239,7 @@ public static class GameSceneBattle
         if (BattleSprites.Find(BattleSprites.Near(zone)) is { } near) backdrop.layers.Add(GroundBand(root.transform, "Near", near, 0.3f, bottom, view, NearOrder));
         if (BattleSprites.Find(BattleSprites.Ground(zone)) is { } ground) backdrop.layers.Add(GroundBand(root.transform, "Ground", ground, 0f, bottom, view, GroundOrder));
         backdrop.Follow();
-        GameScene.SetLayer(root, GameScene.BattleLayer);
+        SetLayer(root, GameScene.BattleLayer);
         return backdrop;
     }
 
@@ -417,7 +417,7 @@ public static class GameSceneBattle
         ps.sizeOverLifetimeEnd = 0.3f;
         ps.alphaOverLifetimeEnd = 0f;
         ps.simulationSpace = ParticleSimulationSpace.World;
-        ps.startColor = GameScene.Hex("#FFF1B8");
+        ps.startColor = SceneKit.Hex("#FFF1B8");
         ps.sprite = BattleSprites.Find(BattleSprites.Splash);
         ps.sortingOrder = SplashOrder;
         var fx = obj.AddComponent<EffectsManager>();
@@ -465,8 +465,8 @@ public static class GameSceneBattle
         var damage = Ui<Text>("Damage Text", number.transform, 0f, 4f, 260f, 110f);
         damage.fontSize = 76;
         damage.fontStyle = FontStyle.Bold;
-        damage.color = GameScene.Hex("#FFF3C4");
-        damage.outlineColor = GameScene.Hex("#7A1E1E");
+        damage.color = SceneKit.Hex("#FFF3C4");
+        damage.outlineColor = SceneKit.Hex("#7A1E1E");
         damage.outlineWidth = 5f;
         var dropRig = drop.gameObject.AddComponent<UiPoseRig>();
         dropRig.content = number.transform;
@@ -510,7 +510,7 @@ public static class GameSceneBattle
         text.fontSize = 52;
         text.fontStyle = FontStyle.Bold;
         text.color = Color.white;
-        text.outlineColor = GameScene.Hex("#1E5C2E");
+        text.outlineColor = SceneKit.Hex("#1E5C2E");
         text.outlineWidth = 4f;
         var icon = Ui<Image>("Extra Icon", badge.transform, 0f, 0f, 80f, 80f);
         icon.sprite = BattleSprites.Get(BattleSprites.ExtraMovesBadge);
@@ -547,7 +547,7 @@ public static class GameSceneBattle
         title.text = "Quests";
         title.fontSize = 38;
         title.fontStyle = FontStyle.Bold;
-        title.color = GameScene.Hex("#4A2C5E");
+        title.color = SceneKit.Hex("#4A2C5E");
         var titleAnimator = title.gameObject.AddComponent<Animator>();
         titleAnimator.controller = BattleUiClips.QuestTitle;
         var titleRig = title.gameObject.AddComponent<UiPoseRig>();
@@ -565,7 +565,7 @@ public static class GameSceneBattle
             count.fontSize = 58;
             count.fontStyle = FontStyle.Bold;
             count.color = Color.white;
-            count.outlineColor = GameScene.Hex("#4A2C5E");
+            count.outlineColor = SceneKit.Hex("#4A2C5E");
             count.outlineWidth = 5f;
             var sparkle = Ui<Image>("Sparkle", holder.transform, 0f, 20f, 190f, 190f);
             sparkle.sprite = BattleSprites.Get(BattleSprites.Sparkle);
@@ -598,7 +598,7 @@ public static class GameSceneBattle
         label.fontSize = 58;
         label.fontStyle = FontStyle.Bold;
         label.color = Color.white;
-        label.outlineColor = GameScene.Hex("#9A3E05");
+        label.outlineColor = SceneKit.Hex("#9A3E05");
         label.outlineWidth = 4f;
 
         var rig = anchor.AddComponent<UiPoseRig>();
@@ -611,8 +611,8 @@ public static class GameSceneBattle
 
     private static void BuildCombo(Transform ui, ComboSystem combo)
     {
-        var comboText = AnimatedText(ui, "Combo", 540f, 1110f, 60, GameScene.Hex("#FFE066"), GameScene.Hex("#7A3A00"), BattleUiClips.Combo, out var comboAnimator);
-        var announcer = AnimatedText(ui, "Announcer", 540f, 1560f, 110, Color.white, GameScene.Hex("#6B2FA3"), BattleUiClips.Announcer, out var announcerAnimator);
+        var comboText = AnimatedText(ui, "Combo", 540f, 1110f, 60, SceneKit.Hex("#FFE066"), SceneKit.Hex("#7A3A00"), BattleUiClips.Combo, out var comboAnimator);
+        var announcer = AnimatedText(ui, "Announcer", 540f, 1560f, 110, Color.white, SceneKit.Hex("#6B2FA3"), BattleUiClips.Announcer, out var announcerAnimator);
         combo.comboText = comboText;
         combo.comboAnimator = comboAnimator;
         combo.announcerText = announcer;
@@ -651,7 +651,7 @@ public static class GameSceneBattle
         var label = Ui<Text>("Label", back.transform, 0f, 40f, 700f, 130f);
         label.fontSize = 96;
         label.fontStyle = FontStyle.Bold;
-        label.color = GameScene.Hex("#4A2C5E");
+        label.color = SceneKit.Hex("#4A2C5E");
         for (int i = 0; i < result.stars.Length; i++)
         {
             var star = Ui<Image>("Star " + i, back.transform, -110f + 110f * i, -70f, 96f, 96f);
@@ -663,6 +663,12 @@ public static class GameSceneBattle
         result.label = label;
         back.gameObject.SetActive(false);
         return result;
+    }
+
+    private static void SetLayer(GameObject obj, int layer)
+    {
+        obj.layer = layer;
+        foreach (var child in obj.transform.Children) SetLayer(child.gameObject, layer);
     }
 
     private static void Animate(GameObject obj, AnimatorController controller)
