@@ -65,6 +65,7 @@ public static class ArtPainter
         map[BoardArt.Searching] = EffectArt.Searching;
         map[BoardArt.BattleSky] = BattleArt.Sky;
         map[BoardArt.BattleHills] = BattleArt.Hills;
+        BattlePainters.Register(map);
         return map;
     }
 

@@ -75,6 +75,7 @@ public static class ArtCatalog
             list.Add(new ArtEntry(GemName(colour, selected: true), GemPixels, GemPixels, GemPixelsPerUnit));
         }
         AddBoardEntries(list);
+        list.AddRange(BattleArt.Entries());
         return list;
     }
 
