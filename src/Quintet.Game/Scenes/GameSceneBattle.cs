@@ -28,6 +28,8 @@ public static class GameSceneBattle
 
     /// <summary>World x of the enemies' root: an enemy at stage x stands this far right of the party.</summary>
     public const float EnemyOffsetX = 5.2f;
+    /// <summary>The enemy's life bar, over the enemy's sign (its screen point while the party stands at a stage).</summary>
+    public const float LifeBarX = 820f, LifeBarY = 1370f;
     /// <summary>Where a hero's head and weapon go on the body, in the body's units from its feet.</summary>
     public static readonly Vector3 HeroNeck = new(0f, 1.56f, 0f);
     public static readonly Vector3 HeroHand = new(0.5f, 0.7f, 0f);
@@ -431,7 +433,7 @@ public static class GameSceneBattle
     {
         var root = new GameObject("Enemy UI", ui);
         var enemyUi = root.AddComponent<EnemyUi>();
-        var bar = Ui<Image>("Life Bar", root.transform, 820f, 1420f, 400f, 40f);
+        var bar = Ui<Image>("Life Bar", root.transform, LifeBarX, LifeBarY, 400f, 40f);
         bar.sprite = BattleSprites.Get(BattleSprites.LifebarBack);
         bar.raycastTarget = false;
         var slow = Ui<Image>("Life Slow", bar.transform, 0f, 0f, 400f, 40f);
@@ -452,7 +454,8 @@ public static class GameSceneBattle
         hp.outlineColor = new Color(0.1f, 0.05f, 0.2f, 0.85f);
         hp.outlineWidth = 3f;
 
-        var drop = Ui<RectTransform>("Damage Drop", root.transform, 800f, 1280f, 10f, 10f);
+        // Between the party and the enemy's head, below the life bar even at the top of its rise.
+        var drop = Ui<RectTransform>("Damage Drop", root.transform, LifeBarX - 110f, 1170f, 10f, 10f);
         var dropAnimator = drop.gameObject.AddComponent<Animator>();
         dropAnimator.controller = BattleUiClips.DamageDrop;
         var dropGroup = drop.gameObject.AddComponent<CanvasGroup>();
@@ -531,7 +534,8 @@ public static class GameSceneBattle
     private static (Animator banner, Button start) BuildQuestBanner(Transform ui, QuestManager quests)
     {
         var corner = new Vector3(250f, 1730f, 0f);
-        var middle = new Vector3(540f, 1420f, 0f);
+        // Over the party, clear of the enemy's life bar on the right.
+        var middle = new Vector3(420f, 1650f, 0f);
         var anchor = new GameObject("Quest Banner", ui);
         anchor.transform.localPosition = corner;
         var group = anchor.AddComponent<CanvasGroup>();
@@ -588,7 +592,7 @@ public static class GameSceneBattle
         for (int id = 0; id < Quest.KindCount; id++) quests.questSprites[id] = BattleSprites.Get(BattleSprites.QuestIcon(id));
         quests.questTitle = titleAnimator;
 
-        var startImage = Ui<Image>(StartButtonName, panel.transform, 0f, -170f, 300f, 110f);
+        var startImage = Ui<Image>(StartButtonName, panel.transform, 0f, -160f, 300f, 110f);
         startImage.sprite = Art.Art.Get(ArtCatalog.Button);
         startImage.type = ImageType.Sliced;
         var start = startImage.gameObject.AddComponent<Button>();

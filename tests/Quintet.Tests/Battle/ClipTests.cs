@@ -46,8 +46,10 @@ public class ClipTests : BattleTest
     public void Each_attack_fires_one_blow_while_lunged_forward_with_the_weapon_swung_down(string state)
     {
         var clip = HeroClips.Controller.FindState(state)!.clip!;
-        var blow = Assert.Single(clip.events);
-        Assert.Equal(HeroClips.DamageEvent, blow.functionName);
+        var blow = Assert.Single(clip.events, e => e.functionName == HeroClips.DamageEvent);
+        // The dimmed heroes come back with the blow, not before it.
+        var others = Assert.Single(clip.events, e => e.functionName == HeroClips.ShowOthersEvent);
+        Assert.InRange(others.normalizedTime, blow.normalizedTime, 1f);
         var pose = HeroClips.PoseOf(state, blow.normalizedTime * clip.length);
         Assert.True(pose.bodyX > 0.8f, $"lunge {pose.bodyX}");
         Assert.True(pose.weaponRotation < -60f, $"weapon {pose.weaponRotation}");

@@ -173,6 +173,23 @@ public class HeroTests : BattleTest
     }
 
     [Fact]
+    public void The_attack_clip_brings_the_dimmed_heroes_back_with_its_blow()
+    {
+        Play(Level());
+        foreach (var h in Heroes.heroControllers) if (h!.heroKind != MatchType.Yellow) h.Black();
+        Hero(MatchType.Yellow).Guard();
+        runner.Seconds(1f);
+        float Overlay(MatchType k) => Hero(k).spriteController!.sprites[0].material.GetColor(SpriteRenderer.ColorOverlay, Color.clear).a;
+        Assert.Equal(0.2f, Overlay(MatchType.Blue), 3);
+        Hero(MatchType.Yellow).Attack(3);
+        Assert.True(runner.RunUntil(() => Enemy.oneTimeDamage, 120));
+        Assert.Equal(0.2f, Overlay(MatchType.Blue), 3);
+        runner.Seconds(0.2f);
+        Assert.Equal(0f, Overlay(MatchType.Blue), 3);
+        Assert.Equal(0f, Overlay(MatchType.Red), 3);
+    }
+
+    [Fact]
     public void The_backdrop_flash_waits_a_second_then_goes_to_its_colour_and_back()
     {
         Play(Level());

@@ -5,7 +5,7 @@ namespace Quintet.Game;
 /// <summary>
 /// The hero's animator content: one state per <see cref="HeroController"/> state name, each a clip whose
 /// pose moves the parts of a <see cref="HeroRig"/>. Lengths keep play snappy; the attack clips fire
-/// <c>Damage</c> at the moment the weapon strikes. No transitions: the hero controller plays every
+/// <c>Damage</c> at the moment the weapon strikes and <c>ShwOtherPlayers</c> just after. No transitions: the hero controller plays every
 /// state itself and waits for the clips.
 /// </summary>
 public static class HeroClips
@@ -25,6 +25,7 @@ public static class HeroClips
     public const float Attack2Blow = 0.55f;
 
     public const string DamageEvent = "Damage";
+    public const string ShowOthersEvent = "ShwOtherPlayers";
 
     private static readonly (string state, float length, bool loop, Func<float, HeroPose> pose, float blow)[] Table =
     {
@@ -53,7 +54,12 @@ public static class HeroClips
             {
                 if (obj.GetComponent<HeroRig>() is { } rig) rig.Apply(pose(t));
             });
-            if (blow >= 0f) clip.AddEvent(blow, DamageEvent);
+            if (blow >= 0f)
+            {
+                clip.AddEvent(blow, DamageEvent);
+                // The heroes dimmed while the chain was held come back to full colour with the blow.
+                clip.AddEvent(blow + 0.05f, ShowOthersEvent);
+            }
             c.AddState(state, clip);
         }
         c.defaultState = HeroController.ANIM_IDLE;
