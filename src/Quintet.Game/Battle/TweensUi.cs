@@ -47,10 +47,20 @@ public sealed class TweensUi : Component
         if (spriteRenderer != null) spriteRenderer.sprite = m_sprite;
         this.lastOne = lastOne;
         startPosition = itemCamera != null ? itemCamera.WorldToScreenPoint(start) : start;
-        // The hero line-up will give the hero's item position of this kind here; with no hero of the kind
-        // it is the zero point, the spot where the party stands. When the hero of a colour is not in the
-        // level, the current enemy becomes the target and a last piece shows the enemy's final hit at once.
-        var target = Vector3.Zero;
+        // The hero's item position; the zero point (where the party stands) when no hero has the kind.
+        var heroes = HeroManager.instance;
+        var target = heroes?.GetCharacterPose(matchType) ?? Vector3.Zero;
+        if (heroes != null && colour >= 0 && colour <= 4 && colour < heroes.heroControllers.Length)
+        {
+            var hero = heroes.heroControllers[colour];
+            if (hero == null || !hero.gameObject.activeInHierarchy)
+            {
+                // No hero of this colour in the level: the piece strikes the enemy directly.
+                var enemy = EnemyManager.instance?.CurrentEnemy();
+                if (enemy != null) target = enemy.transform.position;
+                if (lastOne) Damage();
+            }
+        }
         destination = backCamera != null ? backCamera.WorldToScreenPoint(target) : target;
         startSize = new Vector3(sSize, sSize, sSize);
         destinationSize = new Vector3(dSize, dSize, dSize);
@@ -74,5 +84,14 @@ public sealed class TweensUi : Component
         }
         transform.position = hiddenPose;
         m_Moving = false;
+    }
+
+    /// <summary>The blow of a chain whose colour has no hero: the enemy is hit and the party shown again.</summary>
+    public void Damage()
+    {
+        var enemies = EnemyManager.instance;
+        if (enemies == null) return;
+        enemies.CurrentEnemy()?.HitFinal();
+        HeroManager.instance?.ShowAllPlayers();
     }
 }

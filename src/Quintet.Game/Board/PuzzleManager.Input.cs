@@ -8,7 +8,8 @@ public sealed partial class PuzzleManager
     /// <summary>The pointer went down on a cell.</summary>
     public void OnClickTile(Tile tile)
     {
-        // Level play will refuse the press here while the party walks between fights, without touching the gate.
+        // No press while the party walks between fights; the gate is left alone.
+        if (GameManager.instance?.RunAndMove == true) return;
         // The chain is frozen while a release is carried out: a press then would begin a second release
         // of the same chain when the finger lifts (a second turn and a second clearing).
         if (isMovingTiles) return;
@@ -45,7 +46,7 @@ public sealed partial class PuzzleManager
         }
 
         clicked = true;
-        // The hero of this colour will take its guard pose here and the other heroes darken.
+        GuardAndDarken(currentMatchType);
         if (clickList.Count > 0) return;
 
         clickList.Add(tile);
@@ -55,6 +56,20 @@ public sealed partial class PuzzleManager
         // The bomb and converter handler will be told here that the chain advanced onto this piece.
         BoardSounds.Play(BoardSounds.Select, 1f);
         ShowAvailable(piece.MatchType);
+    }
+
+    /// <summary>The hero of the pressed colour raises its guard; every other hero is darkened.</summary>
+    private static void GuardAndDarken(MatchType kind)
+    {
+        var heroes = HeroManager.instance;
+        if (heroes == null) return;
+        for (int c = 0; c < heroes.heroControllers.Length; c++)
+        {
+            var hero = heroes.heroControllers[c];
+            if (hero == null) continue;
+            if (c == (int)kind) hero.Guard();
+            else hero.spriteController?.Black();
+        }
     }
 
     /// <summary>Abandons the chain being begun; the pieces keep their selection until the release.</summary>
@@ -140,6 +155,10 @@ public sealed partial class PuzzleManager
             }
     }
 
-    /// <summary>Recomputes the attack power; the combo display will be told the piece count here.</summary>
-    private void AttackPreview() => AttackPower();
+    /// <summary>Recomputes the attack power and tells the combo display the piece count.</summary>
+    private void AttackPreview()
+    {
+        AttackPower();
+        comboSystem?.ShowCombo(attackingMoves);
+    }
 }

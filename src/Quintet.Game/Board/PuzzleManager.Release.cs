@@ -7,10 +7,6 @@ namespace Quintet.Game;
 /// <summary>The release: a chain of three or more is cleared piece by piece and the board collapses; a shorter one is abandoned.</summary>
 public sealed partial class PuzzleManager
 {
-    // Base powers and the combo rule of the attack; the game settings of level play will own them.
-    private const int NormalAttackPower = 10;
-    private const int MatchedAttackPower = 20;
-
     // The clearing's waits, shared by every release (a wait holds no state of its own).
     private static readonly Pause PassWait = Pause.Seconds(0.05f);
     private static readonly Pause AreaWait = Pause.Seconds(0.1f);
@@ -27,8 +23,11 @@ public sealed partial class PuzzleManager
         Wait(WaitKind.NotClickable, false);
         Wait(WaitKind.ClickedOnConvertable, false);
         if (!clicked) yield break;
-        // Level play will hold the release here, frame by frame with the gate at WaitForRunAndMove,
-        // while the party walks between fights.
+        while (GameManager.instance?.RunAndMove == true)
+        {
+            Wait(WaitKind.WaitForRunAndMove, true);
+            yield return null;
+        }
         isMovingTiles = true;
         StartCoroutine(ReleaseTile());
         clicked = false;
@@ -42,28 +41,30 @@ public sealed partial class PuzzleManager
         {
             // The bomb and converter handler will make the chain's conversions permanent here.
             AttackPower();
-            // The combo announcer will show its word for attackingMoves here, and a running tutorial advance.
+            comboSystem?.ShowEncourageMessage(attackingMoves);
+            // A running tutorial will advance here.
             oneTurnPlayed = true;
             DragEvent.Raise(currentMatchType, DragAction.Release);
-            // The skill selection will learn here that play has begun, and the current enemy take the
-            // damage recorded by the last preview.
+            // The skill selection will learn here that play has begun.
+            enemyManager?.SetEnemyLife();
             for (int k = 0; k < clickList.Count; k++)
             {
                 var gp = PieceAt(clickList[k]);
                 if (gp != null && gp.MatchType != MatchType.Block) clickedPieceMatches.Add(new Tester(gp));
             }
             yield return null;
-            // Level play will count the turn here.
+            GameManager.instance?.NextTurn();
             attacking = true;
-            // The hero of CurrentHeroe() will attack here with PiecesToAttackCount() as its count.
+            var attacker = Hero(CurrentHeroe());
+            attacker?.Attack(PiecesToAttackCount());
         }
         else
         {
             DragEvent.Raise(currentMatchType, DragAction.Cancel);
-            // The current enemy will show its plain life bar here.
+            enemyManager?.CurrentEnemy()?.ShowLifebar();
             SetAllAvailable();
-            // The bomb and converter handler will return every piece to its backups here, and, unless
-            // the press was refused, the heroes leave their guard.
+            // The bomb and converter handler will return every piece to its backups here.
+            if (!clickedOnNotAllowedItems) HeroesLeaveGuard(CurrentHeroe());
             yield return null;
         }
 
@@ -169,8 +170,31 @@ public sealed partial class PuzzleManager
     /// <summary>Called by the enemy when the life bar of an attack has drained.</summary>
     public void EndAttacking()
     {
-        // Level play will run its end-of-attack check (victory, extra moves, defeat) here.
+        var play = GameManager.instance;
+        if (play != null && !play.IsDestroyed) play.StartCoroutine(play.CheckGameOver());
         attacking = false;
+    }
+
+    /// <summary>The hero figure of a colour, or none without a line-up.</summary>
+    private static HeroController? Hero(int colour)
+    {
+        var heroes = HeroManager.instance;
+        if (heroes == null || colour < 0 || colour >= heroes.heroControllers.Length) return null;
+        return heroes.heroControllers[colour];
+    }
+
+    /// <summary>After an abandoned chain: the current hero lowers its guard, the others show normally again.</summary>
+    private static void HeroesLeaveGuard(int current)
+    {
+        var heroes = HeroManager.instance;
+        if (heroes == null) return;
+        for (int c = 0; c < heroes.heroControllers.Length; c++)
+        {
+            var hero = heroes.heroControllers[c];
+            if (hero == null) continue;
+            if (c == current) { if (hero.isActiveAndEnabled) hero.StartCoroutine(hero.GuardToIdle()); }
+            else hero.ShowSprite();
+        }
     }
 
     // ----- attack power -----
@@ -203,25 +227,29 @@ public sealed partial class PuzzleManager
     /// </summary>
     public float AttackPower()
     {
-        // The base is MatchedAttackPower when the current enemy has the chain's colour; no enemy yet.
-        int a = NormalAttackPower;
+        var enemy = enemyManager?.CurrentEnemy();
+        int a = enemy != null && enemy.MatchType == currentMatchType ? GameSetting.MatchedAttackPower : GameSetting.NormalAttackPower;
         int b = PiecesToAttackCount();
         attackingMoves = b;
-        // The hero line-up will supply Utility.GetAttack(record of currentMatchType, false) here; without it the strength is 0.
-        const int c = 0;
-        return a * b * c / 30f * ComboPower(clickList.Count);
+        var stats = HeroManager.instance?.GetStatsData(currentMatchType);
+        int c = stats != null ? Utility.GetAttack(stats, false) : 0;
+        return a * b * c / 30f * GameSetting.ComboPower(clickList.Count);
     }
-
-    /// <summary>1 for up to four pieces, then half a point more for every five.</summary>
-    internal static float ComboPower(int moves) => 1f + moves / 5 * 0.5f;
 
     /// <summary>The preview the enemy's life bar follows; after every frame's updates while play runs.</summary>
     public void DamagePowerSetter()
     {
         if (attacking) return;
         totalPower = AttackPower();
-        // With more than two cells the current enemy will preview totalPower on its life bar here and
-        // record it, rounded, as the damage of the release; otherwise it shows its plain life bar.
-        if (clickList.Count <= 2) totalPower = 0f;
+        var enemy = enemyManager?.CurrentEnemy();
+        if (clickList.Count > 2)
+        {
+            enemy?.ShowFakeSlideBar(totalPower);
+        }
+        else
+        {
+            totalPower = 0f;
+            enemy?.ShowLifebar();
+        }
     }
 }

@@ -68,6 +68,8 @@ public sealed partial class PuzzleManager : Component
     public GetAvailableRoomToPlay? getAvailableRooms;
     public LevelDesigner? levelDesigner;
     public UiManager? uiManager;
+    public EnemyManager? enemyManager;
+    public ComboSystem? comboSystem;
     /// <summary>Shown instead of the board when the level record cannot be loaded.</summary>
     public BoardLoadErrorPanel? loadErrorPanel;
 

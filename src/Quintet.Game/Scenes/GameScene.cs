@@ -43,7 +43,29 @@ public static class GameScene
     /// <summary>Debug: show the collapse role markers of the cells (hidden from players).</summary>
     public static bool ShowCollapseMarkers;
 
-    public static void Build(Runtime runtime)
+    /// <summary>The "Game" scene: the board with the battle half wired to it.</summary>
+    public static void Build(Runtime runtime) => BuildWithBattle(runtime);
+
+    /// <summary>The whole level: the board, then the battle above it, the two told of each other.</summary>
+    public static GameSceneBattle.Parts BuildWithBattle(Runtime runtime)
+    {
+        var b = BuildBoard(runtime, withBattle: true);
+        var battle = GameSceneBattle.Build(runtime, b.battleCamera, b.board, b.uiManager, SceneList.Levels);
+        b.board.enemyManager = battle.enemyManager;
+        b.board.comboSystem = battle.comboSystem;
+        b.errorPanel.hideWhenShown = new GameObject?[] { battle.startButton.gameObject };
+        return battle;
+    }
+
+    /// <summary>What the board half made, for the battle's wiring and for tests.</summary>
+    public sealed record BoardParts(PuzzleManager board, Camera battleCamera, Camera boardCamera, UiManager uiManager, BoardLoadErrorPanel errorPanel);
+
+    /// <summary>
+    /// The board half. On its own (the board's tests) the battle strip shows a plain sky and hills and a
+    /// Start button opens the board; with the battle, the battle builds the backdrop and the quest
+    /// banner's button starts play.
+    /// </summary>
+    public static BoardParts BuildBoard(Runtime runtime, bool withBattle = false)
     {
         var screen = runtime.Screen;
         float half = screen.height / 2f;
@@ -71,7 +93,7 @@ public static class GameScene
         var boardCentre = new Vector2((settings.width - 1) / 2f, settings.boardY + settings.ySpace * (settings.height - 1) / 2f);
         boardCamObj.transform.position = new Vector3(boardCentre, -10f);
 
-        BuildBattleBackdrop(battleCam);
+        if (!withBattle) BuildBattleBackdrop(battleCam);
         var heroPositions = BuildPartyPoints();
 
         // ----- the board -----
@@ -96,7 +118,7 @@ public static class GameScene
         var explodeSkills = GameSceneTemplates.Explosion(templates.transform, "Explode Area", burst: 20, speed: new FloatRange(2f, 4.6f));
 
         // ----- screens -----
-        var ui = GameSceneUi.Build(runtime);
+        var ui = GameSceneUi.Build(runtime, startButton: !withBattle);
 
         // ----- components -----
         var boardObj = new GameObject("PuzzleManager");
@@ -126,12 +148,16 @@ public static class GameScene
             backCamera = battleCam,
             itemCamera = boardCam,
         };
-        ui.errorPanel.hideWhenShown = new GameObject?[] { ui.startButton.gameObject };
-        ui.startButton.onClick.AddListener(() =>
+        if (ui.startButton is { } start)
         {
-            board.StartGame();
-            ui.startButton.gameObject.SetActive(false);
-        });
+            ui.errorPanel.hideWhenShown = new GameObject?[] { start.gameObject };
+            start.onClick.AddListener(() =>
+            {
+                board.StartGame();
+                start.gameObject.SetActive(false);
+            });
+        }
+        return new BoardParts(board, battleCam, boardCam, ui.uiManager, ui.errorPanel);
     }
 
     /// <summary>The sky filling the battle strip and the hills along its bottom edge, tiled across it.</summary>

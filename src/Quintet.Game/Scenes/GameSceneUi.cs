@@ -21,14 +21,15 @@ public static class GameSceneUi
     public sealed class Parts
     {
         public required Text stageNumber;
-        public required Button startButton;
+        /// <summary>The interim Start button; none when the quest banner starts play.</summary>
+        public required Button? startButton;
         public required Transform flightRoot;
         public required GameObject flightSample;
         public required UiManager uiManager;
         public required BoardLoadErrorPanel errorPanel;
     }
 
-    public static Parts Build(Runtime runtime)
+    public static Parts Build(Runtime runtime, bool startButton = true)
     {
         var screen = runtime.Screen;
         float w = screen.width, half = screen.height / 2f;
@@ -66,18 +67,7 @@ public static class GameSceneUi
         var flights = new GameObject("Flights", root);
         var flightSample = Flight(flights.transform);
 
-        // Over the battle strip, so the board it opens stays in view.
-        var startImage = Ui<Image>(StartButtonName, root, w / 2f, half * 1.45f, 560f, 190f);
-        startImage.sprite = Art.Art.Get(ArtCatalog.Button);
-        startImage.type = ImageType.Sliced;
-        var start = startImage.gameObject.AddComponent<Button>();
-        var startLabel = Ui<Text>("Label", startImage.transform, 0f, 8f, 500f, 140f);
-        startLabel.text = "Start";
-        startLabel.fontSize = 84;
-        startLabel.fontStyle = FontStyle.Bold;
-        startLabel.color = Color.white;
-        startLabel.outlineColor = GameScene.Hex("#9A3E05");
-        startLabel.outlineWidth = 5f;
+        var start = startButton ? BuildStartButton(root, w, half) : null;
 
         var errorPanel = BuildErrorPanel(runtime);
 
@@ -149,5 +139,23 @@ public static class GameSceneUi
         error.message = message;
         shade.gameObject.SetActive(false);
         return error;
+    }
+
+    /// <summary>Starts play until the quest banner, which has a start button of its own, is in the scene.</summary>
+    private static Button BuildStartButton(Transform root, float w, float half)
+    {
+        // Over the battle strip, so the board it opens stays in view.
+        var startImage = Ui<Image>(StartButtonName, root, w / 2f, half * 1.45f, 560f, 190f);
+        startImage.sprite = Art.Art.Get(ArtCatalog.Button);
+        startImage.type = ImageType.Sliced;
+        var start = startImage.gameObject.AddComponent<Button>();
+        var startLabel = Ui<Text>("Label", startImage.transform, 0f, 8f, 500f, 140f);
+        startLabel.text = "Start";
+        startLabel.fontSize = 84;
+        startLabel.fontStyle = FontStyle.Bold;
+        startLabel.color = Color.white;
+        startLabel.outlineColor = GameScene.Hex("#9A3E05");
+        startLabel.outlineWidth = 5f;
+        return start;
     }
 }

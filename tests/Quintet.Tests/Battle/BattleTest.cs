@@ -41,11 +41,7 @@ public abstract class BattleTest : IDisposable
 
     private void BuildGameWithBattle(Runtime r)
     {
-        GameScene.Build(r);
-        var camera = r.Find("Battle Camera")!.GetComponent<Camera>()!;
-        var board = r.FindObjectOfType<PuzzleManager>()!;
-        var ui = r.FindObjectOfType<UiManager>();
-        battle = GameSceneBattle.Build(r, camera, board, ui);
+        battle = GameScene.BuildWithBattle(r);
         AddToScene?.Invoke(r);
     }
 

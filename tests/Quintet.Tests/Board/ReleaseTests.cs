@@ -236,7 +236,7 @@ public class ReleaseTests : BoardTest
     [InlineData(10, 2f)]
     [InlineData(17, 2.5f)]
     public void The_combo_multiplier_grows_by_a_half_every_five_pieces(int moves, float multiplier) =>
-        Assert.Equal(multiplier, PuzzleManager.ComboPower(moves));
+        Assert.Equal(multiplier, GameSetting.ComboPower(moves));
 
     [Fact]
     public void The_current_hero_is_the_kind_of_the_first_chain_piece()
