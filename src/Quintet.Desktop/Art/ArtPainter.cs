@@ -63,8 +63,8 @@ public static class ArtPainter
         map[BoardArt.Spark] = EffectArt.Spark;
         map[BoardArt.StarSparkle] = EffectArt.StarSparkle;
         map[BoardArt.Searching] = EffectArt.Searching;
-        map[BoardArt.BattleSky] = BattleArt.Sky;
-        map[BoardArt.BattleHills] = BattleArt.Hills;
+        map[BoardArt.BattleSky] = BattleStripArt.Sky;
+        map[BoardArt.BattleHills] = BattleStripArt.Hills;
         BattlePainters.Register(map);
         return map;
     }

@@ -9,7 +9,7 @@ namespace Quintet.Desktop.Art;
 /// across the sprite's width (whole waves, and trees drawn again one width away), so copies laid side
 /// by side tile without a seam for a walking parallax. The clouds wrap the same way.
 /// </summary>
-internal static class BattleArt
+internal static class BattleStripArt
 {
     public static void Sky(SKCanvas canvas, int w, int h)
     {
