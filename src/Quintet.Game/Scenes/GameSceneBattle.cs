@@ -615,8 +615,8 @@ public static class GameSceneBattle
 
     private static void BuildCombo(Transform ui, ComboSystem combo)
     {
-        var comboText = AnimatedText(ui, "Combo", 540f, 1110f, 60, SceneKit.Hex("#FFE066"), SceneKit.Hex("#7A3A00"), BattleUiClips.Combo, out var comboAnimator);
-        var announcer = AnimatedText(ui, "Announcer", 540f, 1560f, 110, Color.white, SceneKit.Hex("#6B2FA3"), BattleUiClips.Announcer, out var announcerAnimator);
+        var comboText = AnimatedText(ui, "Combo", 540f, 1450f, 60, SceneKit.Hex("#FFE066"), SceneKit.Hex("#7A3A00"), BattleUiClips.Combo, out var comboAnimator);
+        var announcer = AnimatedText(ui, "Announcer", 540f, 1500f, 110, Color.white, SceneKit.Hex("#6B2FA3"), BattleUiClips.Announcer, out var announcerAnimator);
         combo.comboText = comboText;
         combo.comboAnimator = comboAnimator;
         combo.announcerText = announcer;
