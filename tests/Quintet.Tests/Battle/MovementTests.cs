@@ -165,7 +165,7 @@ public class MovementTests : BattleTest
             Assert.True(band.tiles.Min(t => MathF.Abs(t.position.X - camera.position.X)) <= band.width / 2f + 1e-3f);
     }
 
-    [Fact(Skip = "Needs the board to hold a release while the party walks (Release step 3, see the wiring list); un-skip once wired.")]
+    [Fact]
     public void A_release_during_the_walk_waits_and_is_carried_out_the_frame_after_the_walk_ends()
     {
         Play(Level(), walkIn: false);
