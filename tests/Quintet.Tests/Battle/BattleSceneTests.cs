@@ -57,6 +57,19 @@ public class BattleSceneTests : BattleTest
         }
     }
 
+    [Fact]
+    public void An_idle_battle_allocates_nothing_per_frame()
+    {
+        Play(Level());
+        runner.ClickUi(Battle.startButton);
+        // Every hero's tint has been asked for, so their blends run every frame from here on.
+        foreach (var h in Heroes.heroControllers) h!.ShowSprite();
+        runner.Frames(60);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        runner.Frames(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     // ----- whole levels through the board (needs the board's calls into the battle) -----
 
     private Vector2 Cell(int x, int y) =>
