@@ -120,7 +120,9 @@ public sealed partial class PuzzleManager
         isMovingTiles = false;
         clickList.Clear();
         // The bomb and converter handler will remove every bomb highlight here.
-        if (waitKind != WaitKind.RunAndMove) waitKind = WaitKind.Null;
+        // A level decided while this release was still collapsing stays closed: reopening the gate
+        // from GameOver would let play go on after victory or defeat.
+        if (waitKind != WaitKind.RunAndMove && waitKind != WaitKind.GameOver) waitKind = WaitKind.Null;
     }
 
     /// <summary>Clears the first entry of the clearing list: its icon flies and the piece goes.</summary>

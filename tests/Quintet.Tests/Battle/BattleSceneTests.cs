@@ -103,7 +103,7 @@ public class BattleSceneTests : BattleTest
         Assert.Equal(3, SaveSystem.GetLevelStars(3));
     }
 
-    [Fact(Skip = "The end of a release opens the gate from any value but RunAndMove, so a level won while its last release is still collapsing opens the board again; the board should leave GameOver in place.")]
+    [Fact]
     public void A_won_level_keeps_the_board_closed_after_its_last_release_has_collapsed()
     {
         var quests = new[] { new Quest { id = 3, count = 3 }, new Quest { id = 1, count = 0 }, new Quest { id = 1, count = 0 } };
