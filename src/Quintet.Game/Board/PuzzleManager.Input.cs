@@ -31,6 +31,7 @@ public sealed partial class PuzzleManager
 
         clickedOnNotAllowedItems = false;
         currentMatchType = piece.MatchType;
+        ForgetHeroStrength();
         if (Utility.NotClickable(currentMatchType))
         {
             CancelDrag();

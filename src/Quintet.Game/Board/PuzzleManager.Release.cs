@@ -233,9 +233,25 @@ public sealed partial class PuzzleManager
         int a = enemy != null && enemy.MatchType == currentMatchType ? GameSetting.MatchedAttackPower : GameSetting.NormalAttackPower;
         int b = PiecesToAttackCount();
         attackingMoves = b;
-        var stats = HeroManager.instance?.GetStatsData(currentMatchType);
-        int c = stats != null ? Utility.GetAttack(stats, false) : 0;
+        int c = HeroStrength(currentMatchType);
         return a * b * c / 30f * GameSetting.ComboPower(clickList.Count);
+    }
+
+    // The preview asks for the hero's strength every frame; it reads the saved hero level, which cannot
+    // change during a chain, so it is read once per press and colour instead of building keys each frame.
+    private MatchType strengthKind = (MatchType)int.MinValue;
+    private int strength;
+
+    /// <summary>Forgets the cached hero strength; the next attack power reads the saved level again.</summary>
+    internal void ForgetHeroStrength() => strengthKind = (MatchType)int.MinValue;
+
+    private int HeroStrength(MatchType kind)
+    {
+        if (kind == strengthKind) return strength;
+        var stats = HeroManager.instance?.GetStatsData(kind);
+        strength = stats != null ? Utility.GetAttack(stats, false) : 0;
+        strengthKind = kind;
+        return strength;
     }
 
     /// <summary>The preview the enemy's life bar follows; after every frame's updates while play runs.</summary>

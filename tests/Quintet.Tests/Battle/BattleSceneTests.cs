@@ -70,7 +70,24 @@ public class BattleSceneTests : BattleTest
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
-    // ----- whole levels through the board (needs the board's calls into the battle) -----
+    [Fact]
+    public void A_held_chain_previewing_its_blow_allocates_nothing_per_frame()
+    {
+        Play(Level());
+        runner.ClickUi(Battle.startButton);
+        runner.Frames(60);
+        runner.Press(Cell(0, 0));
+        runner.DragTo(Cell(0, 1));
+        runner.DragTo(Cell(0, 2));
+        runner.Frames(30);
+        Assert.True(Board.totalPower > 0f, "the chain previews no blow");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        runner.Frames(120); // the preview reads the hero's strength and moves the enemy's bar every frame
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        runner.Release();
+    }
+
+    // ----- whole levels through the board -----
 
     private Vector2 Cell(int x, int y) =>
         runner.ToScreen(new Vector3(Board.BoardX(x, y), Board.BoardY(x, y), 0f), Board.samples.itemCamera!);
