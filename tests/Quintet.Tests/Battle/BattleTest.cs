@@ -21,17 +21,7 @@ public abstract class BattleTest : IDisposable
 
     protected BattleTest()
     {
-        Services.UseTestDoubles();
-        ObserverLists.ClearAll();
-        PuzzleManager.instance = null;
-        CharactersData.instance = null;
-        Analytics.instance = null;
-        GameManager.instance = null;
-        HeroManager.instance = null;
-        EnemyManager.instance = null;
-        MovementManager.instance = null;
-        CameraAnimations.instance = null;
-        EffectsManager.instance = null;
+        TestState.Reset();
         rt = new Runtime();
         runner = new HeadlessRunner(rt);
         rt.RegisterScene(GameScene.SceneName, BuildGameWithBattle);

@@ -20,18 +20,7 @@ public abstract class BoardTest : IDisposable
 
     protected BoardTest()
     {
-        Services.UseTestDoubles();
-        ObserverLists.ClearAll();
-        PuzzleManager.instance = null;
-        CharactersData.instance = null;
-        Analytics.instance = null;
-        // A battle test's singletons outlive its runtime; the board must not see them.
-        GameManager.instance = null;
-        HeroManager.instance = null;
-        EnemyManager.instance = null;
-        MovementManager.instance = null;
-        CameraAnimations.instance = null;
-        EffectsManager.instance = null;
+        TestState.Reset();
         rt = new Runtime();
         runner = new HeadlessRunner(rt);
         // The board half alone: its own Start button, no walk-in holding the gate.

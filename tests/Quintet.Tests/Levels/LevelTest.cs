@@ -11,9 +11,7 @@ public abstract class LevelTest
 
     protected LevelTest()
     {
-        Services.UseTestDoubles();
-        ObserverLists.ClearAll();
-        PuzzleManager.instance = null;
+        TestState.Reset();
     }
 
     protected static FolderResourceLoader ShippedContent()

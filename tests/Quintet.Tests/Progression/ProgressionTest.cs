@@ -11,11 +11,7 @@ public abstract class ProgressionTest
 {
     protected ProgressionTest()
     {
-        Services.UseTestDoubles();
-        ObserverLists.ClearAll();
-        PuzzleManager.instance = null;
-        Analytics.instance = null;
-        CharactersData.instance = null;
+        TestState.Reset();
     }
 
     protected static MemoryKeyValueStore Store => (MemoryKeyValueStore)Services.Store;
