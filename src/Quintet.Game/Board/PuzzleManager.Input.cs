@@ -54,7 +54,7 @@ public sealed partial class PuzzleManager
         DragEvent.Raise(currentMatchType, DragAction.Start);
         piece.Select();
         piece.HideLine();
-        // The bomb and converter handler will be told here that the chain advanced onto this piece.
+        skillsManager?.InitSkills(clickList, grid, piece, true);
         BoardSounds.Play(BoardSounds.Select, 1f);
         ShowAvailable(piece.MatchType);
     }
@@ -99,10 +99,10 @@ public sealed partial class PuzzleManager
             clickList.RemoveAt(clickList.Count - 1);
             PieceAt(clickList[^1])?.Select();
             PieceAt(clickList[0])?.HideLine();
-            // The bomb and converter handler will be told here that the chain stepped back onto the
-            // entered piece, and, with one cell left, to give that piece its own ability back.
+            if (entered != null) skillsManager?.InitSkills(clickList, grid, entered, false);
+            if (clickList.Count == 1) skillsManager?.RestoreEndSkill();
             AttackPreview();
-            // ...and converters that left the chain will stop recolouring here.
+            skillsManager?.CheckIfRestoreConverter(clickList, tile.transform.position);
             return;
         }
 
@@ -119,7 +119,7 @@ public sealed partial class PuzzleManager
                 gp.SetLine(clickList[k - 1].transform.position);
             }
             BoardSounds.Play(BoardSounds.Select, 1f + clickList.Count / 5f);
-            // The bomb and converter handler will be told here that the chain advanced onto the entered piece.
+            skillsManager?.InitSkills(clickList, grid, entered, true);
             AttackPreview();
         }
     }

@@ -39,7 +39,7 @@ public sealed partial class PuzzleManager
         clickedPieceMatches.Clear();
         if (clickList.Count >= 3)
         {
-            // The bomb and converter handler will make the chain's conversions permanent here.
+            skillsManager?.FixAllConverted();
             AttackPower();
             comboSystem?.ShowEncourageMessage(attackingMoves);
             // A running tutorial will advance here.
@@ -63,7 +63,7 @@ public sealed partial class PuzzleManager
             DragEvent.Raise(currentMatchType, DragAction.Cancel);
             enemyManager?.CurrentEnemy()?.ShowLifebar();
             SetAllAvailable();
-            // The bomb and converter handler will return every piece to its backups here.
+            skillsManager?.SetAllRestore();
             if (!clickedOnNotAllowedItems) HeroesLeaveGuard(CurrentHeroe());
             yield return null;
         }
@@ -119,7 +119,7 @@ public sealed partial class PuzzleManager
         SetAllAvailable();
         isMovingTiles = false;
         clickList.Clear();
-        // The bomb and converter handler will remove every bomb highlight here.
+        skillsManager?.DeHighlightAll();
         // A level decided while this release was still collapsing stays closed: reopening the gate
         // from GameOver would let play go on after victory or defeat.
         if (waitKind != WaitKind.RunAndMove && waitKind != WaitKind.GameOver) waitKind = WaitKind.Null;

@@ -70,6 +70,7 @@ public sealed partial class PuzzleManager : Component
     public UiManager? uiManager;
     public EnemyManager? enemyManager;
     public ComboSystem? comboSystem;
+    public SkillsManager? skillsManager;
     /// <summary>Shown instead of the board when the level record cannot be loaded.</summary>
     public BoardLoadErrorPanel? loadErrorPanel;
 
@@ -172,8 +173,8 @@ public sealed partial class PuzzleManager : Component
         setting.height--;
         FillListGamePiece(false);
         getAvailableRooms?.Init(this, uiManager);
-        // The bomb and converter handler will be given the board here, then the level's preset
-        // special pieces placed (skill charging).
+        skillsManager?.Init(this);
+        // The level's preset special pieces will be placed here (skill charging).
         BoardReady = true;
     }
 

@@ -134,6 +134,7 @@ public static class GameScene
         board.stageNumber = ui.stageNumber;
         board.levelDesigner = loader;
         board.getAvailableRooms = rooms;
+        board.skillsManager = new GameObject("SkillsManager").AddComponent<SkillsManager>();
         board.uiManager = ui.uiManager;
         board.loadErrorPanel = ui.errorPanel;
         board.samples = new Samples

@@ -213,6 +213,9 @@ public class ReleaseTests : BoardTest
         Assert.Equal(3, b.attackingMoves); // two in the chain, one in a bomb's area
         Assert.Equal(0f, b.totalPower);    // two cells preview nothing
         DragTo(4, 2);
+        // Every chain step marks the areas afresh, so the hand-made mark is set again.
+        At(0, 1).highlight!.SetActive(true);
+        runner.Frames(1);
         Assert.Equal(4, b.attackingMoves);
         Assert.Equal(2, b.CurrentHeroe() - 2); // blue is hero 4
 
