@@ -57,7 +57,7 @@ public sealed class GameManager : Component
 
     protected override void Start()
     {
-        // The score system's reset of the level's collected amounts belongs here once it exists.
+        ScoreSystem.ResetAll();
         _gameOver = false;
         Board?.Wait(WaitKind.GameOver, false);
         gameOverPanel?.SetActive(false);
@@ -116,7 +116,7 @@ public sealed class GameManager : Component
         {
             int stars = CalculateLevelStars();
             SaveSystem.SetLevelStars(SaveSystem.GetActiveStage(), stars);
-            // The score system works out the level's rewards here once it exists.
+            ScoreSystem.CalculateGameScores(false, 0);
             BattleSounds.PlayVictoryMusic();
             int stage = SaveSystem.GetActiveStage();
             Analytics_Progression_Complete(firstLevels: stage <= 2);

@@ -92,7 +92,7 @@ public sealed partial class PuzzleManager
                         Explode(samples.explodeEffectSkills, gp);
                         BoardSounds.Play(BoardSounds.Release, 1f);
                         ClearPieces(gp);
-                        // The obstacle and collectable handler will touch the cell's neighbours here.
+                        extraItemsManager?.Collect(x, y, grid, setting.width, setting.height);
                         yield return AreaWait;
                     }
                 radius++;
@@ -104,7 +104,7 @@ public sealed partial class PuzzleManager
                         StartCoroutine(DoQuest(entry.gp.MatchType, QuestDelay));
                         Explode(samples.explodeEffect, entry.gp);
                         BoardSounds.Play(BoardSounds.Release, 1f);
-                        // The obstacle and collectable handler will touch the cell's neighbours here.
+                        extraItemsManager?.Collect(entry.gp.I, entry.gp.J, grid, setting.width, setting.height);
                         ClearPieces(clickedPieceMatches.Count == 1);
                     }
                     else clickedPieceMatches.RemoveAt(0);

@@ -71,6 +71,7 @@ public sealed partial class PuzzleManager : Component
     public EnemyManager? enemyManager;
     public ComboSystem? comboSystem;
     public SkillsManager? skillsManager;
+    public ExtraItemsManager? extraItemsManager;
     /// <summary>Shown instead of the board when the level record cannot be loaded.</summary>
     public BoardLoadErrorPanel? loadErrorPanel;
 
@@ -164,7 +165,7 @@ public sealed partial class PuzzleManager : Component
         SetTurnLimits.Raise(level.turns);
         ActiveHeroes.Raise(level.characters);
         Initialize.Raise(level);
-        // The obstacle and collectable handler will be given the board here.
+        extraItemsManager?.Init(this);
 
         CreateUiTweens();
         setting.height++;

@@ -135,6 +135,8 @@ public static class GameScene
         board.levelDesigner = loader;
         board.getAvailableRooms = rooms;
         board.skillsManager = new GameObject("SkillsManager").AddComponent<SkillsManager>();
+        board.extraItemsManager = BuildExtraItems(templates.transform, boardRoot.transform,
+            new Vector3(boardCentre.X, settings.boardY + settings.ySpace * settings.height, 0f));
         board.uiManager = ui.uiManager;
         board.loadErrorPanel = ui.errorPanel;
         board.samples = new Samples
@@ -159,6 +161,50 @@ public static class GameScene
             });
         }
         return new BoardParts(board, battleCam, boardCam, ui.uiManager, ui.errorPanel);
+    }
+
+    /// <summary>
+    /// The obstacle and collectable handler with its effects: a sparkling diamond that pops towards
+    /// <paramref name="counter"/> (just above the board, under where the diamond counter will be) and
+    /// a burst of grey stone chips.
+    /// </summary>
+    private static ExtraItemsManager BuildExtraItems(Transform templates, Transform boardRoot, Vector3 counter)
+    {
+        var diamond = new GameObject("Diamond Popup", templates);
+        diamond.SetActive(false);
+        var look = diamond.AddComponent<SpriteRenderer>();
+        look.sprite = Art.Art.Get(BoardArt.Diamond);
+        look.sortingLayer = EffectSorting;
+        look.sortingOrder = 6;
+        var sparkle = new GameObject("Sparkle", diamond.transform).AddComponent<ParticleSystem>();
+        sparkle.playOnAwake = true;
+        sparkle.loop = false;
+        sparkle.duration = 0.8f;
+        sparkle.rateOverTime = 8f;
+        sparkle.bursts.Add(new ParticleBurst(0f, 4));
+        sparkle.shape = ParticleShape.Circle;
+        sparkle.shapeRadius = 0.35f;
+        sparkle.startLifetime = new FloatRange(0.3f, 0.6f);
+        sparkle.startSpeed = new FloatRange(0.1f, 0.4f);
+        sparkle.startSize = new FloatRange(0.12f, 0.26f);
+        sparkle.sizeOverLifetimeEnd = 0.2f;
+        sparkle.alphaOverLifetimeEnd = 0f;
+        sparkle.sprite = Art.Art.Get(BoardArt.StarSparkle);
+        sparkle.sortingLayer = EffectSorting;
+        sparkle.sortingOrder = 7;
+        SetLayer(diamond, BoardLayer);
+
+        var chips = GameSceneTemplates.Explosion(templates, "Stone Chips", burst: 16, speed: new FloatRange(1.2f, 3.4f));
+        chips.GetComponent<ParticleSystem>()!.startColor = Hex("#9AA0A6");
+
+        var target = new GameObject("Diamond Target", boardRoot) { layer = BoardLayer };
+        target.transform.position = counter;
+
+        var items = new GameObject("ExtraItemsManager") { layer = BoardLayer }.AddComponent<ExtraItemsManager>();
+        items.diamondEffect = diamond;
+        items.breakEffect = chips;
+        items.center = target.transform;
+        return items;
     }
 
     /// <summary>The sky filling the battle strip and the hills along its bottom edge, tiled across it.</summary>
