@@ -162,4 +162,20 @@ public class ObstacleTests : BoardTest
         Assert.True(diamond.Removed);
         Assert.Equal(1, SaveSystem.GetCurrency(Currency.DIAMONDS));
     }
+
+    [Fact]
+    public void A_collectable_cleared_by_an_area_away_from_any_clear_pays_nothing()
+    {
+        Play(Level(Pictures.With(V, (6, 6, 'D'))));
+        var diamond = At(6, 6);
+        Chain(VChain);
+        diamond.highlight!.SetActive(true);
+        Release();
+        Settle();
+        Assert.True(diamond.Removed);
+        Assert.Equal(0, SaveSystem.GetCurrency(Currency.DIAMONDS));
+        Assert.Equal(0, SaveSystem.GetCollected(Collected.DIAMONDS));
+        Assert.DoesNotContain(Audio.Effects, e => e.clip == ExtraItemsManager.CollectibleSound);
+        Assert.Single(usedItems, u => u.kind == MatchType.Collectable);
+    }
 }
