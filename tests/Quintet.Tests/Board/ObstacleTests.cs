@@ -20,7 +20,7 @@ public class ObstacleTests : BoardTest
 
     private static int Count(IEnumerable<(string clip, float volume, float pitch)> effects, string clip) => effects.Count(e => e.clip == clip);
 
-    /// <summary>Plays the V with one item placed, releases the chain and steps until the sweep is over.</summary>
+    /// <summary>Plays the V with one item placed, releases the chain and steps until its three pieces have gone.</summary>
     private GamePiece ReleaseNextTo(char kind, int x, int y)
     {
         Play(Level(Pictures.With(V, (x, y, kind))));
