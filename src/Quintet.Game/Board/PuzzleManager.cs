@@ -72,6 +72,7 @@ public sealed partial class PuzzleManager : Component
     public ComboSystem? comboSystem;
     public SkillsManager? skillsManager;
     public ExtraItemsManager? extraItemsManager;
+    public GameProgressManager? progressManager;
     /// <summary>Shown instead of the board when the level record cannot be loaded.</summary>
     public BoardLoadErrorPanel? loadErrorPanel;
 
@@ -175,7 +176,7 @@ public sealed partial class PuzzleManager : Component
         FillListGamePiece(false);
         getAvailableRooms?.Init(this, uiManager);
         skillsManager?.Init(this);
-        // The level's preset special pieces will be placed here (skill charging).
+        progressManager?.DoProgress();
         BoardReady = true;
     }
 

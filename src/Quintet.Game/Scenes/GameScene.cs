@@ -54,6 +54,7 @@ public static class GameScene
         b.board.enemyManager = battle.enemyManager;
         b.board.comboSystem = battle.comboSystem;
         b.errorPanel.hideWhenShown = new GameObject?[] { battle.startButton.gameObject };
+        GameSceneSkills.Build(b, battle);
         return battle;
     }
 
