@@ -45,7 +45,7 @@ public sealed partial class PuzzleManager
             // A running tutorial will advance here.
             oneTurnPlayed = true;
             DragEvent.Raise(currentMatchType, DragAction.Release);
-            // The skill selection will learn here that play has begun.
+            skillChanger?.GameStarted();
             enemyManager?.SetEnemyLife();
             for (int k = 0; k < clickList.Count; k++)
             {

@@ -72,6 +72,7 @@ public sealed partial class PuzzleManager : Component
     public ComboSystem? comboSystem;
     public SkillsManager? skillsManager;
     public ExtraItemsManager? extraItemsManager;
+    public SkillChanger? skillChanger;
     public GameProgressManager? progressManager;
     /// <summary>Shown instead of the board when the level record cannot be loaded.</summary>
     public BoardLoadErrorPanel? loadErrorPanel;

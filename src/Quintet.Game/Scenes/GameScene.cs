@@ -55,6 +55,7 @@ public static class GameScene
         b.board.comboSystem = battle.comboSystem;
         b.errorPanel.hideWhenShown = new GameObject?[] { battle.startButton.gameObject };
         GameSceneSkills.Build(b, battle);
+        GameSceneSkillPanel.Build(runtime, battle, b.battleCamera, b.board);
         return battle;
     }
 

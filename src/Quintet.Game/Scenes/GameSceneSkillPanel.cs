@@ -1,0 +1,188 @@
+using System.Numerics;
+using Quintet.Engine;
+using Quintet.Game.Art;
+using Color = Quintet.Engine.Color;
+using Text = Quintet.Engine.Text;
+using static Quintet.Game.Scenes.SceneKit;
+
+namespace Quintet.Game.Scenes;
+
+/// <summary>
+/// Skill selection in the "Game" scene: the panel of a tapped hero's skills (over the board, which is
+/// closed while it is open, so the party stays tappable above it), one badge per hero, the change-skill
+/// button in the battle strip and the tip it opens.
+/// </summary>
+/// <remarks>Call it inside the scene's build, after the battle half, with the board it reports play to.</remarks>
+public static class GameSceneSkillPanel
+{
+    public const string CanvasName = "Skill Canvas";
+    public const string PanelName = "Skill Panel";
+    public const string CloseName = "Skill Panel Close";
+    public const string ChangeButtonName = "Change Skill Button";
+    public const string TipName = "Skill Tip";
+
+    /// <summary>The kinds a hero may carry, in panel order.</summary>
+    public static readonly SkillType[] Kinds =
+    {
+        SkillType.HorizontalBomb, SkillType.VerticalBomb, SkillType.CrossBomb, SkillType.XBomb, SkillType.RangeBomb, SkillType.Converter,
+    };
+
+    public sealed record Parts(SkillChanger changer, SkillIcon[] icons, SkillIconDisplay[] badges, Button close, Button changeSkillBtn, GameObject tipPanel);
+
+    public static Parts Build(Runtime runtime, GameSceneBattle.Parts battle, Camera battleCamera, PuzzleManager? board)
+    {
+        var screen = runtime.Screen;
+        var canvasObj = new GameObject(CanvasName);
+        canvasObj.AddComponent<Canvas>().sortingOrder = 3;
+        var ui = canvasObj.transform;
+
+        var badgeRoot = new GameObject("Skill Badges", ui);
+        var badges = new SkillIconDisplay[GameLevel.HeroCount];
+        for (int id = 0; id < badges.Length; id++) badges[id] = BuildBadge(badgeRoot.transform, id);
+
+        // ----- the panel -----
+        var back = Ui<Image>(PanelName, ui, screen.width / 2f, screen.height * 0.29f, 940f, 600f);
+        back.sprite = Art.Art.Get(ArtCatalog.Panel);
+        back.type = ImageType.Sliced;
+        var avatar = Ui<Image>("Avatar", back.transform, -340f, 190f, 150f, 150f);
+        avatar.raycastTarget = false;
+        avatar.preserveAspect = true;
+        var name = Ui<Text>("Hero Name", back.transform, 80f, 200f, 620f, 90f);
+        name.fontSize = 54;
+        name.fontStyle = FontStyle.Bold;
+        name.color = Color.white;
+        name.outlineColor = Hex("#3B2A5C");
+        name.outlineWidth = 4f;
+        var back2 = Ui<Image>("Skills Back", back.transform, 0f, -10f, 880f, 200f);
+        back2.sprite = Art.Art.Get(ArtCatalog.Panel);
+        back2.type = ImageType.Sliced;
+        back2.raycastTarget = false;
+
+        var icons = new SkillIcon[Kinds.Length];
+        for (int k = 0; k < Kinds.Length; k++) icons[k] = BuildIcon(back2.transform, Kinds[k], -365f + 146f * k);
+
+        var close = TextButton(CloseName, back.transform, 0f, -215f, 280f, 100f, "OK");
+
+        // ----- button and tip in the battle strip -----
+        var change = TextButton(ChangeButtonName, ui, screen.width - 150f, screen.height / 2f + 70f, 240f, 96f, "Skills");
+        var tipImage = Ui<Image>(TipName, ui, screen.width / 2f, screen.height / 2f + 260f, 700f, 150f);
+        tipImage.sprite = Art.Art.Get(ArtCatalog.Panel);
+        tipImage.type = ImageType.Sliced;
+        var tipText = Ui<Text>("Label", tipImage.transform, 0f, 0f, 640f, 120f);
+        tipText.text = "Tap a hero to change its skill";
+        tipText.fontSize = 40;
+        tipText.color = Hex("#3B2A5C");
+        tipText.raycastTarget = false;
+        var tip = tipImage.gameObject;
+        tip.AddComponent<Button>().onClick.AddListener(() => tip.SetActive(false));
+        change.onClick.AddListener(() => tip.SetActive(true));
+
+        var changer = new GameObject("Skill Changer").AddComponent<SkillChanger>();
+        changer.data = battle.roster.data;
+        changer.switchPanel = back.gameObject;
+        changer.tipPanel = tip;
+        changer.changeSkillBtn = change.gameObject;
+        changer.back = back;
+        changer.back2 = back2;
+        changer.avatar = avatar;
+        changer.heroName = name;
+        changer.skillIcons = icons;
+        changer.iconDisplay = badges;
+        changer.backCamera = battleCamera;
+        close.onClick.AddListener(changer.EndChangingSkills);
+        if (board != null) board.skillChanger = changer;
+
+        // Hidden until the changer starts, so nothing flashes on the first frame.
+        back.gameObject.SetActive(false);
+        tip.SetActive(false);
+        change.gameObject.SetActive(false);
+        return new Parts(changer, icons, badges, close, change, tip);
+    }
+
+    private static SkillIcon BuildIcon(Transform parent, SkillType kind, float x)
+    {
+        var back = Ui<Image>("Skill " + kind, parent, x, 0f, 130f, 130f);
+        back.sprite = Art.Art.Get(ArtCatalog.Button);
+        back.type = ImageType.Sliced;
+        var gradient = Ui<Image>("Gradient", back.transform, 0f, -4f, 110f, 100f);
+        gradient.sprite = Art.Art.Get(ArtCatalog.Panel);
+        gradient.type = ImageType.Sliced;
+        gradient.raycastTarget = false;
+        var symbol = Ui<Image>("Symbol", back.transform, 0f, 0f, 96f, 96f);
+        symbol.sprite = Art.Art.Get(SymbolOf(kind));
+        symbol.preserveAspect = true;
+        symbol.raycastTarget = false;
+        var check = Ui<Image>("Selection", back.transform, 42f, -42f, 70f, 70f);
+        check.sprite = Art.Art.Get(BattleArt.CheckMark);
+        check.raycastTarget = false;
+        check.gameObject.SetActive(false);
+
+        var icon = back.gameObject.AddComponent<SkillIcon>();
+        icon.skillType = kind;
+        icon.back = back;
+        icon.gradient = gradient;
+        icon.icons = new Image?[] { symbol };
+        icon.selection = check.gameObject;
+        back.gameObject.AddComponent<Button>().onClick.AddListener(icon.OnClickMe);
+        back.gameObject.SetActive(false);
+        return icon;
+    }
+
+    private static SkillIconDisplay BuildBadge(Transform parent, int id)
+    {
+        var root = new GameObject("Skill Badge " + id, parent);
+        root.AddComponent<RectTransform>().sizeDelta = new Vector2(86f, 86f);
+        var bomb = Ui<Image>("Bomb Back", root.transform, 0f, 0f, 86f, 86f);
+        bomb.raycastTarget = false;
+        var converter = Ui<Image>("Converter Back", root.transform, 0f, 0f, 86f, 86f);
+        converter.raycastTarget = false;
+        var badge = root.AddComponent<SkillIconDisplay>();
+        badge.bombBack = bomb;
+        badge.converterBack = converter;
+        badge.spawnY = 1.7f;
+        for (int c = 0; c < 5; c++)
+        {
+            badge.backBomb[c] = Find(BoardArt.BombName(c));
+            badge.backConverter[c] = Find(BoardArt.ConverterName(c));
+        }
+        badge.skillIcons = new GameObject?[(int)SkillType.Converter + 1];
+        foreach (var kind in Kinds)
+        {
+            var symbol = Ui<Image>("Symbol " + kind, root.transform, 0f, 0f, 54f, 54f);
+            symbol.sprite = Art.Art.Get(SymbolOf(kind));
+            symbol.preserveAspect = true;
+            symbol.raycastTarget = false;
+            symbol.gameObject.SetActive(false);
+            badge.skillIcons[(int)kind] = symbol.gameObject;
+        }
+        root.SetActive(false);
+        return badge;
+    }
+
+    private static Sprite? Find(string? name) => name != null && Art.Art.TryGet(name, out var s) ? s : null;
+
+    private static string SymbolOf(SkillType kind) => kind switch
+    {
+        SkillType.HorizontalBomb => BoardArt.IconHorizontal,
+        SkillType.VerticalBomb => BoardArt.IconVertical,
+        SkillType.CrossBomb => BoardArt.IconCross,
+        SkillType.XBomb => BoardArt.IconX,
+        SkillType.RangeBomb => BoardArt.IconRange,
+        _ => BoardArt.IconConverter,
+    };
+
+    private static Button TextButton(string name, Transform parent, float x, float y, float w, float h, string label)
+    {
+        var image = Ui<Image>(name, parent, x, y, w, h);
+        image.sprite = Art.Art.Get(ArtCatalog.Button);
+        image.type = ImageType.Sliced;
+        var button = image.gameObject.AddComponent<Button>();
+        var text = Ui<Text>("Label", image.transform, 0f, 4f, w - 20f, h - 16f);
+        text.text = label;
+        text.fontSize = 44;
+        text.fontStyle = FontStyle.Bold;
+        text.color = Color.white;
+        text.raycastTarget = false;
+        return button;
+    }
+}
