@@ -190,6 +190,26 @@ public sealed class SkillChargingTests : BattleTest
     }
 
     [Fact]
+    public void A_changed_selection_recreates_the_records_empty_with_the_new_skill()
+    {
+        PlayWithSkills();
+        Hold(MatchType.Red, 3);
+        ReleaseAndWait(MatchType.Red);
+        var gauge = Red.SkillFiller;
+        SaveSystem.DeSelectSkill(SkillType.CrossBomb, (int)MatchType.Red);
+        SaveSystem.SelectSkill(SkillType.Converter, (int)MatchType.Red);
+        Spawner.UpdateHeroes();
+        Assert.Same(gauge, Red.SkillFiller);
+        Assert.Equal(SkillType.Converter, Red.GetSkillType);
+        Assert.Equal(0f, Red.fillAmount);
+        Assert.Equal(0f, Red.fillAmountB);
+        Assert.True(gauge.converterBack!.gameObject.activeSelf);
+        Assert.False(gauge.bombBack!.gameObject.activeSelf);
+        Assert.Same(gauge.converterBack.sprite, Red.BackSprite);
+        Assert.Equal(1f, gauge.converterFiller!.fillAmount);
+    }
+
+    [Fact]
     public void A_real_chain_of_three_earns_three_tenths()
     {
         PlayWithSkills();
