@@ -126,6 +126,18 @@ public class SkillSelectionTests : BattleTest
     }
 
     [Fact]
+    public void Reopening_the_panel_marks_the_saved_choice_of_that_hero_only()
+    {
+        PlayWithSkills();
+        SaveSystem.SelectSkill(SkillType.CrossBomb, IdOf(MatchType.Green));
+        SaveSystem.SelectSkill(SkillType.Converter, IdOf(MatchType.Red));
+        Tap(MatchType.Green);
+        Assert.Equal(new[] { SkillType.CrossBomb }, AllKinds.Where(k => Icon(k).Selected).ToArray());
+        Tap(MatchType.Red);
+        Assert.Equal(new[] { SkillType.Converter }, AllKinds.Where(k => Icon(k).Selected).ToArray());
+    }
+
+    [Fact]
     public void A_locked_icon_and_an_icon_without_a_hero_ignore_clicks()
     {
         PlayWithSkills(heroLevel: 0);
