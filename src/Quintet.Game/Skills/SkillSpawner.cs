@@ -36,6 +36,8 @@ public sealed class SkillSpawner : Component
     public CurveUiFollow? curveUiFollow;
     public PuzzleManager? puzzleManager;
     public HeroManager? heroManager;
+    /// <summary>The skill selection; the board's when unset.</summary>
+    public SkillChanger? skillChanger;
     public Animator? effectStart;
     public Animator? effectEnd;
     /// <summary>Shape icons by <see cref="SkillType"/> − 1.</summary>
@@ -43,8 +45,6 @@ public sealed class SkillSpawner : Component
     public List<Skills> skills = new();
     public int[] activeHeroes = Array.Empty<int>();
     public bool movingToTarget;
-    /// <summary>The chosen skill of a hero number; the stored selection unless the scene gives another.</summary>
-    public Func<int, SkillType> skillSource = SelectedSkill;
 
     private bool subscribed;
 
@@ -60,6 +60,7 @@ public sealed class SkillSpawner : Component
         subscribed = true;
         PuzzleManager.ActiveHeroes.Add(CreateFillIcons);
         PuzzleManager.DragEvent.Add(DragEvent);
+        SkillIcon.OnSkillChanged.Add(UpdateHeroes);
     }
 
     private void Unsubscribe()
@@ -68,11 +69,14 @@ public sealed class SkillSpawner : Component
         subscribed = false;
         PuzzleManager.ActiveHeroes.Remove(CreateFillIcons);
         PuzzleManager.DragEvent.Remove(DragEvent);
+        SkillIcon.OnSkillChanged.Remove(UpdateHeroes);
     }
 
-    /// <summary>The first skill kind stored as selected for the hero; none without one.</summary>
-    public static SkillType SelectedSkill(int id)
+    /// <summary>The chosen skill of a hero number, from the selection; without one, the first stored choice.</summary>
+    public SkillType GetTypeSkills(int id)
     {
+        var changer = skillChanger ?? Board?.skillChanger;
+        if (changer != null) return changer.GetTypeSkills((MatchType)id);
         for (var t = SkillType.HorizontalBomb; t <= SkillType.Converter; t++)
             if (SaveSystem.GetSelectedSkill(t, id)) return t;
         return SkillType.Normal;
@@ -96,7 +100,7 @@ public sealed class SkillSpawner : Component
         for (int c = 0; c < heroes.Length && c < GameLevel.HeroCount; c++)
         {
             if (heroes[c] != 1) continue;
-            var type = skillSource(c);
+            var type = GetTypeSkills(c);
             sampleFiller.Init(type, (MatchType)c);
             var copy = Instantiate(sampleFiller.gameObject, parentInCanvas).GetComponent<SkillFiller>()!;
             copy.gameObject.name = "Skill Gauge " + (MatchType)c;
@@ -111,7 +115,7 @@ public sealed class SkillSpawner : Component
         for (int k = 0; k < skills.Count; k++)
         {
             var old = skills[k];
-            var type = skillSource(old.Id);
+            var type = GetTypeSkills(old.Id);
             old.SkillFiller.Init(type, old.GetMatchType);
             skills[k] = new Skills(old.SkillFiller, old.GetMatchType, type, old.Id);
         }

@@ -198,7 +198,7 @@ public sealed class SkillChargingTests : BattleTest
         var gauge = Red.SkillFiller;
         SaveSystem.DeSelectSkill(SkillType.CrossBomb, (int)MatchType.Red);
         SaveSystem.SelectSkill(SkillType.Converter, (int)MatchType.Red);
-        Spawner.UpdateHeroes();
+        SkillIcon.OnSkillChanged.Raise(); // what a choice in the skill panel raises
         Assert.Same(gauge, Red.SkillFiller);
         Assert.Equal(SkillType.Converter, Red.GetSkillType);
         Assert.Equal(0f, Red.fillAmount);
