@@ -170,6 +170,18 @@ public sealed class CurveUiFollowTests : IDisposable
     }
 
     [Fact]
+    public void Turning_along_a_straight_path_from_left_to_right_faces_back_along_it()
+    {
+        curve.lookAt = true;
+        curve.controlPoints[1]!.position = new Vector3(100f, 50f, 0f);
+        curve.controlPoints[2]!.position = new Vector3(300f, 50f, 0f);
+        curve.Move(new Vector3(0f, 50f, 0f), new Vector3(400f, 50f, 0f), null, new System.Numerics.Vector2(10f, 10f), Vector3.One, Vector3.One);
+        runner.Seconds(0.3f);
+        Assert.Equal(50f, curve.obj!.transform.position.Y, 2);
+        Assert.Equal(180f, MathF.Abs(curve.obj.transform.rotation), 2);
+    }
+
+    [Fact]
     public void A_dynamic_flight_ends_on_the_piece_where_it_has_moved_to()
     {
         GamePiece piece = null!;
