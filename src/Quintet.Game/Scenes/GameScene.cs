@@ -49,6 +49,8 @@ public static class GameScene
     /// <summary>The whole level: the board, then the battle above it, the two told of each other.</summary>
     public static GameSceneBattle.Parts BuildWithBattle(Runtime runtime)
     {
+        // First in the scene, so a fresh save has its starting skills before anything reads them.
+        new GameObject("New Game").AddComponent<NewGame>();
         var b = BuildBoard(runtime, withBattle: true);
         var battle = GameSceneBattle.Build(runtime, b.battleCamera, b.board, b.uiManager, SceneList.Levels);
         b.board.enemyManager = battle.enemyManager;
