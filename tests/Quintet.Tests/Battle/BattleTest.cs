@@ -22,6 +22,9 @@ public abstract class BattleTest : IDisposable
     protected BattleTest()
     {
         TestState.Reset();
+        // A player reaches a level with the new-game set-up behind them; its payments would show up in
+        // every test that reads the analytics or the balances.
+        SaveSystem.DoneNewGameSerup();
         rt = new Runtime();
         runner = new HeadlessRunner(rt);
         rt.RegisterScene(GameScene.SceneName, BuildGameWithBattle);
