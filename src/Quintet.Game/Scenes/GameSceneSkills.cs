@@ -25,6 +25,9 @@ public static class GameSceneSkills
 
     public sealed record Parts(SkillSpawner spawner, GameProgressManager progress, CurveUiFollow flight);
 
+    /// <summary>World units from a hero's item position up to its skill gauge.</summary>
+    public const float GaugeHeight = 2.1f;
+
     public static Parts Build(GameScene.BoardParts board, GameSceneBattle.Parts battle)
     {
         var ui = battle.canvas.transform;
@@ -36,6 +39,10 @@ public static class GameSceneSkills
         spawner.sampleFiller = Gauge(templates.transform);
         spawner.parentInCanvas = gauges.transform;
         spawner.backCamera = board.battleCamera;
+        // Our heroes are small in the strip: the gauge sits just over their heads and the placed
+        // skill's flight starts from it, rather than four units below, which would be on the board.
+        spawner.iconY = GaugeHeight;
+        spawner.spawnY = GaugeHeight;
         spawner.itemCamera = board.boardCamera;
         spawner.puzzleManager = board.board;
         spawner.heroManager = battle.heroManager;
