@@ -13,14 +13,13 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
 
     private readonly Dictionary<string, SoundEffect> clips;
     private readonly Dictionary<string, Voices> voices = new(StringComparer.Ordinal);
-    private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
-    private readonly Log log;
+    private readonly MissingClipLog missing;
     private SoundEffectInstance? music;
 
     private MonoGameAudioOutput(Dictionary<string, SoundEffect> clips, Log log)
     {
         this.clips = clips;
-        this.log = log;
+        missing = new MissingClipLog(log);
     }
 
     public bool Available => true;
@@ -85,7 +84,7 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
     private bool TryClip(string clip, out SoundEffect effect)
     {
         if (clips.TryGetValue(clip, out effect!)) return true;
-        if (reportedMissing.Add(clip)) log.Warning($"No sound named '{clip}'.");
+        missing.Report(clip);
         return false;
     }
 

@@ -15,7 +15,164 @@ public static class SoundBank
         ["whoosh"] = Whoosh,
         ["chime"] = Chime,
         [MusicMain] = MusicLoop,
+        // Board
+        ["select"] = Select,
+        ["deselect"] = Deselect,
+        ["release"] = Release,
+        ["swish"] = Swish,
+        // Battle
+        ["start"] = StartFanfare,
+        ["open"] = Open,
+        ["close"] = Close,
+        ["quest"] = Quest,
+        ["snap"] = Snap,
+        ["arrow"] = Arrow,
+        ["magic"] = Magic,
+        [MusicVictory] = VictoryJingle,
+        // Extra items and currency
+        ["collectible"] = Collectible,
+        ["boxOpen"] = BoxOpen,
     };
+
+    /// <summary>Played once over a won level, not looped.</summary>
+    public const string MusicVictory = "music_victory";
+
+    /// <summary>A bright blip; the board raises its pitch with the chain length, so it starts mid-high.</summary>
+    private static float[] Select()
+    {
+        var b = Synth.Buffer(0.14f);
+        Synth.Tone(b, 0, 0.13f, Synth.Note(76), Synth.Note(79), 0.5f, 0.003f, 0.05f, Synth.Wave.Triangle);
+        Synth.Tone(b, 0, 0.09f, Synth.Note(88), Synth.Note(91), 0.12f, 0.003f, 0.03f);
+        return b;
+    }
+
+    private static float[] Deselect()
+    {
+        var b = Synth.Buffer(0.15f);
+        Synth.Tone(b, 0, 0.14f, Synth.Note(72), Synth.Note(65), 0.38f, 0.004f, 0.05f, Synth.Wave.Sine);
+        return b;
+    }
+
+    /// <summary>Pieces bursting: a round pop with a few high sparkles after it.</summary>
+    private static float[] Release()
+    {
+        var b = Synth.Buffer(0.32f);
+        Synth.Tone(b, 0, 0.15f, 700, 280, 0.55f, 0.002f, 0.04f);
+        Synth.Noise(b, 0, 0.06f, 2500, 900, 0.5f, peak: 0.2f, seed: 3);
+        int[] sparkle = { 91, 96, 100 };
+        for (int i = 0; i < sparkle.Length; i++)
+            Synth.Tone(b, 0.03f + i * 0.045f, 0.16f, Synth.Note(sparkle[i]), Synth.Note(sparkle[i]), 0.12f, 0.002f, 0.04f);
+        return b;
+    }
+
+    private static float[] Swish()
+    {
+        var b = Synth.Buffer(0.35f);
+        Synth.Noise(b, 0, 0.35f, 600, 4200, 0.8f, peak: 0.55f, resonance: 0.45f, seed: 11);
+        return b;
+    }
+
+    /// <summary>A rising C major arpeggio landing on a held chord.</summary>
+    private static float[] StartFanfare()
+    {
+        var b = Synth.Buffer(0.75f);
+        int[] notes = { 60, 64, 67 };
+        for (int i = 0; i < notes.Length; i++)
+            Synth.Tone(b, i * 0.07f, 0.2f, Synth.Note(notes[i] + 12), Synth.Note(notes[i] + 12), 0.22f, 0.004f, 0.08f, Synth.Wave.SoftSquare);
+        foreach (var n in new[] { 72, 76, 79, 84 })
+            Synth.Tone(b, 0.21f, 0.52f, Synth.Note(n), Synth.Note(n), 0.14f, 0.01f, 0.2f, Synth.Wave.Triangle);
+        return b;
+    }
+
+    private static float[] Open()
+    {
+        var b = Synth.Buffer(0.18f);
+        Synth.Tone(b, 0, 0.17f, Synth.Note(67), Synth.Note(79), 0.4f, 0.01f, 0.07f);
+        Synth.Noise(b, 0, 0.12f, 800, 2400, 0.25f, peak: 0.4f, seed: 5);
+        return b;
+    }
+
+    private static float[] Close()
+    {
+        var b = Synth.Buffer(0.18f);
+        Synth.Tone(b, 0, 0.17f, Synth.Note(74), Synth.Note(62), 0.4f, 0.01f, 0.07f);
+        Synth.Noise(b, 0, 0.12f, 2400, 800, 0.25f, peak: 0.4f, seed: 5);
+        return b;
+    }
+
+    private static float[] Quest()
+    {
+        var b = Synth.Buffer(0.9f);
+        Synth.Bell(b, 0, Synth.Note(84), 0.3f, 0.16f);      // C6
+        Synth.Bell(b, 0.08f, Synth.Note(91), 0.28f, 0.16f); // G6
+        return b;
+    }
+
+    /// <summary>A sword swipe: a fast rising band of noise with a thin metallic ring.</summary>
+    private static float[] Snap()
+    {
+        var b = Synth.Buffer(0.22f);
+        Synth.Noise(b, 0, 0.2f, 1200, 6000, 0.9f, peak: 0.35f, resonance: 0.35f, seed: 13);
+        Synth.Tone(b, 0.03f, 0.17f, 2600, 2500, 0.07f, 0.002f, 0.05f);
+        return b;
+    }
+
+    /// <summary>A bow twang (a low plucked tone bending down) and the arrow's whoosh away.</summary>
+    private static float[] Arrow()
+    {
+        var b = Synth.Buffer(0.36f);
+        Synth.Tone(b, 0, 0.2f, 240, 190, 0.45f, 0.002f, 0.06f, Synth.Wave.SoftSquare);
+        Synth.Noise(b, 0.04f, 0.3f, 3000, 900, 0.6f, peak: 0.3f, resonance: 0.5f, seed: 17);
+        return b;
+    }
+
+    /// <summary>A shimmering rising tone: two detuned voices with vibrato and a sparkle on top.</summary>
+    private static float[] Magic()
+    {
+        var b = Synth.Buffer(0.4f);
+        Synth.Tone(b, 0, 0.38f, Synth.Note(72), Synth.Note(84), 0.22f, 0.06f, 0.3f, Synth.Wave.Sine, vibrato: 0.02f);
+        Synth.Tone(b, 0, 0.38f, Synth.Note(72) * 1.008f, Synth.Note(84) * 1.008f, 0.18f, 0.08f, 0.3f, Synth.Wave.Triangle, vibrato: 0.015f);
+        Synth.Noise(b, 0.05f, 0.33f, 4000, 7000, 0.35f, peak: 0.6f, resonance: 0.3f, seed: 19);
+        return b;
+    }
+
+    /// <summary>
+    /// A glassy ping. It is usually played at the host's highest rate (an octave up), so it is
+    /// voiced an octave low and stays free of very high partials.
+    /// </summary>
+    private static float[] Collectible()
+    {
+        var b = Synth.Buffer(0.4f);
+        Synth.Tone(b, 0, 0.39f, Synth.Note(81), Synth.Note(81), 0.36f, 0.002f, 0.09f);
+        Synth.Tone(b, 0, 0.25f, Synth.Note(81) * 2.76f, Synth.Note(81) * 2.76f, 0.08f, 0.002f, 0.04f);
+        return b;
+    }
+
+    /// <summary>A stone box cracking: a sharp low crack and a crumble of smaller bits.</summary>
+    private static float[] BoxOpen()
+    {
+        var b = Synth.Buffer(0.4f);
+        Synth.Noise(b, 0, 0.08f, 1800, 500, 1.0f, peak: 0.1f, resonance: 0.7f, seed: 23);
+        Synth.Tone(b, 0, 0.12f, 140, 70, 0.4f, 0.002f, 0.04f);
+        for (int i = 0; i < 5; i++)
+            Synth.Noise(b, 0.07f + i * 0.055f, 0.05f, 900 - i * 90, 500, 0.5f - i * 0.06f, peak: 0.2f, resonance: 0.8f, seed: 29 + i);
+        return b;
+    }
+
+    /// <summary>A short cheerful jingle, C major, ending on a held chord.</summary>
+    private static float[] VictoryJingle()
+    {
+        const float step = 0.13f;
+        var b = Synth.Buffer(1.9f);
+        int[] melody = { 72, 76, 79, 84, 79, 84 };
+        for (int i = 0; i < melody.Length; i++)
+            Synth.Tone(b, i * step, 0.3f, Synth.Note(melody[i]), Synth.Note(melody[i]), 0.2f, 0.005f, 0.12f, Synth.Wave.Triangle);
+        float hold = melody.Length * step;
+        foreach (var n in new[] { 60, 64, 67, 72 })
+            Synth.Tone(b, hold, 1.85f - hold, Synth.Note(n), Synth.Note(n), 0.12f, 0.02f, 0.45f, Synth.Wave.Triangle);
+        Synth.Bell(b, hold, Synth.Note(88), 0.12f, 0.2f);
+        return b;
+    }
 
     private static float[] Click()
     {

@@ -1,4 +1,8 @@
+using System.Reflection;
 using Quintet.Desktop.Audio;
+using Quintet.Engine;
+using Quintet.Game;
+using Quintet.Game.Scenes;
 
 namespace Quintet.Tests.Desktop;
 
@@ -59,5 +63,102 @@ public sealed class SoundTests
         float typicalStep = 0;
         for (int i = 1; i < music.Length; i++) typicalStep = MathF.Max(typicalStep, MathF.Abs(music[i] - music[i - 1]));
         Assert.True(wrapStep <= typicalStep + 1e-4f, $"a jump of {wrapStep} at the loop point (largest inside {typicalStep}, peak {peak})");
+    }
+
+    /// <summary>
+    /// Every clip name the game plays: the public string constants of the sound holders (for the item
+    /// and currency classes only those named as sounds), the hero attack table and the scenes' literals.
+    /// </summary>
+    public static TheoryData<string> GameSoundNames()
+    {
+        var data = new TheoryData<string>();
+        foreach (var n in CollectGameSoundNames()) data.Add(n);
+        return data;
+    }
+
+    private static SortedSet<string> CollectGameSoundNames()
+    {
+        var names = new SortedSet<string>(StringComparer.Ordinal);
+        void Consts(Type type, Func<string, bool> wanted)
+        {
+            foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Static))
+                if (f.IsLiteral && f.FieldType == typeof(string) && wanted(f.Name))
+                    names.Add((string)f.GetRawConstantValue()!);
+        }
+        Consts(typeof(BoardSounds), _ => true);
+        Consts(typeof(BattleSounds), _ => true);
+        Consts(typeof(ExtraItemsManager), n => n.EndsWith("Sound", StringComparison.Ordinal));
+        Consts(typeof(DisplayCurrency), n => n.EndsWith("Sound", StringComparison.Ordinal));
+        foreach (var n in GameSceneBattle.AttackSounds) names.Add(n);
+        // Played by name straight from the demo and level-select scenes.
+        foreach (var n in new[] { "music_main", "pop", "chime", "click" }) names.Add(n);
+        return names;
+    }
+
+    [Fact]
+    public void The_collected_names_include_the_board_battle_and_item_sounds()
+    {
+        var names = CollectGameSoundNames();
+        foreach (var n in new[] { "select", "deselect", "release", "swish", "start", "close", "open", "quest",
+                     "snap", "arrow", "magic", "music_victory", "collectible", "boxOpen" })
+            Assert.Contains(n, names);
+    }
+
+    [Theory]
+    [MemberData(nameof(GameSoundNames))]
+    public void Every_sound_the_game_plays_has_a_clean_clip_in_the_bank(string name)
+    {
+        Assert.True(SoundBank.Clips.TryGetValue(name, out var render), $"no clip named '{name}'");
+        var samples = render!();
+        Assert.NotEmpty(samples);
+        Assert.DoesNotContain(samples, v => float.IsNaN(v) || float.IsInfinity(v));
+        float peak = samples.Max(MathF.Abs);
+        // Levels sit with the rest of the bank: audible, and not so hot that scaling to PCM squashes it.
+        Assert.InRange(peak, 0.1f, 1.2f);
+        if (name != SoundBank.MusicMain)
+        {
+            // Envelopes open from and close to silence, so a play never clicks.
+            Assert.True(MathF.Abs(samples[0]) < 0.02f * peak, $"'{name}' starts at {samples[0]} (peak {peak})");
+            Assert.True(MathF.Abs(samples[^1]) < 0.02f * peak, $"'{name}' ends at {samples[^1]} (peak {peak})");
+        }
+    }
+
+    [Theory]
+    [InlineData("select")]
+    [InlineData("deselect")]
+    [InlineData("release")]
+    [InlineData("swish")]
+    [InlineData("open")]
+    [InlineData("close")]
+    [InlineData("snap")]
+    [InlineData("arrow")]
+    [InlineData("magic")]
+    [InlineData("collectible")]
+    [InlineData("boxOpen")]
+    public void Effects_played_on_every_move_or_hit_are_short(string name)
+    {
+        var samples = SoundBank.Clips[name]();
+        Assert.InRange(samples.Length / (float)Synth.SampleRate, 0.05f, 0.4f);
+    }
+
+    [Fact]
+    public void The_victory_jingle_is_a_short_tune_not_a_loop_length_piece()
+    {
+        var jingle = SoundBank.Clips[SoundBank.MusicVictory]();
+        Assert.InRange(jingle.Length / (float)Synth.SampleRate, 0.8f, 3f);
+        Assert.True(MathF.Abs(jingle[^1]) < 1e-3f);
+    }
+
+    [Fact]
+    public void An_unknown_clip_is_warned_about_once_per_name()
+    {
+        var log = new Log();
+        var missing = new MissingClipLog(log);
+        Assert.True(missing.Report("kaboom"));
+        Assert.False(missing.Report("kaboom"));
+        Assert.False(missing.Report("kaboom"));
+        Assert.True(missing.Report("Kaboom")); // names are case-sensitive, as the bank's are
+        var warnings = log.Recent.Where(l => l.level == LogLevel.Warning).Select(l => l.text).ToList();
+        Assert.Equal(new[] { "No sound named 'kaboom'.", "No sound named 'Kaboom'." }, warnings);
     }
 }
