@@ -112,7 +112,7 @@ public static class SoundBank
     private static float[] Snap()
     {
         var b = Synth.Buffer(0.22f);
-        Synth.Noise(b, 0, 0.2f, 1200, 6000, 0.9f, peak: 0.35f, resonance: 0.35f, seed: 13);
+        Synth.Noise(b, 0, 0.2f, 1200, 6000, 0.55f, peak: 0.35f, resonance: 0.35f, seed: 13);
         Synth.Tone(b, 0.03f, 0.17f, 2600, 2500, 0.07f, 0.002f, 0.05f);
         return b;
     }
@@ -132,7 +132,7 @@ public static class SoundBank
         var b = Synth.Buffer(0.4f);
         Synth.Tone(b, 0, 0.38f, Synth.Note(72), Synth.Note(84), 0.22f, 0.06f, 0.3f, Synth.Wave.Sine, vibrato: 0.02f);
         Synth.Tone(b, 0, 0.38f, Synth.Note(72) * 1.008f, Synth.Note(84) * 1.008f, 0.18f, 0.08f, 0.3f, Synth.Wave.Triangle, vibrato: 0.015f);
-        Synth.Noise(b, 0.05f, 0.33f, 4000, 7000, 0.35f, peak: 0.6f, resonance: 0.3f, seed: 19);
+        Synth.Noise(b, 0.05f, 0.33f, 4000, 7000, 0.18f, peak: 0.6f, resonance: 0.3f, seed: 19);
         return b;
     }
 
