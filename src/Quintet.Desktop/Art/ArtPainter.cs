@@ -35,10 +35,10 @@ public static class ArtPainter
             var c = colour;
             map[ArtCatalog.GemName(c)] = (canvas, w, _) => GemArt.Paint(canvas, w, c, selected: false);
             map[ArtCatalog.GemName(c, selected: true)] = (canvas, w, _) => GemArt.Paint(canvas, w, c, selected: true);
-            map[BoardArt.BombName(c)] = (canvas, w, _) => SpecialGemArt.Bomb(canvas, w, c, selected: false);
-            map[BoardArt.BombName(c, selected: true)] = (canvas, w, _) => SpecialGemArt.Bomb(canvas, w, c, selected: true);
-            map[BoardArt.ConverterName(c)] = (canvas, w, _) => SpecialGemArt.Converter(canvas, w, c, selected: false);
-            map[BoardArt.ConverterName(c, selected: true)] = (canvas, w, _) => SpecialGemArt.Converter(canvas, w, c, selected: true);
+            map[BoardArt.BombName(c)] = (canvas, w, _) => BombConverterArt.Bomb(canvas, w, c, selected: false);
+            map[BoardArt.BombName(c, selected: true)] = (canvas, w, _) => BombConverterArt.Bomb(canvas, w, c, selected: true);
+            map[BoardArt.ConverterName(c)] = (canvas, w, _) => BombConverterArt.Converter(canvas, w, c, selected: false);
+            map[BoardArt.ConverterName(c, selected: true)] = (canvas, w, _) => BombConverterArt.Converter(canvas, w, c, selected: true);
             map[BoardArt.FlightName(c)] = (canvas, w, h) => EffectArt.Flight(canvas, w, h, c);
         }
         AddStones(map, 'a', BoardArt.StoneALives);

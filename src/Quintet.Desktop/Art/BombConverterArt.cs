@@ -9,7 +9,7 @@ namespace Quintet.Desktop.Art;
 /// spark; a converter is a prism whose facets sweep round the centre. The ability icon is drawn over
 /// either by the board, so the middle stays calm.
 /// </summary>
-internal static class SpecialGemArt
+internal static class BombConverterArt
 {
     private static readonly SKPoint Centre = new(128, 122);
     private const float Radius = 94f;
