@@ -250,12 +250,26 @@ public sealed partial class PuzzleManager : Component
         else if (waitKind == kind) waitKind = WaitKind.Null;
     }
 
+    /// <summary>
+    /// Pause closes the gate; resume puts back the gate that pause found, so a pause over a decided
+    /// level or before Start does not open the board.
+    /// </summary>
     public void PauseGame(bool pause)
     {
         if (waitKind == WaitKind.RunAndMove) return;
-        if (pause) waitKind = WaitKind.Paused;
-        else if (waitKind == WaitKind.Paused) waitKind = WaitKind.Null;
+        if (pause)
+        {
+            if (waitKind != WaitKind.Paused) waitBeforePause = waitKind;
+            waitKind = WaitKind.Paused;
+        }
+        else if (waitKind == WaitKind.Paused)
+        {
+            waitKind = waitBeforePause;
+            waitBeforePause = WaitKind.Null;
+        }
     }
+
+    private WaitKind waitBeforePause = WaitKind.Null;
 
     public void SetSpawningSkills(bool spawning)
     {
@@ -269,6 +283,7 @@ public sealed partial class PuzzleManager : Component
     {
         gameStarted = true;
         if (waitKind == WaitKind.GameNotStarted) waitKind = WaitKind.Null;
+        if (waitBeforePause == WaitKind.GameNotStarted) waitBeforePause = WaitKind.Null;
     }
 
     // ----- piece generation -----
