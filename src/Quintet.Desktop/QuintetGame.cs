@@ -120,7 +120,7 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
-        if (quitRequested)
+        if (quitRequested || runtime.QuitRequested)
         {
             Exit();
             return;

@@ -31,6 +31,11 @@ public sealed partial class Runtime
 
     public event Action<string>? SceneLoaded;
 
+    /// <summary>Set once the game asked to close; the host ends the application at the end of the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+
     /// <summary>Adds a scene to the build list; its build index is its position.</summary>
     public void RegisterScene(string name, Action<Runtime> build) => sceneList.Add((name, build));
 
