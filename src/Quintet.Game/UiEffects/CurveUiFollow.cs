@@ -21,7 +21,10 @@ public sealed class CurveUiFollow : Component
     public float speed = 1f;
     /// <summary>Curve time to Bézier parameter; like a keyed curve it holds its end values outside 0–1.</summary>
     public Func<float, float> curve = t => Math.Clamp(t, 0f, 1f);
+    /// <summary>Look-ahead on the curve for turning; also the step of the preview dots.</summary>
     public float gizmoSteps = 0.05f;
+    /// <summary>Radius of the preview dots.</summary>
+    public float gizmoSize = 5f;
     public bool hideAtStart;
     public bool hideAtEnd;
     public bool lookAt;
@@ -30,13 +33,15 @@ public sealed class CurveUiFollow : Component
     public Vector3 iconEndSize = Vector3.One;
     public float time;
     public int id;
+    /// <summary>The last point of the preview, as <see cref="PreviewDots"/> left it.</summary>
+    public Vector2 gizmosPosition;
 
-    private Camera? followCamera;
-    private GamePiece? followPiece;
+    private int flightsStarted;
 
     protected override void Start()
     {
-        if (hideAtStart) obj?.SetActive(false);
+        // A flight launched before the scene's first frame (from another Awake) keeps its object shown.
+        if (hideAtStart && flightsStarted == 0) obj?.SetActive(false);
     }
 
     public void Init(int newId) => id = newId;
@@ -45,24 +50,24 @@ public sealed class CurveUiFollow : Component
     public void Move()
     {
         scaling = false;
-        followPiece = null;
-        Launch();
+        Launch(null, null);
     }
 
+    /// <summary>
+    /// A flight from start to end (P0 and P3; the handles stay where they are) with the image given the
+    /// sprite, the size iconSize and a scale running from startSize to endSize with the curve time.
+    /// </summary>
     public void Move(Vector3 start, Vector3 end, Sprite? sprite, Vector2 iconSize, Vector3 startSize, Vector3 endSize)
     {
-        followPiece = null;
         Prepare(start, end, sprite, iconSize, startSize, endSize);
-        Launch();
+        Launch(null, null);
     }
 
     /// <summary>As <see cref="Move(Vector3, Vector3, Sprite?, Vector2, Vector3, Vector3)"/>, with P3 kept on the piece's screen point every frame.</summary>
     public void MoveDynamic(Vector3 start, Camera camera, GamePiece target, Sprite? sprite, Vector2 iconSize, Vector3 startSize, Vector3 endSize)
     {
-        followCamera = camera;
-        followPiece = target;
         Prepare(start, camera.WorldToScreenPoint(target.transform.position), sprite, iconSize, startSize, endSize);
-        Launch();
+        Launch(camera, target);
     }
 
     private void Prepare(Vector3 start, Vector3 end, Sprite? sprite, Vector2 iconSize, Vector3 startSize, Vector3 endSize)
@@ -80,17 +85,18 @@ public sealed class CurveUiFollow : Component
         scaling = true;
     }
 
-    private void Launch()
+    private void Launch(Camera? followCamera, GamePiece? followPiece)
     {
+        flightsStarted++;
         if (obj != null)
         {
             obj.SetActive(true);
             obj.transform.position = Point(0f);
         }
-        StartCoroutine(Fly());
+        StartCoroutine(Fly(followCamera, followPiece));
     }
 
-    private IEnumerator<Wait?> Fly()
+    private IEnumerator<Wait?> Fly(Camera? followCamera, GamePiece? followPiece)
     {
         time = 0f;
         while (true)
@@ -102,7 +108,7 @@ public sealed class CurveUiFollow : Component
                 yield break;
             }
             // A piece removed mid-flight leaves P3 where it was last put.
-            if (followPiece != null && followCamera != null && !followPiece.gameObject.IsDestroyed && controlPoints[3] != null)
+            if (followPiece != null && followCamera != null && !followPiece.IsDestroyed && !followPiece.gameObject.IsDestroyed && controlPoints[3] != null)
                 controlPoints[3]!.position = followCamera.WorldToScreenPoint(followPiece.transform.position);
             time += Time.deltaTime * speed;
             float u = curve(time);
@@ -119,6 +125,24 @@ public sealed class CurveUiFollow : Component
             if (scaling && img != null)
                 img.transform.localScale = iconStartSize + (iconEndSize - iconStartSize) * Math.Clamp(time, 0f, 1f);
             yield return null;
+        }
+    }
+
+    /// <summary>
+    /// The dots of the curve's preview: B(u) at every <see cref="gizmoSteps"/> of u from 0 up to 1 (at
+    /// least 0.01 apart), each drawn at radius <see cref="gizmoSize"/>, with lines P0–P1 and P2–P3 beside.
+    /// </summary>
+    public void PreviewDots(List<Vector2> into)
+    {
+        into.Clear();
+        float step = MathF.Max(gizmoSteps, 0.01f);
+        // Counted steps, so float sums do not drop or add the last dot.
+        int count = (int)MathF.Floor(1f / step + 1e-4f);
+        for (int k = 0; k <= count; k++)
+        {
+            var p = Point(k * step);
+            gizmosPosition = new Vector2(p.X, p.Y);
+            into.Add(gizmosPosition);
         }
     }
 
