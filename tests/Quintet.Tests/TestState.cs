@@ -23,5 +23,6 @@ public static class TestState
         MovementManager.instance = null;
         CameraAnimations.instance = null;
         EffectsManager.instance = null;
+        SoundManager.instance = null;
     }
 }

@@ -15,6 +15,7 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
     private readonly Dictionary<string, Voices> voices = new(StringComparer.Ordinal);
     private readonly MissingClipLog missing;
     private SoundEffectInstance? music;
+    private string? musicClip;
 
     private MonoGameAudioOutput(Dictionary<string, SoundEffect> clips, Log log)
     {
@@ -23,7 +24,8 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
     }
 
     public bool Available => true;
-    public string? CurrentMusic { get; private set; }
+    /// <summary>The music clip while its instance plays; a clip played once reads null after its end.</summary>
+    public string? CurrentMusic => music != null && music.State != SoundState.Stopped ? musicClip : null;
 
     /// <summary>
     /// Opens the sound device and renders every clip of <see cref="SoundBank"/>. Without a device
@@ -41,10 +43,27 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
             log.Warning($"No sound device could be opened ({e.GetBaseException().Message}); the game runs silent.");
             return new SilentAudioOutput();
         }
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var pcm = Render();
         var made = new Dictionary<string, SoundEffect>(StringComparer.Ordinal);
-        foreach (var (name, render) in SoundBank.Clips)
-            made[name] = new SoundEffect(Synth.ToPcm16(render()), Synth.SampleRate, AudioChannels.Mono);
+        foreach (var (name, bytes) in pcm)
+            made[name] = new SoundEffect(bytes, Synth.SampleRate, AudioChannels.Mono);
+        log.Info($"Sounds: {made.Count} clips synthesised in {watch.ElapsedMilliseconds} ms.");
         return new MonoGameAudioOutput(made, log);
+    }
+
+    /// <summary>
+    /// Every clip of the bank as 16-bit PCM. The clips are independent, so they render side by side;
+    /// the music loop is by far the longest, and the short clips finish beside it.
+    /// </summary>
+    internal static Dictionary<string, byte[]> Render()
+    {
+        var names = SoundBank.Clips.Keys.ToArray();
+        var bytes = new byte[names.Length][];
+        Parallel.For(0, names.Length, i => bytes[i] = Synth.ToPcm16(SoundBank.Clips[names[i]]()));
+        var pcm = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        for (int i = 0; i < names.Length; i++) pcm[names[i]] = bytes[i];
+        return pcm;
     }
 
     public void PlayEffect(string clip, float volume = 1f, float pitch = 1f)
@@ -60,7 +79,7 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
     public void PlayMusic(string clip, bool loop = true, float volume = 1f)
     {
         if (!TryClip(clip, out var effect)) return;
-        if (CurrentMusic == clip && music != null && music.State == SoundState.Playing)
+        if (CurrentMusic == clip && music!.IsLooped == loop)
         {
             music.Volume = Math.Clamp(volume, 0f, 1f);
             return;
@@ -70,7 +89,12 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
         music.IsLooped = loop;
         music.Volume = Math.Clamp(volume, 0f, 1f);
         music.Play();
-        CurrentMusic = clip;
+        musicClip = clip;
+    }
+
+    public void SetMusicVolume(float volume)
+    {
+        if (CurrentMusic != null) music!.Volume = Math.Clamp(volume, 0f, 1f);
     }
 
     public void StopMusic()
@@ -78,7 +102,7 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
         music?.Stop();
         music?.Dispose();
         music = null;
-        CurrentMusic = null;
+        musicClip = null;
     }
 
     private bool TryClip(string clip, out SoundEffect effect)

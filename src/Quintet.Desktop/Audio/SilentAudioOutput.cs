@@ -9,5 +9,6 @@ public sealed class SilentAudioOutput : IAudioOutput
     public string? CurrentMusic { get; private set; }
     public void PlayEffect(string clip, float volume = 1f, float pitch = 1f) { }
     public void PlayMusic(string clip, bool loop = true, float volume = 1f) => CurrentMusic = clip;
+    public void SetMusicVolume(float volume) { }
     public void StopMusic() => CurrentMusic = null;
 }

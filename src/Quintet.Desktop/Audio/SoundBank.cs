@@ -1,41 +1,51 @@
+using Quintet.Game;
+using Quintet.Game.Scenes;
+
 namespace Quintet.Desktop.Audio;
 
 /// <summary>
-/// The game's sounds by clip name, each rendered from code. To add a sound: add a name and a render
-/// function to <see cref="Clips"/>. Sounds are short, soft and pitched; the music is a gentle loop.
+/// The game's sounds by clip name, each rendered from code at start-up. Every <see cref="SoundKind"/>
+/// has the clip of its own name; to add a sound, add a name and a render function to <see cref="Clips"/>.
+/// Sounds are short, soft and pitched; the music is a gentle loop.
 /// </summary>
 public static class SoundBank
 {
-    public const string MusicMain = "music_main";
+    public const string MusicMain = SoundRig.MusicMain;
+    /// <summary>Played once over a won level, not looped.</summary>
+    public const string MusicVictory = SoundRig.MusicVictory;
 
     public static readonly IReadOnlyDictionary<string, Func<float[]>> Clips = new Dictionary<string, Func<float[]>>(StringComparer.Ordinal)
     {
+        // Board
+        [nameof(SoundKind.release)] = Release,
+        [nameof(SoundKind.select)] = Select,
+        [nameof(SoundKind.deselect)] = Deselect,
+        [nameof(SoundKind.swish)] = Swish,
+        [nameof(SoundKind.collectible)] = Collectible,
+        [nameof(SoundKind.boxOpen)] = BoxOpen,
+        // Hero attacks
+        [nameof(SoundKind.snap)] = Snap,
+        [nameof(SoundKind.arrow)] = Arrow,
+        [nameof(SoundKind.magic)] = Magic,
+        // Screens and rewards
+        [nameof(SoundKind.close)] = Close,
+        [nameof(SoundKind.open)] = Open,
+        [nameof(SoundKind.star)] = Star,
+        [nameof(SoundKind.unlock)] = Unlock,
+        [nameof(SoundKind.boxDrop)] = BoxDrop,
+        [nameof(SoundKind.popup)] = Popup,
+        [nameof(SoundKind.accept)] = Accept,
+        [nameof(SoundKind.start)] = StartFanfare,
+        [nameof(SoundKind.collect)] = Collect,
+        [nameof(SoundKind.quest)] = Quest,
+        // Music
+        [MusicMain] = MusicLoop,
+        [MusicVictory] = VictoryJingle,
+        // Played by name from the demo and level-select scenes.
         ["click"] = Click,
         ["pop"] = Pop,
-        ["whoosh"] = Whoosh,
         ["chime"] = Chime,
-        [MusicMain] = MusicLoop,
-        // Board
-        ["select"] = Select,
-        ["deselect"] = Deselect,
-        ["release"] = Release,
-        ["swish"] = Swish,
-        // Battle
-        ["start"] = StartFanfare,
-        ["open"] = Open,
-        ["close"] = Close,
-        ["quest"] = Quest,
-        ["snap"] = Snap,
-        ["arrow"] = Arrow,
-        ["magic"] = Magic,
-        [MusicVictory] = VictoryJingle,
-        // Extra items and currency
-        ["collectible"] = Collectible,
-        ["boxOpen"] = BoxOpen,
     };
-
-    /// <summary>Played once over a won level, not looped.</summary>
-    public const string MusicVictory = "music_victory";
 
     /// <summary>A bright blip; the board raises its pitch with the chain length, so it starts mid-high.</summary>
     private static float[] Select()
@@ -159,6 +169,66 @@ public static class SoundBank
         return b;
     }
 
+    /// <summary>A twinkle: a high bell with a fifth above it ringing in just after.</summary>
+    private static float[] Star()
+    {
+        var b = Synth.Buffer(1.05f);
+        Synth.Bell(b, 0, Synth.Note(88), 0.3f, 0.2f);         // E6
+        Synth.Bell(b, 0.05f, Synth.Note(95), 0.18f, 0.16f);   // B6
+        Synth.Tone(b, 0, 0.5f, Synth.Note(100), Synth.Note(100), 0.05f, 0.01f, 0.12f, Synth.Wave.Sine, vibrato: 0.01f);
+        return b;
+    }
+
+    /// <summary>A latch clicking open, then a rising fourth landing on a bright major chord.</summary>
+    private static float[] Unlock()
+    {
+        var b = Synth.Buffer(1.0f);
+        Synth.Noise(b, 0, 0.04f, 3500, 1800, 0.5f, peak: 0.15f, resonance: 0.5f, seed: 31);
+        Synth.Tone(b, 0.03f, 0.16f, Synth.Note(79), Synth.Note(79), 0.3f, 0.004f, 0.08f, Synth.Wave.Triangle);
+        foreach (var n in new[] { 84, 88, 91 })
+            Synth.Tone(b, 0.13f, 0.85f, Synth.Note(n), Synth.Note(n), 0.18f, 0.006f, 0.22f, Synth.Wave.Triangle);
+        Synth.Bell(b, 0.13f, Synth.Note(96), 0.08f, 0.17f);
+        return b;
+    }
+
+    /// <summary>A chest landing: a soft low thump and a short wooden knock.</summary>
+    private static float[] BoxDrop()
+    {
+        var b = Synth.Buffer(0.34f);
+        Synth.Tone(b, 0, 0.3f, 150, 55, 0.48f, 0.003f, 0.07f);
+        Synth.Noise(b, 0, 0.1f, 500, 180, 0.8f, peak: 0.12f, resonance: 0.7f, seed: 37);
+        Synth.Tone(b, 0.01f, 0.08f, 420, 380, 0.16f, 0.001f, 0.018f, Synth.Wave.Triangle);
+        return b;
+    }
+
+    /// <summary>A round bubble rising: the tutorial balloon opening.</summary>
+    private static float[] Popup()
+    {
+        var b = Synth.Buffer(0.24f);
+        Synth.Tone(b, 0, 0.22f, 420, 980, 0.45f, 0.006f, 0.07f);
+        Synth.Tone(b, 0, 0.16f, 840, 1960, 0.08f, 0.006f, 0.05f, Synth.Wave.Triangle);
+        return b;
+    }
+
+    /// <summary>A friendly confirmation: two plucked notes a fifth apart.</summary>
+    private static float[] Accept()
+    {
+        var b = Synth.Buffer(0.45f);
+        Synth.Tone(b, 0, 0.16f, Synth.Note(79), Synth.Note(79), 0.36f, 0.003f, 0.06f, Synth.Wave.Triangle);
+        Synth.Tone(b, 0.08f, 0.36f, Synth.Note(86), Synth.Note(86), 0.38f, 0.003f, 0.1f, Synth.Wave.Triangle);
+        Synth.Tone(b, 0.08f, 0.25f, Synth.Note(98), Synth.Note(98), 0.05f, 0.003f, 0.05f);
+        return b;
+    }
+
+    /// <summary>A coin tick for every step of a count-up: tiny and bright, so a fast run of them stays light.</summary>
+    private static float[] Collect()
+    {
+        var b = Synth.Buffer(0.14f);
+        Synth.Tone(b, 0, 0.13f, Synth.Note(95), Synth.Note(95), 0.3f, 0.001f, 0.035f);
+        Synth.Tone(b, 0.012f, 0.11f, Synth.Note(100), Synth.Note(100), 0.2f, 0.001f, 0.03f);
+        return b;
+    }
+
     /// <summary>A short cheerful jingle, C major, ending on a held chord.</summary>
     private static float[] VictoryJingle()
     {
@@ -187,13 +257,6 @@ public static class SoundBank
         var b = Synth.Buffer(0.2f);
         Synth.Tone(b, 0, 0.18f, 880, 360, 0.6f, 0.002f, 0.045f);
         Synth.Tone(b, 0, 0.12f, 1760, 720, 0.15f, 0.002f, 0.03f);
-        return b;
-    }
-
-    private static float[] Whoosh()
-    {
-        var b = Synth.Buffer(0.45f);
-        Synth.Noise(b, 0, 0.45f, 350, 2600, 0.9f, peak: 0.45f, resonance: 0.5f);
         return b;
     }
 

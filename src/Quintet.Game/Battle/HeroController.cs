@@ -29,8 +29,8 @@ public sealed class HeroController : Component, IPointerDownHandler
     public static readonly ObserverList<Action<MatchType>> OnClickMe = new();
 
     public Animator? animator;
-    /// <summary>The sound played as the attack clip starts (<see cref="BattleSounds.Snap"/>, <see cref="BattleSounds.Arrow"/> or <see cref="BattleSounds.Magic"/>).</summary>
-    public string attackSound = BattleSounds.Snap;
+    /// <summary>The sound played as the attack clip starts: <see cref="SoundKind.snap"/>, <see cref="SoundKind.arrow"/> or <see cref="SoundKind.magic"/>.</summary>
+    public SoundKind attackSound = SoundKind.snap;
     /// <summary>Where flying pieces and skill icons attach.</summary>
     public Transform? itemTargetPose;
     public MatchType heroKind;
@@ -101,7 +101,7 @@ public sealed class HeroController : Component, IPointerDownHandler
     {
         yield return Wait.Seconds(AttackDelay);
         ChangeAnimationState(level > BigAttackPieces ? ANIM_ATTACK_2 : ANIM_ATTACK_1);
-        BattleSounds.Play(attackSound, 1f);
+        SoundManager.instance?.Play(attackSound, 1f);
         // The state still current may be the looping one played before (its time past 1).
         while (ClipRuns && NormalizedTime() > 1f) yield return null;
         while (ClipRuns && NormalizedTime() <= 1f) yield return null;

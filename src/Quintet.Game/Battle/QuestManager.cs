@@ -115,7 +115,7 @@ public sealed class QuestManager : Component
                 if (checkMarks[i] is { activeSelf: false })
                 {
                     questTitle?.SetTrigger(BlinkTrigger);
-                    BattleSounds.Play(BattleSounds.Quest);
+                    SoundManager.instance?.Play(SoundKind.quest);
                 }
                 if (text != null) text.text = "";
                 Show(checkMarks, i, true);

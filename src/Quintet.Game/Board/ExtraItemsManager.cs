@@ -10,8 +10,6 @@ namespace Quintet.Game;
 /// </summary>
 public sealed class ExtraItemsManager : Component
 {
-    public const string CollectibleSound = "collectible";
-    public const string BoxOpenSound = "boxOpen";
     public const string CollectSource = "ExtraItem_Collect";
     public const float CollectibleQuestDelay = 1.5f;
     public const float CollectiblePitch = 5f;
@@ -66,7 +64,7 @@ public sealed class ExtraItemsManager : Component
             fx.SetActive(true);
             StartCoroutine(Popup(fx));
         }
-        BoardSounds.Play(CollectibleSound, CollectiblePitch);
+        SoundManager.instance?.Play(SoundKind.collectible, CollectiblePitch);
         Remove(gp);
     }
 
@@ -82,7 +80,7 @@ public sealed class ExtraItemsManager : Component
             Destroy(fx, BreakEffectLifetime);
         }
         Remove(gp);
-        BoardSounds.Play(BoxOpenSound);
+        SoundManager.instance?.Play(SoundKind.boxOpen);
     }
 
     private void Remove(GamePiece gp)

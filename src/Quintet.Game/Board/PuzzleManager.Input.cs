@@ -55,7 +55,7 @@ public sealed partial class PuzzleManager
         piece.Select();
         piece.HideLine();
         skillsManager?.InitSkills(clickList, grid, piece, true);
-        BoardSounds.Play(BoardSounds.Select, 1f);
+        SoundManager.instance?.Play(SoundKind.select, 1f);
         ShowAvailable(piece.MatchType);
     }
 
@@ -95,7 +95,7 @@ public sealed partial class PuzzleManager
         {
             DragEvent.Raise(currentMatchType, DragAction.Remove);
             head.Deselect();
-            BoardSounds.Play(BoardSounds.Deselect, 1f);
+            SoundManager.instance?.Play(SoundKind.deselect, 1f);
             clickList.RemoveAt(clickList.Count - 1);
             PieceAt(clickList[^1])?.Select();
             PieceAt(clickList[0])?.HideLine();
@@ -118,7 +118,7 @@ public sealed partial class PuzzleManager
                 gp.Select();
                 gp.SetLine(clickList[k - 1].transform.position);
             }
-            BoardSounds.Play(BoardSounds.Select, 1f + clickList.Count / 5f);
+            SoundManager.instance?.Play(SoundKind.select, 1f + clickList.Count / 5f);
             skillsManager?.InitSkills(clickList, grid, entered, true);
             AttackPreview();
         }

@@ -90,7 +90,7 @@ public sealed partial class PuzzleManager
                         if (dx * dx + dy * dy > radius * radius) continue;
                         StartCoroutine(DoQuest(gp.MatchType, QuestDelay));
                         Explode(samples.explodeEffectSkills, gp);
-                        BoardSounds.Play(BoardSounds.Release, 1f);
+                        SoundManager.instance?.Play(SoundKind.release, 1f);
                         ClearPieces(gp);
                         extraItemsManager?.Collect(x, y, grid, setting.width, setting.height);
                         yield return AreaWait;
@@ -103,7 +103,7 @@ public sealed partial class PuzzleManager
                     {
                         StartCoroutine(DoQuest(entry.gp.MatchType, QuestDelay));
                         Explode(samples.explodeEffect, entry.gp);
-                        BoardSounds.Play(BoardSounds.Release, 1f);
+                        SoundManager.instance?.Play(SoundKind.release, 1f);
                         extraItemsManager?.Collect(entry.gp.I, entry.gp.J, grid, setting.width, setting.height);
                         ClearPieces(clickedPieceMatches.Count == 1);
                     }

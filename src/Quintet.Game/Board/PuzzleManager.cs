@@ -162,7 +162,7 @@ public sealed partial class PuzzleManager : Component
 
         // No tutorial exists yet, so every level opens with the swish; the tutorial will pick its
         // levels here (InitTutorial) and have level play show the quests without their intro.
-        BoardSounds.PlayDelay(this, BoardSounds.Swish, 0.5f);
+        SoundManager.instance?.PlayDelay(SoundKind.swish, 0.5f);
 
         SetTurnLimits.Raise(level.turns);
         ActiveHeroes.Raise(level.characters);

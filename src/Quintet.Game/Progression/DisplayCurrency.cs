@@ -10,7 +10,6 @@ namespace Quintet.Game;
 /// </summary>
 public sealed class DisplayCurrency : Component
 {
-    public const string HighlightSound = "collectible";
     private const float HighlightSpeed = 5f;
     private const int HighlightWaves = 3;
     private const int HighlightStep = 5;
@@ -50,7 +49,7 @@ public sealed class DisplayCurrency : Component
     /// </summary>
     public IEnumerator<Wait?> HighlightText(Text text)
     {
-        BoardSounds.Play(HighlightSound, 1f);
+        SoundManager.instance?.Play(SoundKind.collectible, 1f);
         int size = text.fontSize;
         float timer = 0f;
         for (int wave = 0; wave < HighlightWaves; wave++)

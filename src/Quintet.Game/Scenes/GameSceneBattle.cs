@@ -40,7 +40,7 @@ public static class GameSceneBattle
     /// <summary>Sizes of the five enemy kinds.</summary>
     public static readonly float[] EnemyScales = { 1.15f, 1f, 0.8f, 1.05f, 0.9f };
     /// <summary>The attack sound of each hero: sword, bow, staff, daggers, orb.</summary>
-    public static readonly string[] AttackSounds = { BattleSounds.Snap, BattleSounds.Arrow, BattleSounds.Magic, BattleSounds.Snap, BattleSounds.Magic };
+    public static readonly SoundKind[] AttackSounds = { SoundKind.snap, SoundKind.arrow, SoundKind.magic, SoundKind.snap, SoundKind.magic };
     /// <summary>Enemy colours by pattern id: neutral, then the five piece colours.</summary>
     public static readonly Color[] EnemyColors =
     {

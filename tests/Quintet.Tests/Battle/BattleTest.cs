@@ -35,6 +35,7 @@ public abstract class BattleTest : IDisposable
     private void BuildGameWithBattle(Runtime r)
     {
         battle = GameScene.BuildWithBattle(r);
+        SoundTestKit.EnsureManager(r);
         AddToScene?.Invoke(r);
     }
 

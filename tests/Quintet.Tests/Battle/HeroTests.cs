@@ -26,7 +26,7 @@ public class HeroTests : BattleTest
         Assert.Equal(HeroController.ANIM_IDLE, hero.currentAnimaton);
         runner.Frames(1);
         Assert.Equal(clip, hero.currentAnimaton);
-        Assert.Equal((BattleSounds.Snap, 1f, 1f), Audio.Effects[^1]);
+        Assert.Equal(SoundTestKit.Heard(SoundKind.snap), Audio.Effects[^1]);
         runner.Frames(1);
         Assert.Equal(clip, State(hero.animator!));
 
@@ -61,7 +61,7 @@ public class HeroTests : BattleTest
         // The delay, then the whole clip.
         Assert.InRange(busy / 60f, HeroController.AttackDelay + HeroClips.Attack1Length, HeroController.AttackDelay + HeroClips.Attack1Length + 0.1f);
         Assert.Equal(HeroController.ANIM_IDLE, hero.currentAnimaton);
-        Assert.Equal((BattleSounds.Arrow, 1f, 1f), Audio.Effects[^1]);
+        Assert.Equal(SoundTestKit.Heard(SoundKind.arrow), Audio.Effects[^1]);
     }
 
     [Fact]

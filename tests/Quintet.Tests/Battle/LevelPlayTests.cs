@@ -1,5 +1,6 @@
 using Quintet.Engine;
 using Quintet.Game;
+using Quintet.Game.Scenes;
 using Color = Quintet.Engine.Color;
 using MatchType = Quintet.Game.MatchType;
 using WaitKind = Quintet.Game.WaitKind;
@@ -203,7 +204,7 @@ public class LevelPlayTests : BattleTest
         Assert.Equal($"progression Complete Zone_00 Level_0{stage} Level_Progress {reported}", Assert.Single(events));
         Assert.Equal(LevelResultText.VictoryText, Battle.resultText.label!.text);
         Assert.Equal(stored, Battle.resultText.Stars);
-        Assert.Equal(BattleSounds.VictoryMusic, ((RecordingAudioOutput)Services.Audio).CurrentMusic);
+        Assert.Equal(SoundRig.MusicVictory, ((RecordingAudioOutput)Services.Audio).CurrentMusic);
     }
 
     [Fact]
@@ -282,7 +283,7 @@ public class LevelPlayTests : BattleTest
         runner.ClickUi(Battle.startButton);
         Assert.True(Board.gameStarted);
         Assert.Equal(WaitKind.Null, Gate);
-        Assert.Contains(Audio.Effects, e => e == (BattleSounds.Start, 1f, 1f));
+        Assert.Contains(SoundTestKit.Heard(SoundKind.start), Audio.Effects);
         runner.Seconds(0.6f);
         Assert.Equal("Shown", State(Game.questAnimator!));
         Assert.Equal(0f, Battle.startButton.GetComponent<CanvasGroup>()!.alpha);
@@ -297,14 +298,14 @@ public class LevelPlayTests : BattleTest
         Assert.Equal(WaitKind.Paused, Gate);
         Game.ResumeGame();
         Assert.Equal(WaitKind.Null, Gate);
-        Assert.Equal((BattleSounds.Close, 1f, 1f), Audio.Effects[^1]);
+        Assert.Equal(SoundTestKit.Heard(SoundKind.close), Audio.Effects[^1]);
     }
 
     [Fact]
     public void With_the_sound_off_level_play_is_silent()
     {
         Play(Level());
-        SaveSystem.SetSound(false);
+        SoundTestKit.SwitchSound(false);
         int before = Audio.Effects.Count;
         Game.OnStartGameClicked();
         Game.ResumeGame();
@@ -320,7 +321,7 @@ public class LevelPlayTests : BattleTest
         runner.Frames(1);
         Assert.True(oldGame.IsDestroyed);
         Assert.NotSame(oldGame, GameManager.instance);
-        Assert.Equal(("open", 1f, 1f), Audio.Effects[^1]);
+        Assert.Equal(SoundTestKit.Heard(SoundKind.open), Audio.Effects[^1]);
     }
 
     [Fact]

@@ -57,7 +57,7 @@ public class QuestTests : BattleTest
         Assert.True(check.activeSelf);
         Assert.True(sparkle.activeSelf);
         Assert.True(Quests.questTitle!.IsTriggerSet(QuestManager.BlinkTrigger));
-        Assert.Single(Audio.Effects, e => e.clip == BattleSounds.Quest);
+        Assert.Single(Audio.Effects, e => e.clip == nameof(SoundKind.quest));
         runner.Frames(1);
 
         // Further red pieces take the count to -10 and beyond; the slot stays met, silently.
@@ -66,7 +66,7 @@ public class QuestTests : BattleTest
         Assert.True(check.activeSelf);
         Assert.Equal("", text.text);
         Assert.False(Quests.questTitle.IsTriggerSet(QuestManager.BlinkTrigger));
-        Assert.Single(Audio.Effects, e => e.clip == BattleSounds.Quest);
+        Assert.Single(Audio.Effects, e => e.clip == nameof(SoundKind.quest));
         Assert.False(Quests.AllDone);
     }
 
@@ -93,7 +93,7 @@ public class QuestTests : BattleTest
         Assert.All(Quests.questIconHolder, h => Assert.False(h!.activeSelf));
         Assert.All(Quests.checkMarks, c => Assert.False(c!.activeSelf));
         Assert.All(Quests.questCounts, c => Assert.Equal(QuestManager.noQuestExist, c));
-        Assert.DoesNotContain(Audio.Effects, e => e.clip == BattleSounds.Quest);
+        Assert.DoesNotContain(Audio.Effects, e => e.clip == nameof(SoundKind.quest));
     }
 
     [Fact]

@@ -24,7 +24,11 @@ public abstract class BoardTest : IDisposable
         rt = new Runtime();
         runner = new HeadlessRunner(rt);
         // The board half alone: its own Start button, no walk-in holding the gate.
-        rt.RegisterScene(GameScene.SceneName, r => GameScene.BuildBoard(r));
+        rt.RegisterScene(GameScene.SceneName, r =>
+        {
+            GameScene.BuildBoard(r);
+            SoundTestKit.EnsureManager(r);
+        });
         SceneList.Register(rt);
     }
 

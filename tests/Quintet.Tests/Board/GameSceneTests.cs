@@ -71,14 +71,14 @@ public class GameSceneTests : BoardTest
         int built = Frame;
         Assert.True(runner.RunUntil(() => Audio.Effects.Count > 0, 60));
         Assert.Equal(built + 30, Frame);
-        Assert.Equal(("swish", 1f, 1f), Audio.Effects[0]);
+        Assert.Equal(SoundTestKit.Heard(SoundKind.swish), Audio.Effects[0]);
     }
 
     [Fact]
     public void A_swish_waiting_when_the_sound_is_switched_off_stays_silent()
     {
         Play(Level(Pictures.FourColours), start: false);
-        SaveSystem.SetSound(false);
+        SoundTestKit.SwitchSound(false);
         runner.Frames(60);
         Assert.Empty(Audio.Effects);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quintet.Engine;
 using Quintet.Game;
+using Quintet.Game.Scenes;
 using MatchType = Quintet.Game.MatchType;
 
 namespace Quintet.Tests.Board;
@@ -18,7 +19,7 @@ public class ObstacleTests : BoardTest
 
     private ExtraItemsManager Items => Board.extraItemsManager!;
 
-    private static int Count(IEnumerable<(string clip, float volume, float pitch)> effects, string clip) => effects.Count(e => e.clip == clip);
+    private static int Count(IEnumerable<(string clip, float volume, float pitch)> effects, SoundKind kind) => effects.Count(e => e.clip == SoundRig.ClipOf(kind));
 
     /// <summary>Plays the V with one item placed, releases the chain and steps until its three pieces have gone.</summary>
     private GamePiece ReleaseNextTo(char kind, int x, int y)
@@ -55,7 +56,7 @@ public class ObstacleTests : BoardTest
         Assert.Equal(life, item.Life);
         Assert.Equal(broken, item.Removed);
         Assert.Equal(!broken, item.Alive);
-        Assert.Equal(broken ? 1 : 0, Count(Audio.Effects, ExtraItemsManager.BoxOpenSound));
+        Assert.Equal(broken ? 1 : 0, Count(Audio.Effects, SoundKind.boxOpen));
         if (!broken)
         {
             // It stays in its cell through the collapse, showing the stone of its remaining strength.
@@ -110,13 +111,13 @@ public class ObstacleTests : BoardTest
         Assert.True(diamond.Removed);
         Assert.Equal(1, SaveSystem.GetCurrency(Currency.DIAMONDS));
         Assert.Equal(1, SaveSystem.GetCollected(Collected.DIAMONDS));
-        Assert.Contains((ExtraItemsManager.CollectibleSound, 1f, 5f), Audio.Effects);
+        Assert.Contains(SoundTestKit.Heard(SoundKind.collectible, 5f), Audio.Effects);
 
         runner.Frames(100);
         // Still one diamond after the second neighbour went; the quests hear of it 1.5 s later.
         Assert.Equal(1, SaveSystem.GetCurrency(Currency.DIAMONDS));
         Assert.Equal(1, SaveSystem.GetCollected(Collected.DIAMONDS));
-        Assert.Equal(1, Count(Audio.Effects, ExtraItemsManager.CollectibleSound));
+        Assert.Equal(1, Count(Audio.Effects, SoundKind.collectible));
         Assert.Equal(new[] { collected + 90 }, usedItems.Where(u => u.kind == MatchType.Collectable).Select(u => u.frame));
     }
 
@@ -175,7 +176,7 @@ public class ObstacleTests : BoardTest
         Assert.True(diamond.Removed);
         Assert.Equal(0, SaveSystem.GetCurrency(Currency.DIAMONDS));
         Assert.Equal(0, SaveSystem.GetCollected(Collected.DIAMONDS));
-        Assert.DoesNotContain(Audio.Effects, e => e.clip == ExtraItemsManager.CollectibleSound);
+        Assert.DoesNotContain(Audio.Effects, e => e.clip == SoundRig.ClipOf(SoundKind.collectible));
         Assert.Single(usedItems, u => u.kind == MatchType.Collectable);
     }
 }

@@ -1,5 +1,6 @@
 using Quintet.Engine;
 using Quintet.Game;
+using Quintet.Game.Scenes;
 using Quintet.Tests.Battle;
 using Text = Quintet.Engine.Text;
 
@@ -96,6 +97,7 @@ public class ScoreSystemTests : ProgressionTest
         public Widget()
         {
             runner = new HeadlessRunner(runtime);
+            SoundRig.AddSoundManager(runtime);
             display = Spawn<DisplayCurrency>(runtime);
             for (int c = 0; c < texts.Length; c++)
             {
@@ -142,7 +144,7 @@ public class ScoreSystemTests : ProgressionTest
             shown.Add(energy.text);
         }
 
-        Assert.Equal(new[] { ("collectible", 1f, 1f) }, audio.Effects);
+        Assert.Equal(new[] { SoundTestKit.Heard(SoundKind.collectible) }, audio.Effects);
         Assert.Equal(40, sizes[^1]);
         Assert.Equal("8", shown[^1]);
         // Three swells of 5 points a frame; each wave returns exactly to 40 before the next.

@@ -1,12 +1,12 @@
-using System.Reflection;
 using Quintet.Desktop.Audio;
 using Quintet.Engine;
 using Quintet.Game;
 using Quintet.Game.Scenes;
 
-namespace Quintet.Tests.Desktop;
+namespace Quintet.Tests.Sound;
 
-public sealed class SoundTests
+/// <summary>The host's synthesised clips: every sound the game asks for, clean levels and edges, a seamless loop.</summary>
+public sealed class SoundBankTests
 {
     [Theory]
     [InlineData(1f, 0f)]
@@ -66,8 +66,8 @@ public sealed class SoundTests
     }
 
     /// <summary>
-    /// Every clip name the game plays: the public string constants of the sound holders (for the item
-    /// and currency classes only those named as sounds), the hero attack table and the scenes' literals.
+    /// Every clip name the game plays: the clips of the rig's catalogue and both music clips, read from a
+    /// manager the rig built, and the names the demo and level-select scenes play directly.
     /// </summary>
     public static TheoryData<string> GameSoundNames()
     {
@@ -78,30 +78,25 @@ public sealed class SoundTests
 
     private static SortedSet<string> CollectGameSoundNames()
     {
+        TestState.Reset();
         var names = new SortedSet<string>(StringComparer.Ordinal);
-        void Consts(Type type, Func<string, bool> wanted)
-        {
-            foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Static))
-                if (f.IsLiteral && f.FieldType == typeof(string) && wanted(f.Name))
-                    names.Add((string)f.GetRawConstantValue()!);
-        }
-        Consts(typeof(BoardSounds), _ => true);
-        Consts(typeof(BattleSounds), _ => true);
-        Consts(typeof(ExtraItemsManager), n => n.EndsWith("Sound", StringComparison.Ordinal));
-        Consts(typeof(DisplayCurrency), n => n.EndsWith("Sound", StringComparison.Ordinal));
-        foreach (var n in GameSceneBattle.AttackSounds) names.Add(n);
+        var manager = SoundRig.AddSoundManager(new Runtime());
+        foreach (var s in manager.sounds) names.Add(s.clip!);
+        names.Add(manager.victoryMusic!);
+        names.Add(manager.musicAudioSource!.clip!);
         // Played by name straight from the demo and level-select scenes.
-        foreach (var n in new[] { "music_main", "pop", "chime", "click" }) names.Add(n);
+        foreach (var n in new[] { "pop", "chime", "click" }) names.Add(n);
+        TestState.Reset();
         return names;
     }
 
     [Fact]
-    public void The_collected_names_include_the_board_battle_and_item_sounds()
+    public void The_collected_names_hold_a_clip_for_every_kind_and_both_musics()
     {
         var names = CollectGameSoundNames();
-        foreach (var n in new[] { "select", "deselect", "release", "swish", "start", "close", "open", "quest",
-                     "snap", "arrow", "magic", "music_victory", "collectible", "boxOpen" })
-            Assert.Contains(n, names);
+        foreach (var kind in Enum.GetValues<SoundKind>()) Assert.Contains(kind.ToString(), names);
+        Assert.Contains("music_main", names);
+        Assert.Contains("music_victory", names);
     }
 
     [Theory]
@@ -135,6 +130,9 @@ public sealed class SoundTests
     [InlineData("magic")]
     [InlineData("collectible")]
     [InlineData("boxOpen")]
+    [InlineData("boxDrop")]
+    [InlineData("popup")]
+    [InlineData("collect")]
     public void Effects_played_on_every_move_or_hit_are_short(string name)
     {
         var samples = SoundBank.Clips[name]();
