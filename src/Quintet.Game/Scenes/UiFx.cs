@@ -22,7 +22,7 @@ public static class UiFx
         var sprite = Art.Art.TryGet(Art.BattleArt.Sparkle, out var s) ? s : Art.Art.Get(Art.ArtCatalog.Dot);
         var template = DotTemplate(go.transform);
 
-        // A twinkle swells in and out over its life and fades at both ends, whitening at its peak.
+        // Each twinkle fades in quickly, holds, and fades out by the end of its life.
         var glow = new ColorGradient(
             (0f, new Color(1f, 1f, 1f, 0f)),
             (0.2f, Color.white),
