@@ -21,21 +21,37 @@ public static class Synth
     {
         int s0 = (int)(start * SampleRate);
         int n = (int)(duration * SampleRate);
-        double phase = 0;
+        if (n <= 0 || f0 <= 0f) return;
         int fadeOut = Math.Min(n, (int)(0.005f * SampleRate));
+        int attackSamples = attack > 0 ? (int)(attack * SampleRate) : 0;
+        // Glide, decay and vibrato advance by a constant factor or angle per sample, so the loop needs
+        // no powers or exponentials: the music loop renders in a fraction of the time.
+        double glide = Math.Pow(f1 / f0, 1.0 / (duration * SampleRate));
+        double fall = Math.Exp(-1.0 / (decay * SampleRate));
+        double vibStep = 2 * Math.PI * 5.2 / SampleRate;
+        double vs = 0, vc = 1, rs = Math.Sin(vibStep), rc = Math.Cos(vibStep);
+        double freq = f0, decayEnv = 1, phase = 0;
         for (int i = 0; i < n; i++)
         {
             int idx = s0 + i;
             if (wrap) idx %= buf.Length;
             else if (idx >= buf.Length) break;
-            float t = i / (float)SampleRate;
-            float f = duration > 0 ? f0 * MathF.Pow(f1 / f0, t / duration) : f0;
-            if (vibrato > 0) f *= 1f + vibrato * MathF.Sin(2 * MathF.PI * 5.2f * t);
+            double f = freq;
+            if (vibrato > 0)
+            {
+                f *= 1 + vibrato * vs;
+                double ns = vs * rc + vc * rs;
+                vc = vc * rc - vs * rs;
+                vs = ns;
+            }
             phase += f / SampleRate;
             phase -= Math.Floor(phase);
-            float env = (attack > 0 && t < attack ? t / attack : 1f) * MathF.Exp(-t / decay);
-            if (i >= n - fadeOut) env *= (n - i) / (float)fadeOut;
-            buf[idx] += amp * env * Shape(wave, (float)phase);
+            double env = decayEnv;
+            if (i < attackSamples) env *= i / (attack * SampleRate);
+            if (i >= n - fadeOut) env *= (n - i) / (double)fadeOut;
+            buf[idx] += amp * (float)env * Shape(wave, (float)phase);
+            freq *= glide;
+            decayEnv *= fall;
         }
     }
 
@@ -59,12 +75,14 @@ public static class Synth
         var rng = new Random(seed);
         int s0 = (int)(start * SampleRate);
         int n = (int)(duration * SampleRate);
+        if (n <= 0) return;
+        double sweep = Math.Pow(c1 / c0, 1.0 / n);
+        double cutoff = c0;
         float low = 0, band = 0;
         for (int i = 0; i < n && s0 + i < buf.Length; i++)
         {
             float u = i / (float)n;
-            float cutoff = c0 * MathF.Pow(c1 / c0, u);
-            float f = 2f * MathF.Sin(MathF.PI * MathF.Min(cutoff, SampleRate / 6f) / SampleRate);
+            float f = 2f * Sin(0.5f * MathF.Min((float)cutoff, SampleRate / 6f) / SampleRate);
             float x = (float)(rng.NextDouble() * 2 - 1);
             // Chamberlin state-variable filter: stable for these cut-offs.
             low += f * band;
@@ -72,6 +90,7 @@ public static class Synth
             band += f * high;
             float env = u < peak ? Smooth(u / peak) : Smooth((1 - u) / (1 - peak));
             buf[s0 + i] += amp * env * band;
+            cutoff *= sweep;
         }
     }
 
@@ -81,9 +100,30 @@ public static class Synth
     {
         Wave.Triangle => 1f - 4f * MathF.Abs(phase - 0.5f),
         // The first three odd harmonics only: a hollow, rounded square.
-        Wave.SoftSquare => 0.85f * (MathF.Sin(2 * MathF.PI * phase) + MathF.Sin(6 * MathF.PI * phase) / 3f + MathF.Sin(10 * MathF.PI * phase) / 5f),
-        _ => MathF.Sin(2 * MathF.PI * phase),
+        Wave.SoftSquare => 0.85f * (Sin(phase) + Sin(3f * phase) / 3f + Sin(5f * phase) / 5f),
+        _ => Sin(phase),
     };
+
+    private const int SineSize = 4096;
+    // One period and one extra point, so interpolation never wraps: accurate to about 3e-7.
+    private static readonly float[] SineTable = MakeSineTable();
+
+    private static float[] MakeSineTable()
+    {
+        var t = new float[SineSize + 1];
+        for (int i = 0; i <= SineSize; i++) t[i] = (float)Math.Sin(2 * Math.PI * i / SineSize);
+        return t;
+    }
+
+    /// <summary>sin(2π·cycles) from the table, for any non-negative number of cycles.</summary>
+    private static float Sin(float cycles)
+    {
+        float x = (cycles - MathF.Floor(cycles)) * SineSize;
+        int i = (int)x;
+        if (i >= SineSize) i = SineSize - 1;
+        float frac = x - i;
+        return SineTable[i] + (SineTable[i + 1] - SineTable[i]) * frac;
+    }
 
     private static float Smooth(float t)
     {

@@ -38,6 +38,44 @@ public sealed class SoundBankTests
         Assert.Equal((short)MathF.Round(0.25f * 32767), (short)(quiet[0] | quiet[1] << 8));
     }
 
+    /// <summary>The tone written straight from its formulas, one power, exponential and sine per sample.</summary>
+    private static float[] DirectTone(int length, float duration, float f0, float f1, float amp, float attack, float decay, float vibrato)
+    {
+        var buf = new float[length];
+        int n = (int)(duration * Synth.SampleRate);
+        int fadeOut = Math.Min(n, (int)(0.005f * Synth.SampleRate));
+        double phase = 0;
+        for (int i = 0; i < n && i < length; i++)
+        {
+            double t = i / (double)Synth.SampleRate;
+            double f = f0 * Math.Pow(f1 / f0, t / duration);
+            if (vibrato > 0) f *= 1 + vibrato * Math.Sin(2 * Math.PI * 5.2 * t);
+            phase += f / Synth.SampleRate;
+            phase -= Math.Floor(phase);
+            double env = (t < attack ? t / attack : 1) * Math.Exp(-t / decay);
+            if (i >= n - fadeOut) env *= (n - i) / (double)fadeOut;
+            buf[i] = (float)(amp * env * Math.Sin(2 * Math.PI * phase));
+        }
+        return buf;
+    }
+
+    [Theory]
+    [InlineData(440f, 440f, 0.005f, 0.2f, 0f)]
+    [InlineData(700f, 280f, 0.002f, 0.04f, 0f)]
+    [InlineData(523f, 1046f, 0.06f, 0.3f, 0.02f)]
+    [InlineData(65f, 65f, 0.9f, 3.5f, 0.0025f)]
+    public void A_rendered_tone_follows_its_glide_decay_and_vibrato_formulas(float f0, float f1, float attack, float decay, float vibrato)
+    {
+        const float duration = 0.5f;
+        var fast = Synth.Buffer(0.6f);
+        Synth.Tone(fast, 0, duration, f0, f1, 0.5f, attack, decay, Synth.Wave.Sine, vibrato: vibrato);
+        var direct = DirectTone(fast.Length, duration, f0, f1, 0.5f, attack, decay, vibrato);
+        float worst = 0;
+        for (int i = 0; i < fast.Length; i++) worst = MathF.Max(worst, MathF.Abs(fast[i] - direct[i]));
+        Assert.True(worst < 2e-3f, $"the rendered tone strays {worst} from its formulas");
+        Assert.True(direct.Max(MathF.Abs) > 0.1f);
+    }
+
     [Fact]
     public void Every_clip_renders_to_a_short_audible_sound_and_the_music_to_a_longer_loop()
     {
