@@ -32,13 +32,16 @@ public sealed class UiParticleSystem : Component
     private Routine? setup;
     private bool enablingForPlay;
 
+    // A clone copies the handle of its template's build: only a build of this emitter counts.
+    private bool Building => setup != null && !setup.IsDone && setup.Owner == this;
+
     protected override void OnEnable()
     {
         if (particleIsReady)
         {
             if (playOnAwake && !enablingForPlay) Play();
         }
-        else if (setup == null || setup.IsDone)
+        else if (!Building)
         {
             setup = StartCoroutine(BuildPool());
         }
@@ -48,7 +51,7 @@ public sealed class UiParticleSystem : Component
     {
         foreach (var dot in dots) dot.obj?.SetActive(false);
         // Hiding the object stops the build; so does disabling the component, to keep one build at a time.
-        if (setup != null && !setup.IsDone)
+        if (Building)
         {
             StopCoroutine(setup);
             setupRunning = false;

@@ -255,6 +255,21 @@ public sealed class UiParticleSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_copy_of_a_ready_emitter_plays_its_own_dots()
+    {
+        var original = Emitter();
+        var copy = Component.Instantiate(original, canvas.transform);
+        Assert.True(copy.particleIsReady);
+        Assert.NotSame(original.particle, copy.particle);
+        Assert.All(copy.dots, d => Assert.Same(copy.transform, d.obj!.transform.Parent));
+
+        copy.Play();
+        Assert.True(Alive(copy) > 0);
+        Assert.Equal(0, Alive(original));
+        Assert.Equal(original.particle.maxParticles, copy.transform.childCount);
+    }
+
+    [Fact]
     public void Without_a_template_the_pool_is_empty_and_playing_emits_nothing()
     {
         var ps = Emitter(withTemplate: false);
