@@ -7,14 +7,17 @@ using static Quintet.Game.Scenes.SceneKit;
 namespace Quintet.Game.Scenes;
 
 /// <summary>
-/// "Levels": every level as a tile, numbered as the player counts (1 to 20), with the stars won on
-/// it. A level is open when its index is at most the furthest unlocked one in the save; locked tiles
-/// are slate with a padlock. Choosing an open level makes it the active level and loads "Game"; the
-/// back button and Escape return to the title. Stands in for the world map until the map exists.
+/// The map scene for now: every level as a tile, numbered as the player counts (1 to 20), with the
+/// stars won on it. A level is open when its index is at most the furthest unlocked one in the save;
+/// locked tiles are slate with a padlock. Choosing an open level makes it the active level and closes
+/// the curtain on "Game"; the back button and Escape ask whether to leave the game.
 /// </summary>
 public static class LevelSelectScene
 {
     public const string BackButtonName = "BackButton";
+    public const string QuitPanelName = "Quit Panel";
+    public const string QuitYesName = "Quit Yes";
+    public const string QuitNoName = "Quit No";
     public const string HintName = "Hint";
     public const int Columns = 4;
 
@@ -27,15 +30,19 @@ public static class LevelSelectScene
 
     public static void Build(Runtime runtime)
     {
+        SceneList.AddShell(runtime);
         var camObj = new GameObject("Main Camera") { tag = "MainCamera" };
         var cam = camObj.AddComponent<Camera>();
-        cam.orthographicSize = DemoScene.CameraSize;
+        cam.orthographicSize = IntroScene.CameraSize;
         cam.backgroundColor = Hex("#1B1040");
         var backdrop = new GameObject("Backdrop").AddComponent<SpriteRenderer>();
         backdrop.sprite = Art.Art.Get(ArtCatalog.Backdrop);
         backdrop.sortingOrder = -100;
 
         var director = new GameObject("LevelSelect").AddComponent<LevelSelect>();
+        director.loadingManager = LoadingRig.Add(runtime, SceneList.Game);
+        // A fresh save gets its starting energy, keys and skills here, before any level reads them.
+        new GameObject("New Game").AddComponent<NewGame>();
         int total = Utility.TotalGameLevels;
         int lastOpen = SaveSystem.GetLastUnlockedGame();
 
@@ -93,12 +100,54 @@ public static class LevelSelectScene
         }
 
         var hint = Ui<Text>(HintName, root, 540, 150, 1000, 70);
-        hint.text = "<b>Esc</b> or the arrow to go back";
+        hint.text = "Choose a level to play";
         hint.fontSize = 36;
         hint.color = new Color(1f, 0.95f, 1f, 0.88f);
         hint.outlineColor = new Color(0.1f, 0.03f, 0.2f, 0.5f);
         hint.outlineWidth = 2f;
         director.hint = hint;
+        director.quitPanel = BuildQuitPanel(runtime, director);
+    }
+
+    /// <summary>"Leave the game?" over a shade, with Leave and Stay.</summary>
+    private static GameObject BuildQuitPanel(Runtime runtime, LevelSelect director)
+    {
+        var screen = runtime.Screen;
+        var canvas = new GameObject("Quit Canvas").AddComponent<Canvas>();
+        canvas.sortingOrder = 30;
+        var shade = Ui<Image>(QuitPanelName, canvas.transform, screen.width / 2f, screen.height / 2f, screen.width, screen.height);
+        shade.color = new Color(0.08f, 0.04f, 0.16f, 0.78f);
+        var card = Ui<Image>("Card", shade.transform, 0f, 0f, 900f, 560f);
+        card.sprite = Art.Art.Get(ArtCatalog.Panel);
+        card.type = ImageType.Sliced;
+        var question = Ui<Text>("Question", card.transform, 0f, 120f, 800f, 140f);
+        question.text = "Leave the game?";
+        question.fontSize = 76;
+        question.fontStyle = FontStyle.Bold;
+        question.color = Hex("#4A2C5E");
+        var note = Ui<Text>("Note", card.transform, 0f, 20f, 800f, 70f);
+        note.text = "Your progress is saved.";
+        note.fontSize = 40;
+        note.color = Hex("#7A5C8E");
+        CardButton(card.transform, QuitYesName, "Leave", -200f, director.QuitGame);
+        CardButton(card.transform, QuitNoName, "Stay", 200f, director.CloseQuit);
+        shade.gameObject.SetActive(false);
+        return shade.gameObject;
+    }
+
+    private static void CardButton(Transform parent, string name, string label, float x, Action onClick)
+    {
+        var image = Ui<Image>(name, parent, x, -150f, 340f, 140f);
+        image.sprite = Art.Art.Get(ArtCatalog.Button);
+        image.type = ImageType.Sliced;
+        image.gameObject.AddComponent<Button>().onClick.AddListener(onClick);
+        var text = Ui<Text>("Label", image.transform, 0f, 6f, 300f, 110f);
+        text.text = label;
+        text.fontSize = 60;
+        text.fontStyle = FontStyle.Bold;
+        text.color = Color.white;
+        text.outlineColor = Hex("#9A3E05");
+        text.outlineWidth = 4f;
     }
 
     private static GameObject LevelTile(Transform parent, int index, float x, float y, bool open, int stars, LevelSelect director)
@@ -153,6 +202,8 @@ public static class LevelSelectScene
         internal Transform[] tiles = Array.Empty<Transform>();
         internal int lastOpen;
         internal Text? hint;
+        public GameObject? quitPanel;
+        public LoadingManager? loadingManager;
         private Vector3[] homes = Array.Empty<Vector3>();
         private bool leaving;
 
@@ -163,15 +214,22 @@ public static class LevelSelectScene
         {
             homes = new Vector3[tiles.Length];
             for (int i = 0; i < tiles.Length; i++) homes[i] = tiles[i].localPosition;
+            KeyboardEvents.OnKeyDown.Add(OnKeyDown);
+        }
+
+        protected override void OnDisable() => KeyboardEvents.OnKeyDown.Remove(OnKeyDown);
+        protected override void OnDestroy() => KeyboardEvents.OnKeyDown.Remove(OnKeyDown);
+
+        /// <summary>Escape asks to leave; asked again, it takes the question back.</summary>
+        private void OnKeyDown(KeyCode key)
+        {
+            if (key != KeyCode.Escape) return;
+            if (quitPanel != null && quitPanel.activeSelf) CloseQuit();
+            else Back();
         }
 
         protected override void Update()
         {
-            if (runtime.Input.GetKeyDown(KeyCode.Escape))
-            {
-                Back();
-                return;
-            }
             if (lastOpen >= 0 && lastOpen < tiles.Length)
             {
                 float k = 1f + 0.045f * MathF.Sin(Time.timeSinceStart * 3.2f);
@@ -183,9 +241,10 @@ public static class LevelSelectScene
         public void Choose(int index)
         {
             if (leaving || index < 0 || index >= tiles.Length) return;
+            if (quitPanel != null && quitPanel.activeSelf) return;
             if (index > SaveSystem.GetLastUnlockedGame())
             {
-                Services.Audio.PlayEffect("click", 0.6f, 0.7f);
+                SoundManager.instance?.Play(SoundKind.close, 0.7f);
                 if (hint != null)
                     hint.text = $"Win level <b>{LevelNumbers.Shown(index - 1)}</b> to open level <b>{LevelNumbers.Shown(index)}</b>";
                 StartCoroutine(Shake(index));
@@ -193,19 +252,30 @@ public static class LevelSelectScene
             }
             leaving = true;
             Chosen = index;
-            Services.Audio.PlayEffect("pop", 0.9f, 1.1f);
+            SoundManager.instance?.Play(SoundKind.swish, 2f);
             SaveSystem.SaveActiveGameLevel(index);
-            runtime.LoadScene(SceneList.Game);
-            // Without the board in this build the load is refused (and logged); stay usable.
-            if (!runtime.HasScene(SceneList.Game)) leaving = false;
+            if (loadingManager != null) loadingManager.StartCoroutine(loadingManager.LoadLevel());
+            else runtime.LoadScene(SceneList.Game);
         }
 
+        /// <summary>The back button: the question whether to leave the game.</summary>
         public void Back()
         {
             if (leaving) return;
+            SoundManager.instance?.Play(SoundKind.open);
+            quitPanel?.SetActive(true);
+        }
+
+        public void CloseQuit()
+        {
+            SoundManager.instance?.Play(SoundKind.close);
+            quitPanel?.SetActive(false);
+        }
+
+        public void QuitGame()
+        {
             leaving = true;
-            Services.Audio.PlayEffect("click", 0.7f);
-            runtime.LoadScene(SceneList.Demo);
+            runtime.Quit();
         }
 
         private IEnumerator<Wait?> Shake(int index)

@@ -6,7 +6,7 @@ using Quintet.Game.Scenes;
 namespace Quintet.Tests.Scenes;
 
 /// <summary>
-/// The title and the level list, driven through the headless runner with real pointer clicks and keys.
+/// The map's level list, driven through the headless runner with real pointer clicks and keys.
 /// "Game" is a marker scene here, so these tests say what the list asks for without building a board.
 /// </summary>
 public sealed class LevelSelectSceneTests : IDisposable
@@ -28,8 +28,8 @@ public sealed class LevelSelectSceneTests : IDisposable
     /// <summary>The title and the list as the game registers them, and a marker "Game" when asked for.</summary>
     private void Register(bool withGame)
     {
-        rt.RegisterScene(SceneList.Demo, DemoScene.Build);
-        rt.RegisterScene(SceneList.Levels, LevelSelectScene.Build);
+        rt.RegisterScene(SceneList.Intro, IntroScene.Build);
+        rt.RegisterScene(SceneList.Map, LevelSelectScene.Build);
         if (withGame) rt.RegisterScene(SceneList.Game, _ => { gameBuilds++; new GameObject("Board marker"); });
     }
 
@@ -38,7 +38,7 @@ public sealed class LevelSelectSceneTests : IDisposable
         Services.Store.SetInt(SaveSystem.LastUnlockedGameKey, lastUnlocked);
         foreach (var (level, count) in stars) SaveSystem.SetLevelStars(level, count);
         Register(withGame);
-        runner.Load(SceneList.Levels);
+        runner.Load(SceneList.Map);
         runner.Frames(2);
     }
 
@@ -96,7 +96,10 @@ public sealed class LevelSelectSceneTests : IDisposable
         ClickTile(index);
         runner.Frames(1);
 
+        // Saved at once; the curtain closes for half a second before the board loads.
         Assert.Equal(index, SaveSystem.GetActiveStage());
+        Assert.Equal(SceneList.Map, rt.ActiveSceneName);
+        runner.Seconds(0.5f);
         Assert.Equal(SceneList.Game, rt.ActiveSceneName);
         Assert.Equal(1, gameBuilds);
     }
@@ -111,69 +114,43 @@ public sealed class LevelSelectSceneTests : IDisposable
         runner.Frames(30);
 
         Assert.Equal(1, SaveSystem.GetActiveStage());
-        Assert.Equal(SceneList.Levels, rt.ActiveSceneName);
+        Assert.Equal(SceneList.Map, rt.ActiveSceneName);
         Assert.Equal(0, gameBuilds);
         Assert.Contains("level <b>5</b> to open level <b>6</b>", rt.Find(LevelSelectScene.HintName)!.GetComponent<Text>()!.text);
     }
 
     [Fact]
-    public void Without_the_board_in_the_build_a_choice_is_saved_logged_and_the_list_stays_usable()
-    {
-        OpenList(3, withGame: false);
-
-        ClickTile(2);
-        runner.Frames(1);
-
-        Assert.Equal(2, SaveSystem.GetActiveStage());
-        Assert.Equal(SceneList.Levels, rt.ActiveSceneName);
-        Assert.Contains(rt.Log.Recent, l => l.level == LogLevel.Error && l.text.Contains("'Game'"));
-
-        ClickTile(1);
-        Assert.Equal(1, SaveSystem.GetActiveStage());
-        runner.Key(KeyCode.Escape);
-        runner.Frames(1);
-        Assert.Equal(SceneList.Demo, rt.ActiveSceneName);
-    }
-
-    [Fact]
-    public void Escape_and_the_back_button_both_return_to_the_title()
+    public void Escape_and_the_back_button_ask_before_leaving_the_game()
     {
         OpenList(5);
+        var quit = rt.FindObjectOfType<LevelSelectScene.LevelSelect>()!.quitPanel!;
+        Assert.False(quit.activeSelf);
         runner.Key(KeyCode.Escape);
-        runner.Frames(1);
-        Assert.Equal(SceneList.Demo, rt.ActiveSceneName);
+        Assert.True(quit.activeSelf);
+        // While asked, the tiles do nothing; Escape again takes the question back.
+        ClickTile(1);
+        runner.Seconds(0.6f);
+        Assert.Equal(0, gameBuilds);
+        runner.Key(KeyCode.Escape);
+        Assert.False(quit.activeSelf);
 
-        runner.Load(SceneList.Levels);
-        runner.Frames(2);
         runner.ClickUi(rt.Find(LevelSelectScene.BackButtonName)!.GetComponent<Image>()!);
-        runner.Frames(1);
-        Assert.Equal(SceneList.Demo, rt.ActiveSceneName);
+        Assert.True(quit.activeSelf);
+        runner.ClickUi(rt.Find(LevelSelectScene.QuitNoName)!.GetComponent<Image>()!);
+        Assert.False(quit.activeSelf);
+        Assert.False(rt.QuitRequested);
+
+        runner.ClickUi(rt.Find(LevelSelectScene.BackButtonName)!.GetComponent<Image>()!);
+        runner.ClickUi(rt.Find(LevelSelectScene.QuitYesName)!.GetComponent<Image>()!);
+        Assert.True(rt.QuitRequested);
         Assert.Equal(0, gameBuilds);
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Play_on_the_title_opens_the_level_list(bool byKey)
-    {
-        Register(withGame: true);
-        runner.Load(SceneList.Demo);
-        runner.Frames(2);
-
-        if (byKey) runner.Key(KeyCode.Return);
-        else runner.ClickUi(rt.Find(DemoScene.PlayButtonName)!.GetComponent<Image>()!);
-        Assert.Equal(SceneList.Demo, rt.ActiveSceneName);
-
-        Assert.True(runner.RunUntil(() => rt.ActiveSceneName == SceneList.Levels, maxFrames: 120), "the level list did not open");
-        Assert.NotNull(rt.Find(LevelSelectScene.TileName(0)));
-    }
-
     [Fact]
-    public void The_game_registers_the_title_first_and_the_level_list()
+    public void The_game_registers_the_intro_first_then_the_map_the_level_and_the_designer()
     {
         SceneList.Register(rt);
-        Assert.Equal(SceneList.Demo, rt.SceneNames[0]);
-        Assert.Equal(SceneList.Demo, SceneList.First);
-        Assert.Contains(SceneList.Levels, rt.SceneNames);
+        Assert.Equal(new[] { SceneList.Intro, SceneList.Map, SceneList.Game, "Level Designer" }, rt.SceneNames.Take(4));
+        Assert.Equal(SceneList.Intro, SceneList.First);
     }
 }

@@ -7,16 +7,18 @@ using static Quintet.Game.Scenes.SceneKit;
 namespace Quintet.Game.Scenes;
 
 /// <summary>
-/// The title screen: the backdrop, the five gems lighting up one after another as a chain would (each
-/// with a small burst of its colour), twinkling stars, drifting motes, a Play button that sparkles the
-/// gems and opens the level list, and a rounded panel with the one rule worth knowing.
-/// Built from engine parts only; <see cref="DemoDirector"/> holds the little it animates.
+/// The intro, first in the build list: the backdrop, the five gems lighting up one after another as a
+/// chain would (each with a small burst of its colour), twinkling stars, drifting motes, the one rule
+/// worth knowing, and the loading bar under which the map loads (<see cref="LoadingManager"/>).
+/// <see cref="IntroDirector"/> holds the little it animates.
 /// </summary>
-public static class DemoScene
+public static class IntroScene
 {
+    public const string SceneName = "Intro";
+    public const string LoadingPanelName = "Loading Panel";
+
     /// <summary>Half the visible height in world units: 100 virtual pixels per unit.</summary>
     public const float CameraSize = 9.6f;
-    public const string PlayButtonName = "PlayButton";
 
     private static readonly Color Ink = Hex("#4A2C5E");
     private static readonly Color[] BurstColours =
@@ -26,6 +28,7 @@ public static class DemoScene
 
     public static void Build(Runtime runtime)
     {
+        SceneList.AddShell(runtime);
         var camObj = new GameObject("Main Camera") { tag = "MainCamera" };
         var cam = camObj.AddComponent<Camera>();
         cam.orthographicSize = CameraSize;
@@ -35,7 +38,7 @@ public static class DemoScene
         backdrop.sprite = Art.Art.Get(ArtCatalog.Backdrop);
         backdrop.sortingOrder = -100;
 
-        var director = new GameObject("Demo").AddComponent<DemoDirector>();
+        var director = new GameObject("Intro").AddComponent<IntroDirector>();
 
         // Five gems across the upper middle of the screen.
         var gemRow = new GameObject("Gems");
@@ -130,20 +133,7 @@ public static class DemoScene
         tagline.outlineColor = new Color(0.16f, 0.05f, 0.3f, 0.6f);
         tagline.outlineWidth = 3f;
 
-        // The way in: a big Play button under the gems.
-        var playImage = Ui<Image>(PlayButtonName, root, 540, 940, 620, 200);
-        playImage.sprite = Art.Art.Get(ArtCatalog.Button);
-        playImage.type = ImageType.Sliced;
-        var play = playImage.gameObject.AddComponent<Button>();
-        play.onClick.AddListener(director.OnPlay);
-        var label = Ui<Text>("Label", playImage.transform, 0, 10, 560, 150);
-        label.text = "Play";
-        label.fontSize = 104;
-        label.fontStyle = FontStyle.Bold;
-        label.color = Color.white;
-        label.outlineColor = Hex("#9A3E05");
-        label.outlineWidth = 5f;
-        director.play = playImage.transform;
+        BuildLoadingPanel(runtime, root);
 
         var panel = Ui<Image>("Panel", root, 540, 540, 940, 330);
         panel.sprite = Art.Art.Get(ArtCatalog.Panel);
@@ -157,7 +147,7 @@ public static class DemoScene
         help.lineSpacing = 1.1f;
 
         var footer = Ui<Text>("Footer", root, 540, 150, 1000, 60);
-        footer.text = "<b>Enter</b> to play   ·   <b>F11</b> full screen";
+        footer.text = "<b>F11</b> full screen   ·   <b>Esc</b> back and pause";
         footer.fontSize = 32;
         footer.color = new Color(1f, 0.95f, 1f, 0.88f);
         footer.outlineColor = new Color(0.1f, 0.03f, 0.2f, 0.5f);
@@ -167,26 +157,58 @@ public static class DemoScene
 
 
     /// <summary>
-    /// The title's motion: gems bob and light up in a chain, stars twinkle, the Play button breathes;
-    /// Play (or Enter, or Space) sparkles the gems and opens the level list a moment later. It lives in
-    /// the scene builder's file because nothing else uses it.
+    /// The intro's motion: gems bob and light up in a chain, stars twinkle. It lives in the scene
+    /// builder's file because nothing else uses it.
     /// </summary>
-    public sealed class DemoDirector : Component
+    /// <summary>The bar the map loads behind: a rounded track, its fill, the glint and the percentage.</summary>
+    private static void BuildLoadingPanel(Runtime runtime, Transform root)
+    {
+        var manager = LoadingRig.Add(runtime, SceneList.Map, isIntro: true);
+        var panel = new GameObject(LoadingPanelName, root);
+        panel.AddComponent<RectTransform>().sizeDelta = new Vector2(960f, 240f);
+        panel.transform.localPosition = new Vector3(540f, 930f, 0f);
+        var group = panel.AddComponent<CanvasGroup>();
+        group.alpha = 0f;
+        group.blocksRaycasts = false;
+
+        var track = Ui<Image>("Track", panel.transform, 0f, 0f, 900f, 84f);
+        track.sprite = Art.Art.Get(ArtCatalog.BarBack);
+        track.type = ImageType.Sliced;
+        track.raycastTarget = false;
+        var bar = Ui<Image>("Bar", track.transform, 0f, 0f, 830f, 56f);
+        bar.sprite = Art.Art.Get(ArtCatalog.BarFill);
+        bar.type = ImageType.Filled;
+        bar.fillMethod = FillMethod.Horizontal;
+        bar.fillAmount = 0f;
+        bar.raycastTarget = false;
+        var glint = Ui<Image>("Highlight", track.transform, LoadingManager.HighlightStart, 0f, 96f, 72f);
+        glint.sprite = Art.Art.Get(ShellArt.Glint);
+        glint.raycastTarget = false;
+        var percent = Ui<Text>("Percent", panel.transform, 0f, 100f, 400f, 90f);
+        percent.fontSize = 60;
+        percent.fontStyle = FontStyle.Bold;
+        percent.color = Hex("#FFF8E8");
+        percent.outlineColor = Hex("#3A1766");
+        percent.outlineWidth = 4f;
+
+        manager.loadingPanel = group;
+        manager.bar = bar;
+        manager.highlight = glint;
+        manager.presents = percent;
+    }
+
+    public sealed class IntroDirector : Component
     {
         private const float FlashDecayPerSecond = 2.2f;
-        /// <summary>How long the sparkle shows before the level list replaces the title.</summary>
-        public const float PlayDelay = 0.35f;
 
         internal SpriteRenderer[] gems = Array.Empty<SpriteRenderer>();
         internal Sprite[] normal = Array.Empty<Sprite>();
         internal Sprite[] selected = Array.Empty<Sprite>();
         internal SpriteRenderer[] stars = Array.Empty<SpriteRenderer>();
         internal ParticleSystem[] bursts = Array.Empty<ParticleSystem>();
-        internal Transform? play;
         private float[] hop = Array.Empty<float>();
         private float[] flash = Array.Empty<float>();
         private float[] homeY = Array.Empty<float>();
-        private bool starting;
 
         protected override void Start()
         {
@@ -194,14 +216,11 @@ public static class DemoScene
             flash = new float[gems.Length];
             homeY = new float[gems.Length];
             for (int i = 0; i < gems.Length; i++) homeY[i] = gems[i].transform.localPosition.Y;
-            Services.Audio.PlayMusic("music_main", loop: true, volume: 0.45f);
             StartCoroutine(ChainLoop());
         }
 
         protected override void Update()
         {
-            var input = runtime.Input;
-            if (input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.Space)) OnPlay();
             float t = Time.timeSinceStart;
             for (int i = 0; i < gems.Length; i++)
             {
@@ -216,11 +235,6 @@ public static class DemoScene
                 float tw = 0.5f + 0.5f * MathF.Sin(t * (1.6f + 0.3f * i) + i * 1.7f);
                 stars[i].material.SetFloat(SpriteRenderer.MainAlpha, 0.35f + 0.65f * tw);
                 stars[i].transform.localRotation = 8f * MathF.Sin(t * 0.7f + i);
-            }
-            if (play != null)
-            {
-                float k = 1f + 0.03f * MathF.Sin(t * 2.6f);
-                play.localScale = new Vector3(k, k, 1f);
             }
         }
 
@@ -258,24 +272,6 @@ public static class DemoScene
                 yield return null;
             }
             hop[i] = 0f;
-        }
-
-        /// <summary>Play: flash every gem with a burst and a chime, then open the level list. Once only.</summary>
-        public void OnPlay()
-        {
-            if (starting) return;
-            starting = true;
-            for (int i = 0; i < flash.Length; i++) flash[i] = 1f;
-            foreach (var b in bursts) b.Emit(16);
-            Services.Audio.PlayEffect("pop", 0.9f, 1.1f);
-            Services.Audio.PlayEffect("chime", 0.6f);
-            StartCoroutine(OpenLevels());
-        }
-
-        private IEnumerator<Wait?> OpenLevels()
-        {
-            yield return Wait.Seconds(PlayDelay);
-            runtime.LoadScene(SceneList.Levels);
         }
     }
 }
