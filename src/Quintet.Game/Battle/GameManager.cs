@@ -25,6 +25,7 @@ public sealed class GameManager : Component
 
     public static GameManager? instance;
 
+    public LoadingManager? loadingManager;
     public PuzzleManager? puzzleManager;
     public MovementManager? movementManager;
     public QuestManager? questManager;
@@ -36,10 +37,6 @@ public sealed class GameManager : Component
     public GameObject? gameOverPanel;
     public UiManager? uiManager;
     public Animator? questAnimator;
-    /// <summary>The line that shows victory or defeat until the in-level screens take over.</summary>
-    public LevelResultText? resultText;
-    /// <summary>The scene <see cref="GoMap"/> loads; build index 0 when empty.</summary>
-    public string mapScene = "";
     public int turns;
     public int extraMoves;
     public bool _gameOver;
@@ -61,7 +58,7 @@ public sealed class GameManager : Component
         _gameOver = false;
         Board?.Wait(WaitKind.GameOver, false);
         gameOverPanel?.SetActive(false);
-        resultText?.Hide();
+        uiManager?.HideAll();
         PuzzleManager.SetTurnLimits.Add(SetTurnsLimit);
     }
 
@@ -117,12 +114,12 @@ public sealed class GameManager : Component
             int stars = CalculateLevelStars();
             SaveSystem.SetLevelStars(SaveSystem.GetActiveStage(), stars);
             ScoreSystem.CalculateGameScores(false, 0);
-            BattleSounds.PlayVictoryMusic();
+            SoundManager.instance?.PlayVictoryMusic();
             int stage = SaveSystem.GetActiveStage();
             Analytics_Progression_Complete(firstLevels: stage <= 2);
-            // The in-level screens will differ here: levels 0 and 1 skip the results, level 2 goes on to
-            // the cut scene. Until they exist every victory shows the result line.
-            resultText?.ShowVictory(stars);
+            if (stage <= 1) uiManager?.ShowVictoryWithoutResult();
+            else if (stage == 2) uiManager?.ShowVictoryThenCutScene();
+            else uiManager?.ShowVictory();
             SetGameOver(true);
         }
         else if (turns <= 0)
@@ -131,7 +128,7 @@ public sealed class GameManager : Component
             if (extraMoves <= 0) StartCoroutine(ShowGameOver());
             else StartCoroutine(AddExtraMoves());
         }
-        // With the level decided the in-level screens will disable their pause button here.
+        if (_gameOver) uiManager?.DisablePauseButton();
     }
 
     /// <summary>The stars for the turns left at victory: 4 or more give 3, 2 or 3 give 2, fewer give 1.</summary>
@@ -160,7 +157,7 @@ public sealed class GameManager : Component
             yield return Wait.Seconds(1.5f);
         }
         yield return null;
-        resultText?.ShowDefeat();
+        uiManager?.ShowGameOver();
         SetGameOver(true);
     }
 
@@ -206,7 +203,6 @@ public sealed class GameManager : Component
         turns = ContinueTurns;
         WriteTurns();
         if (turnsText != null) turnsText.color = Color.white;
-        resultText?.Hide();
         SetGameOver(false);
         HeroManager.instance?.SetAllAlive();
     }
@@ -231,30 +227,29 @@ public sealed class GameManager : Component
     {
         questAnimator?.SetTrigger(StartTrigger);
         Board?.StartGame();
-        BattleSounds.Play(BattleSounds.Start);
+        SoundManager.instance?.Play(SoundKind.start);
     }
 
     public void PauseGame() => Board?.PauseGame(true);
 
     public void ResumeGame()
     {
-        BattleSounds.Play(BattleSounds.Close);
+        SoundManager.instance?.Play(SoundKind.close);
         Board?.PauseGame(false);
     }
 
-    // Scene changes go straight to the runtime until the loading curtain exists.
-
+    /// <summary>The level again from the start, behind the curtain.</summary>
     public void Restart()
     {
-        BattleSounds.Play(BattleSounds.Open);
-        runtime.LoadScene(runtime.ActiveSceneName);
+        SoundManager.instance?.Play(SoundKind.open);
+        if (loadingManager != null) loadingManager.StartCoroutine(loadingManager.Restart());
     }
 
+    /// <summary>Back to the map, behind the curtain.</summary>
     public void GoMap()
     {
-        BattleSounds.Play(BattleSounds.Start);
-        if (string.IsNullOrEmpty(mapScene)) runtime.LoadScene(0);
-        else runtime.LoadScene(mapScene);
+        SoundManager.instance?.Play(SoundKind.start);
+        if (loadingManager != null) loadingManager.StartCoroutine(loadingManager.LoadLevel());
     }
 
     public void GoLevelDesign() => runtime.LoadScene(LevelDesignScene);

@@ -49,10 +49,14 @@ public static class GameScene
     /// <summary>The whole level: the board, then the battle above it, the two told of each other.</summary>
     public static GameSceneBattle.Parts BuildWithBattle(Runtime runtime)
     {
-        // First in the scene, so a fresh save has its starting skills before anything reads them.
+        var settings = SceneList.AddShell(runtime);
+        // Early in the scene, so a fresh save started straight on a level has its starting skills
+        // before anything reads them (the map normally did this already).
         new GameObject("New Game").AddComponent<NewGame>();
         var b = BuildBoard(runtime, withBattle: true);
-        var battle = GameSceneBattle.Build(runtime, b.battleCamera, b.board, b.uiManager, SceneList.Levels);
+        var battle = GameSceneBattle.Build(runtime, b.battleCamera, b.board, b.uiManager);
+        var loading = LoadingRig.Add(runtime, SceneList.Map, isGame: true);
+        GameSceneScreens.Build(runtime, b.uiManager, battle.gameManager, loading, settings, b.board);
         b.board.enemyManager = battle.enemyManager;
         b.board.comboSystem = battle.comboSystem;
         b.errorPanel.hideWhenShown = new GameObject?[] { battle.startButton.gameObject };
@@ -126,7 +130,6 @@ public static class GameScene
 
         // ----- components -----
         var boardObj = new GameObject("PuzzleManager");
-        boardObj.AddComponent<LevelBackKey>();
         var loader = new GameObject("LevelDesigner").AddComponent<LevelDesigner>();
         var rooms = new GameObject("GetAvailableRoomToPlay").AddComponent<GetAvailableRoomToPlay>();
         var board = boardObj.AddComponent<PuzzleManager>();

@@ -24,7 +24,6 @@ public static class GameSceneBattle
     public const string CanvasName = "Battle Canvas";
     public const string StartButtonName = "Quest Start Button";
     public const string TurnsName = "Turns";
-    public const string ResultName = "Result";
 
     /// <summary>World x of the enemies' root: an enemy at stage x stands this far right of the party.</summary>
     public const float EnemyOffsetX = 5.2f;
@@ -69,7 +68,6 @@ public static class GameSceneBattle
         public required Transform cameraRig;
         public required Canvas canvas;
         public required Button startButton;
-        public required LevelResultText resultText;
         public required ExtraMoveTween extraMoves;
         public required EnemyUi enemyUi;
         /// <summary>Each hero's item point by colour: where flights land (the board's hero positions).</summary>
@@ -80,8 +78,7 @@ public static class GameSceneBattle
     /// <param name="battleCamera">The camera of the battle strip; it is re-parented under the walking rig.</param>
     /// <param name="board">The board controller, wired into level play (null for a battle without a board).</param>
     /// <param name="uiManager">The in-level screens, given to level play.</param>
-    /// <param name="mapScene">The scene "back to the map" loads; build index 0 when empty.</param>
-    public static Parts Build(Runtime runtime, Camera battleCamera, PuzzleManager? board, UiManager? uiManager = null, string mapScene = "")
+    public static Parts Build(Runtime runtime, Camera battleCamera, PuzzleManager? board, UiManager? uiManager = null)
     {
         var rig = BuildCameraRig(battleCamera, out var shake);
         var view = ViewSize(battleCamera);
@@ -140,7 +137,6 @@ public static class GameSceneBattle
         var extra = BuildExtraMoves(ui, turnsBadge.transform, out var extraText);
         var (bannerAnimator, startButton) = BuildQuestBanner(ui, questManager);
         BuildCombo(ui, combo);
-        var result = BuildResult(ui);
 
         gameManager.puzzleManager = board;
         gameManager.movementManager = movement;
@@ -151,8 +147,6 @@ public static class GameSceneBattle
         gameManager.extraMoveTweenPanel = extra;
         gameManager.uiManager = uiManager;
         gameManager.questAnimator = bannerAnimator;
-        gameManager.resultText = result;
-        gameManager.mapScene = mapScene;
         startButton.onClick.AddListener(gameManager.OnStartGameClicked);
 
         SetLayer(party, GameScene.BattleLayer);
@@ -174,7 +168,6 @@ public static class GameSceneBattle
             cameraRig = rig,
             canvas = canvas,
             startButton = startButton,
-            resultText = result,
             extraMoves = extra,
             enemyUi = enemyUi,
             itemTargets = itemTargets,
@@ -642,31 +635,6 @@ public static class GameSceneBattle
         rig.content = text.transform;
         rig.group = group;
         return text;
-    }
-
-    private static LevelResultText BuildResult(Transform ui)
-    {
-        var holder = new GameObject(ResultName + " Holder", ui);
-        var result = holder.AddComponent<LevelResultText>();
-        var back = Ui<Image>(ResultName, holder.transform, 540f, 1440f, 760f, 300f);
-        back.sprite = Art.Art.Get(ArtCatalog.Panel);
-        back.type = ImageType.Sliced;
-        back.raycastTarget = false;
-        var label = Ui<Text>("Label", back.transform, 0f, 40f, 700f, 130f);
-        label.fontSize = 96;
-        label.fontStyle = FontStyle.Bold;
-        label.color = SceneKit.Hex("#4A2C5E");
-        for (int i = 0; i < result.stars.Length; i++)
-        {
-            var star = Ui<Image>("Star " + i, back.transform, -110f + 110f * i, -70f, 96f, 96f);
-            star.sprite = Art.Art.Get(ArtCatalog.Star);
-            star.raycastTarget = false;
-            result.stars[i] = star;
-        }
-        result.root = back.gameObject;
-        result.label = label;
-        back.gameObject.SetActive(false);
-        return result;
     }
 
     private static void SetLayer(GameObject obj, int layer)

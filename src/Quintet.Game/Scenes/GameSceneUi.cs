@@ -105,7 +105,7 @@ public static class GameSceneUi
         canvasObj.AddComponent<Canvas>().sortingOrder = 20;
         var holder = new GameObject("Load Error", canvasObj.transform);
         var error = holder.AddComponent<BoardLoadErrorPanel>();
-        error.fallbackScene = SceneList.First;
+        error.fallbackScene = SceneList.Map;
 
         var shade = Ui<Image>(ErrorPanelName, holder.transform, w / 2f, h / 2f, w, h);
         shade.color = new Color(0.08f, 0.04f, 0.16f, 0.82f);

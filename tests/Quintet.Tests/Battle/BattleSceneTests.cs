@@ -115,8 +115,8 @@ public class BattleSceneTests : BattleTest
         Assert.True(Enemy.hp < Enemy.maxHp, "the blow did not land");
         Assert.False(Game.GameOver);
         ChainUp(5, 3);
-        Assert.True(runner.RunUntil(() => Battle.resultText.Shown, 200));
-        Assert.Equal(LevelResultText.VictoryText, Battle.resultText.label!.text);
+        Assert.True(runner.RunUntil(() => LevelEndShown, 200));
+        Assert.True(Screens.victory.panel!.gameObject.activeSelf);
         Assert.Equal(3, SaveSystem.GetLevelStars(3));
     }
 
@@ -127,7 +127,7 @@ public class BattleSceneTests : BattleTest
         Play(Level(turns: 6, quests: quests));
         runner.ClickUi(Battle.startButton);
         ChainUp(0, 3);
-        Assert.True(runner.RunUntil(() => Battle.resultText.Shown, 200));
+        Assert.True(runner.RunUntil(() => LevelEndShown, 200));
         Assert.True(runner.RunUntil(() => !Board.isMovingTiles, 600));
         Assert.Equal(WaitKind.GameOver, Gate);
         runner.Press(Cell(5, 0));
@@ -141,8 +141,8 @@ public class BattleSceneTests : BattleTest
         runner.ClickUi(Battle.startButton);
         ChainUp(1, 3);
         Assert.Equal(0, Game.turns);
-        Assert.True(runner.RunUntil(() => Battle.resultText.Shown, 400));
-        Assert.Equal(LevelResultText.DefeatText, Battle.resultText.label!.text);
+        Assert.True(runner.RunUntil(() => LevelEndShown, 400));
+        Assert.True(Screens.gameOver.panel!.gameObject.activeSelf);
         Assert.All(Heroes.heroControllers, h => Assert.Equal(HeroController.ANIM_DIE, h!.currentAnimaton));
         // A press on the board does nothing now.
         runner.Press(Cell(2, 0));

@@ -28,6 +28,8 @@ public abstract class BattleTest : IDisposable
         rt = new Runtime();
         runner = new HeadlessRunner(rt);
         rt.RegisterScene(GameScene.SceneName, BuildGameWithBattle);
+        // Where a level is left for; empty, so a test can see that it was reached.
+        rt.RegisterScene(SceneList.Map, _ => { });
     }
 
     public virtual void Dispose() => ObserverLists.ClearAll();
@@ -45,6 +47,11 @@ public abstract class BattleTest : IDisposable
     protected GameSceneBattle.Parts Battle => battle!;
     protected PuzzleManager Board => PuzzleManager.instance!;
     protected GameManager Game => Battle.gameManager;
+    protected UiManager Screens => Battle.gameManager.uiManager!;
+
+    /// <summary>Whether an end-of-level screen is up: the victory panel, the cleared-level card or game over.</summary>
+    protected bool LevelEndShown =>
+        Screens.victory.panel!.gameObject.activeSelf || Screens.minimalLoading!.activeSelf || Screens.gameOver.panel!.gameObject.activeSelf;
     protected HeroManager Heroes => Battle.heroManager;
     protected EnemyManager Enemies => Battle.enemyManager;
     protected MovementManager Movement => Battle.movementManager;

@@ -57,9 +57,9 @@ public class LevelPlayTests : BattleTest
         runner.Seconds(0.5f);
         Assert.Equal(EnemyController.ANIM_ATTACK, Enemy.currentAnimaton);
         Assert.All(Heroes.heroControllers, h => Assert.Equal(HeroController.ANIM_DIE, h!.currentAnimaton));
-        Assert.False(Battle.resultText.Shown);
-        Assert.True(runner.RunUntil(() => Battle.resultText.Shown, 200));
-        Assert.Equal(LevelResultText.DefeatText, Battle.resultText.label!.text);
+        Assert.False(LevelEndShown);
+        Assert.True(runner.RunUntil(() => LevelEndShown, 200));
+        Assert.True(Screens.gameOver.panel!.gameObject.activeSelf);
         Assert.Equal(0, Game.extraMoves);
     }
 
@@ -110,8 +110,8 @@ public class LevelPlayTests : BattleTest
         Game.NextTurn();
         Game.NextTurn();
         StartCheck();
-        Assert.True(runner.RunUntil(() => Battle.resultText.Shown, 300));
-        Assert.Equal(LevelResultText.DefeatText, Battle.resultText.label!.text);
+        Assert.True(runner.RunUntil(() => LevelEndShown, 300));
+        Assert.True(Screens.gameOver.panel!.gameObject.activeSelf);
         Assert.False(badge.gameObject.activeSelf);
     }
 
@@ -144,9 +144,9 @@ public class LevelPlayTests : BattleTest
         StartCheck();
         runner.Frames(30);
         Assert.True(Game.GameOver);
-        Assert.False(Battle.resultText.Shown);
+        Assert.False(LevelEndShown);
         runner.Frames(1);
-        Assert.True(Battle.resultText.Shown);
+        Assert.True(LevelEndShown);
         Assert.NotEqual(EnemyController.ANIM_ATTACK, Enemy.currentAnimaton);
         Assert.All(Heroes.heroControllers, h => Assert.Equal(HeroController.ANIM_IDLE, h!.currentAnimaton));
     }
@@ -167,13 +167,13 @@ public class LevelPlayTests : BattleTest
 
         Game.NextTurn();
         StartCheck();
-        Assert.True(runner.RunUntil(() => Battle.resultText.Shown, 300));
-        Game.AddMoves();
+        Assert.True(runner.RunUntil(() => LevelEndShown, 300));
+        Screens.AddMoves();
         Assert.Equal("5", text.text);
         Assert.Equal(Color.white, text.color);
         Assert.False(Game.GameOver);
         Assert.NotEqual(WaitKind.GameOver, Gate);
-        Assert.False(Battle.resultText.Shown);
+        Assert.False(LevelEndShown);
         Assert.All(Heroes.heroControllers, h => Assert.Equal(HeroController.ANIM_IDLE, h!.currentAnimaton));
     }
 
@@ -202,9 +202,11 @@ public class LevelPlayTests : BattleTest
         Assert.Equal(stored, SaveSystem.GetLevelStars(stage));
         var events = ((RecordingAnalyticsClient)Services.Analytics).Events;
         Assert.Equal($"progression Complete Zone_00 Level_0{stage} Level_Progress {reported}", Assert.Single(events));
-        Assert.Equal(LevelResultText.VictoryText, Battle.resultText.label!.text);
-        Assert.Equal(stored, Battle.resultText.Stars);
+        // The first two levels announce the next one, the third goes back to the map, later ones show the stars.
         Assert.Equal(SoundRig.MusicVictory, ((RecordingAudioOutput)Services.Audio).CurrentMusic);
+        if (stage <= 1) Assert.True(Screens.minimalLoading!.activeSelf);
+        else if (stage == 2) Assert.True(runner.RunUntil(() => rt.ActiveSceneName == SceneList.Map, 35));
+        else Assert.True(Screens.victory.panel!.gameObject.activeSelf);
     }
 
     [Fact]
@@ -215,8 +217,7 @@ public class LevelPlayTests : BattleTest
         Game.NextTurn();
         StartCheck();
         runner.Seconds(0.5f);
-        Assert.Equal(LevelResultText.VictoryText, Battle.resultText.label!.text);
-        Assert.Equal(1, Battle.resultText.Stars);
+        Assert.True(Screens.victory.panel!.gameObject.activeSelf);
         Assert.Equal(3, SaveSystem.GetLevelStars(3));
         Assert.Equal(0, Game.extraMoves);
     }
@@ -232,7 +233,7 @@ public class LevelPlayTests : BattleTest
         Assert.Equal(WaitKind.RunAndMove, Gate);
         StartCheck();
         runner.Seconds(0.5f);
-        Assert.True(Battle.resultText.Shown);
+        Assert.True(LevelEndShown);
         Assert.Equal(WaitKind.RunAndMove, Gate);
         Assert.True(runner.RunUntil(() => !Movement.Moving, 600));
         Assert.Equal(WaitKind.GameOver, Gate);
@@ -244,7 +245,7 @@ public class LevelPlayTests : BattleTest
         Play(Level(quests: AllZero()));
         StartCheck();
         runner.Seconds(0.5f);
-        Assert.True(Battle.resultText.Shown);
+        Assert.True(LevelEndShown);
         Assert.Empty(((RecordingAnalyticsClient)Services.Analytics).Events);
     }
 
@@ -270,7 +271,7 @@ public class LevelPlayTests : BattleTest
         StartCheck();
         runner.Seconds(1f);
         Assert.False(Game.GameOver);
-        Assert.False(Battle.resultText.Shown);
+        Assert.False(LevelEndShown);
         Assert.NotEqual(WaitKind.GameOver, Gate);
     }
 
@@ -318,7 +319,10 @@ public class LevelPlayTests : BattleTest
         Play(Level());
         var oldGame = Game;
         Game.Restart();
-        runner.Frames(1);
+        // The curtain closes for half a second first.
+        runner.Seconds(0.45f);
+        Assert.False(oldGame.IsDestroyed);
+        runner.Seconds(0.1f);
         Assert.True(oldGame.IsDestroyed);
         Assert.NotSame(oldGame, GameManager.instance);
         Assert.Equal(SoundTestKit.Heard(SoundKind.open), Audio.Effects[^1]);

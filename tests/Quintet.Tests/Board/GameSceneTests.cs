@@ -150,8 +150,8 @@ public class GameSceneTests : BoardTest
         runner.Seconds(4.5f);
         Assert.Equal(GameScene.SceneName, rt.ActiveSceneName);
         runner.Seconds(1f);
-        // No scene came before, so Back leads to the first scene of the build list.
-        Assert.Equal(SceneList.First, rt.ActiveSceneName);
+        // No scene came before, so Back leads to the map.
+        Assert.Equal(SceneList.Map, rt.ActiveSceneName);
         Assert.DoesNotContain(rt.Log.Recent, l => l.text.Contains("failed"));
     }
 
