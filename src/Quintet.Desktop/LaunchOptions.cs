@@ -18,6 +18,8 @@ public sealed record LaunchOptions
     public string? DataDir { get; init; }
     public (int width, int height)? WindowSize { get; init; }
     public bool ShowHelp { get; init; }
+    /// <summary>The frame-rate readout, the level's gate display and its cheat keys.</summary>
+    public bool Debug { get; init; }
 
     public bool IsScreenshot => ScreenshotFile != null;
 
@@ -29,6 +31,7 @@ public sealed record LaunchOptions
         "  --seed N                       seed every random draw\n" +
         "  --data-dir DIR                 keep saves in DIR instead of the user data folder\n" +
         "  --window WxH                   first window size in pixels\n" +
+        "  --debug                        frame rate, input gate, F6 wins a level, F7 runs out of moves\n" +
         "  --help                         show this text";
 
     /// <summary>Parses the arguments; on a bad one returns null and a message that names it.</summary>
@@ -49,6 +52,9 @@ public sealed record LaunchOptions
             {
                 case "--help" or "-h":
                     o = o with { ShowHelp = true };
+                    break;
+                case "--debug":
+                    o = o with { Debug = true };
                     break;
                 case "--screenshot":
                 {

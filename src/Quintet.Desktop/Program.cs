@@ -29,6 +29,7 @@ public static class Program
         runtime.Log.Written += (level, text) => Console.Error.WriteLine($"[{level.ToString().ToLowerInvariant()}] {text}");
 
         SceneList.Register(runtime);
+        SceneList.Debug = options.Debug;
         var scene = options.StartScene(runtime.SceneNames, SceneList.First, out error);
         if (scene == null)
         {

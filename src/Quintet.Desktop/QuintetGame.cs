@@ -89,6 +89,7 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         Window.TextInput += OnTextInput;
+        Window.KeyDown += OnWindowKeyDown;
         base.Initialize();
     }
 
@@ -247,8 +248,19 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         pointerWasHeld = held;
     }
 
+    /// <summary>
+    /// Key-down events from the window, kept until the next poll: a key pressed and let go between two
+    /// polls never shows in the polled state, and would be lost without them.
+    /// </summary>
+    private readonly List<Keys> windowKeyDowns = new();
+    private readonly List<KeyCode> tapsToRelease = new();
+
+    private void OnWindowKeyDown(object? sender, InputKeyEventArgs e) => windowKeyDowns.Add(e.Key);
+
     private void ReadKeyboard()
     {
+        foreach (var code in tapsToRelease) runtime.Input.ReleaseKey(code);
+        tapsToRelease.Clear();
         (keysBefore, keysNow) = (keysNow, keysBefore);
         keysBeforeCount = keysNowCount;
         var state = Keyboard.GetState();
@@ -269,6 +281,17 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
             var code = KeyMap.ToKeyCode(k);
             if (code != KeyCode.None) runtime.Input.ReleaseKey(code);
         }
+        // A tap that came and went since the last poll: down for this frame, up at the next poll.
+        foreach (var k in windowKeyDowns)
+        {
+            if (Array.IndexOf(keysNow, k, 0, keysNowCount) >= 0 || Array.IndexOf(keysBefore, k, 0, keysBeforeCount) >= 0) continue;
+            var code = KeyMap.ToKeyCode(k);
+            if (code == KeyCode.None || tapsToRelease.Contains(code)) continue;
+            OnHostKey(k, state);
+            runtime.Input.PressKey(code);
+            tapsToRelease.Add(code);
+        }
+        windowKeyDowns.Clear();
     }
 
     /// <summary>The window's own keys. Escape is not one of them: it is the game's back key.</summary>

@@ -54,7 +54,8 @@ public static class GameSceneScreens
 
         var pauseImage = Ui<Image>(PauseButtonName, root, 95f, h - 95f, 130f, 130f);
         pauseImage.sprite = Art.Art.Get(ShellArt.RoundButton);
-        Glyph(pauseImage.transform, "icon_pause", 84f);
+        pauseImage.color = Hex("#8E6BF0");
+        Glyph(pauseImage.transform, ShellArt.IconPause, 84f);
         var pause = pauseImage.gameObject.AddComponent<Button>();
         pause.onClick.AddListener(ui.Pause);
         ui.pauseButton = pause;
@@ -77,8 +78,10 @@ public static class GameSceneScreens
         _ = ribbon;
 
         // The two switches: the icons follow the settings' broadcasts.
-        var soundButton = RoundButton(card.transform, SoundButtonName, -130f, 250f, 170f, "icon_sound_on", out var soundGlyph);
-        var musicButton = RoundButton(card.transform, MusicButtonName, 130f, 250f, 170f, "icon_music_on", out var musicGlyph);
+        var soundButton = RoundButton(card.transform, SoundButtonName, -130f, 250f, 170f, ShellArt.IconSoundOn, out var soundGlyph);
+        var musicButton = RoundButton(card.transform, MusicButtonName, 130f, 250f, 170f, ShellArt.IconMusicOn, out var musicGlyph);
+        soundButton.GetComponent<Image>()!.color = Hex("#4FA8E8");
+        musicButton.GetComponent<Image>()!.color = Hex("#A978E8");
         if (settings != null)
         {
             soundButton.onClick.AddListener(settings.ToggleSound);
@@ -95,9 +98,9 @@ public static class GameSceneScreens
         resume.onClick.AddListener(ui.Resume);
 
         // The paid replay: the price plate shows only when the replay costs something.
-        var replay = WideButton(card.transform, ReplayButtonName, 0f, -150f, 560f, "Replay", labelX: -50f);
+        var replay = WideButton(card.transform, ReplayButtonName, 0f, -150f, 560f, "Replay");
         replay.onClick.AddListener(ui.Restart);
-        var plate = Ui<Image>("Price", replay.transform, 170f, 6f, 170f, 84f);
+        var plate = Ui<Image>("Price", replay.transform, 190f, 6f, 150f, 84f);
         plate.sprite = Art.Art.Get(ShellArt.Plate);
         plate.type = ImageType.Sliced;
         plate.raycastTarget = false;
@@ -110,7 +113,7 @@ public static class GameSceneScreens
         ui.energyIcon = energy.gameObject;
         ui.replayCost = price;
 
-        var home = WideButton(card.transform, HomeButtonName, 0f, -340f, 560f, "Map", tint: Hex("#B8C7FF"));
+        var home = WideButton(card.transform, HomeButtonName, 0f, -340f, 440f, "Map");
         home.onClick.AddListener(gameManager.GoMap);
 
         ui.pausePanel = shade.gameObject;
@@ -298,7 +301,7 @@ public static class GameSceneScreens
 
         var retry = WideButton(card.transform, RetryButtonName, 0f, -290f, 560f, "Try again");
         retry.onClick.AddListener(ui.Retry);
-        var giveUp = WideButton(card.transform, GiveUpButtonName, 0f, -460f, 560f, "Give up", tint: Hex("#B8C7FF"));
+        var giveUp = WideButton(card.transform, GiveUpButtonName, 0f, -460f, 440f, "Give up");
         giveUp.onClick.AddListener(ui.GiveUp);
 
         ui.gameOver.panel = animator;
@@ -322,7 +325,30 @@ public static class GameSceneScreens
         var watch = display.AddComponent<GateWatch>();
         watch.board = board;
         watch.uiManager = ui;
-        display.SetActive(SceneList.ShowFrameRate);
+        display.SetActive(SceneList.Debug);
+        if (SceneList.Debug) root.gameObject.AddComponent<LevelCheats>();
+    }
+
+    /// <summary>Debug keys for looking at the end screens: F6 meets every quest, F7 spends every turn; the usual check follows.</summary>
+    public sealed class LevelCheats : Component
+    {
+        protected override void Start() => KeyboardEvents.OnKeyDown.Add(OnKeyDown);
+        protected override void OnDisable() => KeyboardEvents.OnKeyDown.Remove(OnKeyDown);
+        protected override void OnDestroy() => KeyboardEvents.OnKeyDown.Remove(OnKeyDown);
+
+        private static void OnKeyDown(KeyCode key)
+        {
+            var game = GameManager.instance;
+            if (game == null || game.GameOver) return;
+            if (key == KeyCode.F6 && game.questManager != null) game.questManager.allQuestIsDone = true;
+            else if (key == KeyCode.F7)
+            {
+                game.turns = 0;
+                game.extraMoves = 0;
+            }
+            else return;
+            game.StartCoroutine(game.CheckGameOver());
+        }
     }
 
     /// <summary>Tells the in-level screens whenever the board's gate changes (the debug display).</summary>

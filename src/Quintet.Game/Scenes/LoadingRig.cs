@@ -55,7 +55,7 @@ public static class LoadingRig
         title.outlineWidth = 7f;
 
         var caption = new GameObject(CaptionName, content.transform);
-        var spinner = Ui<Image>("Spinner", caption.transform, -190f, -560f, 110f, 110f);
+        var spinner = Ui<Image>("Spinner", caption.transform, -250f, -560f, 110f, 110f);
         spinner.sprite = Art.Art.Get(BoardArt.Searching);
         spinner.raycastTarget = false;
         spinner.gameObject.AddComponent<GameSpinner>();

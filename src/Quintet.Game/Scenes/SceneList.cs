@@ -18,11 +18,13 @@ public static class SceneList
 
     public static string First => Intro;
 
-    /// <summary>Debug: every scene gets the frames-per-second readout.</summary>
-    public static bool ShowFrameRate;
+    /// <summary>Debug: every scene shows the frame rate; a level shows its input gate and takes F6 (win) and F7 (out of moves).</summary>
+    public static bool Debug;
 
     public static void Register(Runtime runtime)
     {
+        // Our scenes build in a moment; the intro's bar gets three quarters of a second to be seen.
+        runtime.BackgroundLoadFrames = 45;
         runtime.RegisterScene(Intro, IntroScene.Build);
         runtime.RegisterScene(Map, LevelSelectScene.Build);
         runtime.RegisterScene(GameScene.SceneName, GameScene.Build);
@@ -41,7 +43,7 @@ public static class SceneList
         new GameObject("KeyboardEvents").AddComponent<KeyboardEvents>();
         SoundRig.AddSoundManager(runtime);
         var settings = SoundRig.AddSettings(runtime);
-        if (ShowFrameRate) LoadingRig.AddFrameRate(runtime);
+        if (Debug) LoadingRig.AddFrameRate(runtime);
         return settings;
     }
 }

@@ -136,14 +136,14 @@ public sealed class LoadingTests : IDisposable
     [Fact]
     public void The_frame_rate_counts_frames_until_the_refresh_time_and_shows_the_whole_number()
     {
-        SceneList.ShowFrameRate = true;
+        SceneList.Debug = true;
         try
         {
             runner.Load(SceneList.Map);
         }
         finally
         {
-            SceneList.ShowFrameRate = false;
+            SceneList.Debug = false;
         }
         var rate = rt.FindObjectOfType<FrameRate>()!;
         // Steps of 1/8 s: four frames reach the half second, the fifth computes 4 / 0.5.
