@@ -45,10 +45,11 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
         }
         var watch = System.Diagnostics.Stopwatch.StartNew();
         var pcm = Render();
+        long rendered = watch.ElapsedMilliseconds;
         var made = new Dictionary<string, SoundEffect>(StringComparer.Ordinal);
         foreach (var (name, bytes) in pcm)
             made[name] = new SoundEffect(bytes, Synth.SampleRate, AudioChannels.Mono);
-        log.Info($"Sounds: {made.Count} clips synthesised in {watch.ElapsedMilliseconds} ms.");
+        log.Info($"Sounds: {made.Count} clips synthesised in {rendered} ms, handed to the device in {watch.ElapsedMilliseconds - rendered} ms.");
         return new MonoGameAudioOutput(made, log);
     }
 

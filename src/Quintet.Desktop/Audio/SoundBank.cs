@@ -268,49 +268,81 @@ public static class SoundBank
         return b;
     }
 
+    private const float MusicBeat = 60f / 92f;
+    private static readonly int[][] MusicChords =
+    {
+        new[] { 60, 64, 67 }, // C
+        new[] { 57, 60, 64 }, // A minor
+        new[] { 53, 57, 60 }, // F
+        new[] { 55, 59, 62 }, // G
+    };
+    private static readonly int[] MusicArp = { 0, 1, 2, 1, 0, 1, 2, 3 };
+
     /// <summary>
     /// Eight bars at 92 beats a minute in C: C, A minor, F, G, twice, with a soft pad, a plucked
     /// arpeggio, a round bass and a few bell notes. Tails wrap to the start, so the loop has no seam.
+    /// <para>
+    /// The second four bars repeat the first except for the arpeggio's climbing notes, so the shared
+    /// layers are rendered once over four bars (their tails wrapping within them, which is where the
+    /// tails of bars 4 and 8 land) and laid down twice; the layers render side by side. This keeps the
+    /// start-up short even in a debug build.
+    /// </para>
     /// </summary>
     private static float[] MusicLoop()
     {
-        const float bpm = 92f;
-        float beat = 60f / bpm;
-        int bars = 8;
-        var b = Synth.Buffer(bars * 4 * beat);
-        int[][] chords =
+        int half = (int)(16 * MusicBeat * Synth.SampleRate);
+        var layers = new float[6][];
+        Parallel.For(0, layers.Length, k => layers[k] = MusicLayer(k, half));
+        var b = new float[2 * half];
+        for (int i = 0; i < b.Length; i++)
         {
-            new[] { 60, 64, 67 }, // C
-            new[] { 57, 60, 64 }, // A minor
-            new[] { 53, 57, 60 }, // F
-            new[] { 55, 59, 62 }, // G
-        };
-        int[] arp = { 0, 1, 2, 1, 0, 1, 2, 3 };
-        for (int bar = 0; bar < bars; bar++)
+            int j = i < half ? i : i - half;
+            b[i] = layers[0][j] + layers[1][j] + layers[2][j] + layers[3][j] + layers[4][j] + layers[5][i];
+        }
+        return b;
+    }
+
+    /// <summary>
+    /// Layers 0 to 2: the pad's three chord notes; 3: bass and bells; 4: the arpeggio notes both halves
+    /// share (all four bars long); 5: the notes that climb in the second half (the whole loop long).
+    /// </summary>
+    private static float[] MusicLayer(int layer, int half)
+    {
+        float beat = MusicBeat;
+        var b = new float[layer == 5 ? 2 * half : half];
+        for (int bar = 0; bar < (layer == 5 ? 8 : 4); bar++)
         {
-            var chord = chords[bar % 4];
+            var chord = MusicChords[bar % 4];
             float t0 = bar * 4 * beat;
-            // Pad: the chord held over the bar, slow in and out, a touch of vibrato.
-            foreach (var note in chord)
+            if (layer < 3)
             {
-                Synth.Tone(b, t0, 4.6f * beat, Synth.Note(note), Synth.Note(note), 0.055f, 0.9f, 3.5f, Synth.Wave.Triangle, wrap: true, vibrato: 0.0025f);
-                Synth.Tone(b, t0, 4.6f * beat, Synth.Note(note) * 1.003f, Synth.Note(note) * 1.003f, 0.035f, 1.1f, 3.5f, Synth.Wave.Sine, wrap: true);
+                // Pad: the chord held over the bar, slow in and out, a touch of vibrato.
+                float f = Synth.Note(chord[layer]);
+                Synth.Tone(b, t0, 4.6f * beat, f, f, 0.055f, 0.9f, 3.5f, Synth.Wave.Triangle, wrap: true, vibrato: 0.0025f);
+                Synth.Tone(b, t0, 4.6f * beat, f * 1.003f, f * 1.003f, 0.035f, 1.1f, 3.5f, Synth.Wave.Sine, wrap: true);
             }
-            // Bass on beats one and three.
-            for (int k = 0; k < 2; k++)
-                Synth.Tone(b, t0 + k * 2 * beat, 1.9f * beat, Synth.Note(chord[0] - 24), Synth.Note(chord[0] - 24), 0.22f, 0.02f, 0.7f, Synth.Wave.SoftSquare, wrap: true);
-            // Eighth-note arpeggio an octave up; the second half of the loop climbs higher.
-            for (int e = 0; e < 8; e++)
+            else if (layer == 3)
             {
-                int step = arp[e];
-                int note = step < 3 ? chord[step] + 12 : chord[0] + 24;
-                if (bar >= 4 && e % 4 == 3) note += 7;
-                float amp = e % 2 == 0 ? 0.11f : 0.08f;
-                Synth.Tone(b, t0 + e * beat / 2f, beat * 1.2f, Synth.Note(note), Synth.Note(note), amp, 0.004f, 0.22f, Synth.Wave.Sine, wrap: true);
+                // Bass on beats one and three; a bell on the third beat of every other bar.
+                for (int k = 0; k < 2; k++)
+                    Synth.Tone(b, t0 + k * 2 * beat, 1.9f * beat, Synth.Note(chord[0] - 24), Synth.Note(chord[0] - 24), 0.22f, 0.02f, 0.7f, Synth.Wave.SoftSquare, wrap: true);
+                if (bar % 2 == 1)
+                    Synth.Bell(b, t0 + 2 * beat, Synth.Note(chord[2] + 24), 0.06f, 0.5f, wrap: true);
             }
-            // A bell on the third beat of every other bar.
-            if (bar % 2 == 1)
-                Synth.Bell(b, t0 + 2 * beat, Synth.Note(chord[2] + 24), 0.06f, 0.5f, wrap: true);
+            else
+            {
+                // Eighth-note arpeggio an octave up; in the second half every fourth note climbs a fifth.
+                for (int e = 0; e < 8; e++)
+                {
+                    bool climbs = e % 4 == 3;
+                    if (climbs != (layer == 5)) continue;
+                    int step = MusicArp[e];
+                    int note = step < 3 ? chord[step] + 12 : chord[0] + 24;
+                    if (bar >= 4 && climbs) note += 7;
+                    float amp = e % 2 == 0 ? 0.11f : 0.08f;
+                    Synth.Tone(b, t0 + e * beat / 2f, beat * 1.2f, Synth.Note(note), Synth.Note(note), amp, 0.004f, 0.22f, Synth.Wave.Sine, wrap: true);
+                }
+            }
         }
         return b;
     }
