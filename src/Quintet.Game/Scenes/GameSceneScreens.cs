@@ -100,17 +100,10 @@ public static class GameSceneScreens
         // The paid replay: the price plate shows only when the replay costs something.
         var replay = WideButton(card.transform, ReplayButtonName, 0f, -150f, 560f, "Replay");
         replay.onClick.AddListener(ui.Restart);
-        var plate = Ui<Image>("Price", replay.transform, 190f, 6f, 150f, 84f);
-        plate.sprite = Art.Art.Get(ShellArt.Plate);
-        plate.type = ImageType.Sliced;
-        plate.raycastTarget = false;
-        var energy = Ui<Image>("Energy Icon", plate.transform, -38f, 0f, 64f, 64f);
-        energy.sprite = Art.Art.Get(ShellArt.CurrencyIcon(Currency.ENERGY));
-        energy.raycastTarget = false;
-        var price = Label(plate.transform, "Cost", 28f, 0f, 80f, 70f, 50, Cream);
+        var plate = Price(replay.transform, 190f, 150f, Currency.ENERGY, out var energy, out var price);
         ui.replayButtonObj = replay.gameObject;
         ui.energyBack = plate;
-        ui.energyIcon = energy.gameObject;
+        ui.energyIcon = energy;
         ui.replayCost = price;
 
         var home = WideButton(card.transform, HomeButtonName, 0f, -340f, 440f, "Map");
@@ -270,14 +263,8 @@ public static class GameSceneScreens
         // The offer: five more turns for five golds.
         var more = WideButton(card.transform, MoreMovesButtonName, 0f, 110f, 640f, "+5 Moves", labelX: -70f, tint: Hex("#9EF0A8"));
         more.onClick.AddListener(ui.AddMoves);
-        var price = Ui<Image>("Price", more.transform, 200f, 6f, 170f, 84f);
-        price.sprite = Art.Art.Get(ShellArt.Plate);
-        price.type = ImageType.Sliced;
-        price.raycastTarget = false;
-        var gold = Ui<Image>("Gold Icon", price.transform, -38f, 0f, 64f, 64f);
-        gold.sprite = Art.Art.Get(ShellArt.CurrencyIcon(Currency.GOLDS));
-        gold.raycastTarget = false;
-        Label(price.transform, "Cost", 28f, 0f, 80f, 70f, 50, Cream, text: UiManager.AddMovesPrice.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Price(more.transform, 200f, 170f, Currency.GOLDS, out _, out var cost);
+        cost.text = UiManager.AddMovesPrice.ToString(System.Globalization.CultureInfo.InvariantCulture);
         ui.gameOver.moreMoves = more.gameObject;
 
         // What the player holds.
@@ -389,6 +376,21 @@ public static class GameSceneScreens
     }
 
     // ----- parts -----
+
+    /// <summary>A price on a button: a dark plate with the currency's icon and the amount.</summary>
+    private static Image Price(Transform button, float x, float width, Currency currency, out GameObject icon, out Text amount)
+    {
+        var plate = Ui<Image>("Price", button, x, 6f, width, 84f);
+        plate.sprite = Art.Art.Get(ShellArt.Plate);
+        plate.type = ImageType.Sliced;
+        plate.raycastTarget = false;
+        var image = Ui<Image>("Icon", plate.transform, -38f, 0f, 64f, 64f);
+        image.sprite = Art.Art.Get(ShellArt.CurrencyIcon(currency));
+        image.raycastTarget = false;
+        icon = image.gameObject;
+        amount = Label(plate.transform, "Cost", 28f, 0f, 80f, 70f, 50, Cream);
+        return plate;
+    }
 
     /// <summary>A full-screen shade that takes every click, centred in its parent.</summary>
     private static Image FullShade(Transform root, string name, float w, float h)
