@@ -66,6 +66,7 @@ public static class ArtPainter
         map[BoardArt.BattleSky] = BattleStripArt.Sky;
         map[BoardArt.BattleHills] = BattleStripArt.Hills;
         BattlePainters.Register(map);
+        CutsceneArt.Register(map);
         ShellPainters.Register(map);
         return map;
     }

@@ -45,6 +45,7 @@ public static class SoundBank
         ["click"] = Click,
         ["pop"] = Pop,
         ["chime"] = Chime,
+        [CutsceneClips.Roar] = CutsceneClips.RenderRoar, // the zone-change cutscene
     };
 
     /// <summary>A bright blip; the board raises its pitch with the chain length, so it starts mid-high.</summary>

@@ -36,7 +36,10 @@ public sealed class SceneRenderer
         this.textures = textures;
         this.text = text;
         dot = Quintet.Game.Art.Art.TryGet(Quintet.Game.Art.ArtCatalog.Dot, out var d) ? d : null;
+        targets = new RenderTargets(batch, DrawCamera);
     }
+
+    private readonly RenderTargets targets;
 
     private readonly Sprite? dot;
 
@@ -50,6 +53,7 @@ public sealed class SceneRenderer
         frame++;
         int sw = runtime.Screen.width, sh = runtime.Screen.height;
         CollectRenderers(runtime);
+        targets.DrawCameras(runtime, sw, sh);
         CollectCameras(runtime);
         foreach (var cam in cameras) DrawCamera(cam, sw, sh);
         batch.SetClip(0, 0, sw, sh);
@@ -103,7 +107,7 @@ public sealed class SceneRenderer
         for (int i = 0; i < all.Count; i++)
         {
             var c = all[i];
-            if (!c.isActiveAndEnabled) continue;
+            if (!c.isActiveAndEnabled || c.targetTexture != null) continue;
             int at = cameras.Count;
             while (at > 0 && cameras[at - 1].depth > c.depth) at--;
             cameras.Insert(at, c);
@@ -270,6 +274,7 @@ public sealed class SceneRenderer
             {
                 case Image img: DrawImage(img, press, tc); break;
                 case Text txt: DrawText(txt, press, tc); break;
+                case RawImage raw: targets.DrawRawImage(raw, press, tc); break;
             }
         }
         for (int i = 0; i < t.childCount; i++) DrawUiTree(t.GetChild(i), press, tinted, tint);

@@ -4,7 +4,9 @@ namespace Quintet.Engine;
 
 /// <summary>
 /// An orthographic camera looking down the viewing axis at its transform's position. It draws the
-/// world objects whose layer is in <see cref="cullingMask"/> into its <see cref="rect"/> of the screen.
+/// world objects whose layer is in <see cref="cullingMask"/> into its <see cref="rect"/> of the screen,
+/// or, with a <see cref="targetTexture"/>, into that texture instead: then its pixels are the texture's
+/// and it takes no part in what is under the pointer.
 /// </summary>
 public sealed class Camera : Component
 {
@@ -18,18 +20,22 @@ public sealed class Camera : Component
     public int cullingMask = ~0;
     public bool clearBackground = true;
     public Color backgroundColor = new(0.12f, 0.14f, 0.2f, 1f);
+    /// <summary>Where the camera draws; null for the screen. The host draws such cameras before the screen.</summary>
+    public RenderTexture? targetTexture;
 
     public static Camera? main => Runtime.Current?.Pointer.MainCamera;
 
-    public float ViewportPixelX => rect.X * runtime.Screen.width;
-    public float ViewportPixelY => rect.Y * runtime.Screen.height;
-    public float pixelWidth => rect.Z * runtime.Screen.width;
-    public float pixelHeight => rect.W * runtime.Screen.height;
+    public float ViewportPixelX => rect.X * TargetWidth;
+    public float ViewportPixelY => rect.Y * TargetHeight;
+    public float pixelWidth => rect.Z * TargetWidth;
+    public float pixelHeight => rect.W * TargetHeight;
+    private int TargetWidth => targetTexture?.width ?? runtime.Screen.width;
+    private int TargetHeight => targetTexture?.height ?? runtime.Screen.height;
     public float aspect => pixelHeight <= 0 ? 1f : pixelWidth / pixelHeight;
     /// <summary>Screen pixels per world unit.</summary>
     public float PixelsPerUnit => pixelHeight / (2f * orthographicSize);
 
-    /// <summary>World point to virtual-screen pixels (origin bottom left); z is kept.</summary>
+    /// <summary>World point to virtual-screen pixels (origin bottom left), or the target texture's pixels; z is kept.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
         var c = transform.position;
@@ -51,7 +57,7 @@ public sealed class Camera : Component
             screen.Z);
     }
 
-    public bool ViewportContains(Vector2 screen) =>
+    public bool ViewportContains(Vector2 screen) => targetTexture == null &&
         screen.X >= ViewportPixelX && screen.X <= ViewportPixelX + pixelWidth &&
         screen.Y >= ViewportPixelY && screen.Y <= ViewportPixelY + pixelHeight;
 

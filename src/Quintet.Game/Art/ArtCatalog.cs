@@ -76,6 +76,7 @@ public static class ArtCatalog
         }
         AddBoardEntries(list);
         list.AddRange(BattleArt.Entries());
+        list.AddRange(CutsceneArt.Entries());
         list.AddRange(ShellArt.Entries());
         return list;
     }

@@ -32,6 +32,7 @@ public static class SceneList
         // Debug: the art through the real renderer; only reachable with --scene.
         runtime.RegisterScene(ArtSheetScene.SheetName, ArtSheetScene.BuildSheet);
         runtime.RegisterScene(ArtSheetScene.BoardName, ArtSheetScene.BuildBoard);
+        runtime.RegisterScene(CutsceneRig.DebugSceneName, CutsceneRig.BuildDebugScene);
     }
 
     /// <summary>
