@@ -41,11 +41,8 @@ public static class SoundBank
         // Music
         [MusicMain] = MusicLoop,
         [MusicVictory] = VictoryJingle,
-        // Played by name from the demo and level-select scenes.
-        ["click"] = Click,
-        ["pop"] = Pop,
-        ["chime"] = Chime,
-        [CutsceneClips.Roar] = CutsceneClips.RenderRoar, // the zone-change cutscene
+        // The zone-change cutscene's sound cue.
+        [CutsceneClips.Roar] = CutsceneClips.RenderRoar,
     };
 
     /// <summary>A bright blip; the board raises its pitch with the chain length, so it starts mid-high.</summary>
@@ -242,30 +239,6 @@ public static class SoundBank
         foreach (var n in new[] { 60, 64, 67, 72 })
             Synth.Tone(b, hold, 1.85f - hold, Synth.Note(n), Synth.Note(n), 0.12f, 0.02f, 0.45f, Synth.Wave.Triangle);
         Synth.Bell(b, hold, Synth.Note(88), 0.12f, 0.2f);
-        return b;
-    }
-
-    private static float[] Click()
-    {
-        var b = Synth.Buffer(0.06f);
-        Synth.Tone(b, 0, 0.05f, 2100, 1700, 0.5f, 0.0005f, 0.008f);
-        Synth.Noise(b, 0, 0.02f, 3000, 1500, 0.35f, peak: 0.1f);
-        return b;
-    }
-
-    private static float[] Pop()
-    {
-        var b = Synth.Buffer(0.2f);
-        Synth.Tone(b, 0, 0.18f, 880, 360, 0.6f, 0.002f, 0.045f);
-        Synth.Tone(b, 0, 0.12f, 1760, 720, 0.15f, 0.002f, 0.03f);
-        return b;
-    }
-
-    private static float[] Chime()
-    {
-        var b = Synth.Buffer(1.6f);
-        Synth.Bell(b, 0, Synth.Note(88), 0.35f, 0.35f);     // E6
-        Synth.Bell(b, 0.09f, Synth.Note(95), 0.3f, 0.32f);  // B6
         return b;
     }
 

@@ -105,7 +105,7 @@ public sealed class SoundBankTests
 
     /// <summary>
     /// Every clip name the game plays: the clips of the rig's catalogue and both music clips, read from a
-    /// manager the rig built, and the names the demo and level-select scenes play directly.
+    /// manager the rig built, and the cutscene's cue.
     /// </summary>
     public static TheoryData<string> GameSoundNames()
     {
@@ -122,8 +122,8 @@ public sealed class SoundBankTests
         foreach (var s in manager.sounds) names.Add(s.clip!);
         names.Add(manager.victoryMusic!);
         names.Add(manager.musicAudioSource!.clip!);
-        // Played by name straight from the demo and level-select scenes.
-        foreach (var n in new[] { "pop", "chime", "click" }) names.Add(n);
+        // Played by the cutscene as a sound cue of its clip.
+        names.Add(BossCutscene.RoarSound);
         TestState.Reset();
         return names;
     }
