@@ -2,6 +2,7 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Quintet.Desktop.Audio;
+using Quintet.Desktop.Bench;
 using Quintet.Desktop.Platform;
 using Quintet.Desktop.Rendering;
 using Quintet.Engine;
@@ -43,10 +44,13 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
     private bool fullscreen;
     private bool pointerWasHeld;
     private volatile bool quitRequested;
+    private readonly BenchSession? bench;
     private bool storeProblemShown;
 
-    public QuintetGame(Runtime runtime, LaunchOptions options, HostServices host, string startScene)
+    /// <param name="bench">The window benchmark, when it runs: it plays through the pointer, times every frame and closes the window when done.</param>
+    public QuintetGame(Runtime runtime, LaunchOptions options, HostServices host, string startScene, BenchSession? bench = null)
     {
+        this.bench = bench;
         this.runtime = runtime;
         this.options = options;
         this.host = host;
@@ -55,7 +59,7 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         {
             GraphicsProfile = GraphicsProfile.HiDef,
             PreferMultiSampling = false,
-            SynchronizeWithVerticalRetrace = !options.IsScreenshot,
+            SynchronizeWithVerticalRetrace = !options.IsScreenshot && bench == null,
             HardwareModeSwitch = false,
         };
         var size = FirstWindowSize(options);
@@ -63,6 +67,14 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         graphics.PreferredBackBufferHeight = size.Y;
         windowedSize = size;
         IsFixedTimeStep = false;
+        if (bench != null)
+        {
+            // Without vsync to pace it, the bench paces itself at 60 Hz (sleeping outside the timed part),
+            // so each drawn frame carries one logic step as in normal play. Exactly 1/60 s in ticks, rounded up,
+            // so every update gives the step accumulator a whole step.
+            IsFixedTimeStep = true;
+            TargetElapsedTime = TimeSpan.FromTicks((TimeSpan.TicksPerSecond + 59) / 60);
+        }
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = Quintet.Game.GameInfo.Title;
@@ -120,7 +132,8 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
-        if (quitRequested || runtime.QuitRequested)
+        bench?.UpdateStarting();
+        if (quitRequested || runtime.QuitRequested || bench?.Finished == true)
         {
             Exit();
             return;
@@ -156,6 +169,7 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
+        bench?.DrawStarting();
         var device = GraphicsDevice;
         var bars = BarColour();
         device.SetRenderTarget(screen);
@@ -234,9 +248,15 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         var box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight, runtime.Screen.width, runtime.Screen.height);
         int mx = m.X, my = m.Y;
         if (MouseButtonWatch.TryGetPosition(out int ex, out int ey)) (mx, my) = (ex, ey);
-        var point = box.WindowToVirtual(mx, my, runtime.Screen.height);
         bool held = IsActive && m.LeftButton == ButtonState.Pressed;
         int presses = MouseButtonWatch.TakePresses();
+        if (bench != null)
+        {
+            // The bench's bot stands in for the mouse; the point goes the rest of the way as the mouse's would.
+            (mx, my, held) = bench.Pointer(box);
+            presses = 0;
+        }
+        var point = box.WindowToVirtual(mx, my, runtime.Screen.height);
         if (IsActive && presses > 0 && !held && !pointerWasHeld)
         {
             // A whole click fell between two polls: deliver its press and release in this frame.
@@ -322,6 +342,13 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         }
         fullscreen = !fullscreen;
         graphics.ApplyChanges();
+    }
+
+    protected override void EndDraw()
+    {
+        bench?.PresentStarting();
+        base.EndDraw();
+        bench?.FrameEnded(batch?.DrawCalls ?? 0);
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
