@@ -14,8 +14,9 @@ namespace Quintet.Desktop;
 /// <summary>
 /// The window. Each MonoGame frame: read the mouse and keyboard into the runtime's input, run logic
 /// in whole steps of 1/60 s (at most five per drawn frame, so a stall never snowballs), flush the
-/// progress store, then draw the scene into the 1080 x 1920 virtual screen and scale that, letterboxed,
-/// into the window. In screenshot mode every frame is exactly one step, whatever the real time.
+/// progress store, then draw the scene into the 1080 x 1920 virtual screen (held at the letterbox's size
+/// in window pixels) and copy that, letterboxed, into the window. In screenshot mode every frame is
+/// exactly one step, whatever the real time.
 /// </summary>
 public sealed class QuintetGame : Microsoft.Xna.Framework.Game
 {
@@ -114,8 +115,6 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         text = new TextRenderer(device, batch, host.FontPath);
         renderer = new SceneRenderer(batch, textures, text);
         present = new SpriteBatch(device);
-        screen = new RenderTarget2D(device, runtime.Screen.width, runtime.Screen.height, mipMap: true,
-            SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         WindowIcon.Apply(Window.Handle, runtime.Log);
         if (!MouseButtonWatch.Install()) runtime.Log.Info("Clicks are read by polling only; a click shorter than a frame may be missed.");
 
@@ -172,7 +171,10 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         bench?.DrawStarting();
         var device = GraphicsDevice;
         var bars = BarColour();
-        device.SetRenderTarget(screen);
+        var pp = device.PresentationParameters;
+        var box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight, runtime.Screen.width, runtime.Screen.height);
+        var target = ScreenTarget(box);
+        device.SetRenderTarget(target);
         device.Clear(bars);
         batch!.Begin(runtime.Screen.width, runtime.Screen.height);
         renderer!.Draw(runtime);
@@ -181,10 +183,10 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         device.SetRenderTarget(null);
 
         device.Clear(bars);
-        var pp = device.PresentationParameters;
-        var box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight, runtime.Screen.width, runtime.Screen.height);
-        present!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
-        present.Draw(screen, new Rectangle(box.X, box.Y, box.Width, box.Height), XColor.White);
+        // A plain copy when the target has the box's size (always, but for screenshots).
+        var sampler = target.Width == box.Width && target.Height == box.Height ? SamplerState.PointClamp : SamplerState.LinearClamp;
+        present!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, sampler, DepthStencilState.None, RasterizerState.CullNone);
+        present.Draw(target, new Rectangle(box.X, box.Y, box.Width, box.Height), XColor.White);
         present.End();
         base.Draw(gameTime);
 
@@ -194,6 +196,22 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
             ExitCode = SaveScreenshot(options.ScreenshotFile!) ? 0 : 1;
             Exit();
         }
+    }
+
+    /// <summary>
+    /// The virtual screen's target, made again when the window's size changes. It has the letterbox's
+    /// size in window pixels, so the scene is drawn at the scale it is seen at rather than at full size
+    /// and then shrunk (four times the pixels in a half-size window, and a mip chain to build every
+    /// frame); screenshots keep the full virtual size.
+    /// </summary>
+    private RenderTarget2D ScreenTarget(Letterbox box)
+    {
+        int w = options.IsScreenshot ? runtime.Screen.width : Math.Max(1, box.Width);
+        int h = options.IsScreenshot ? runtime.Screen.height : Math.Max(1, box.Height);
+        if (screen != null && screen.Width == w && screen.Height == h) return screen;
+        screen?.Dispose();
+        screen = new RenderTarget2D(GraphicsDevice, w, h, mipMap: false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        return screen;
     }
 
     /// <summary>
