@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quintet.Game;
 using Quintet.Game.Scenes;
+using BenchDefaults = Quintet.Desktop.Bench.BenchSession;
 
 namespace Quintet.Desktop;
 
@@ -20,6 +21,8 @@ public sealed record LaunchOptions
     public bool ShowHelp { get; init; }
     /// <summary>The frame-rate readout, the level's gate display and its cheat keys.</summary>
     public bool Debug { get; init; }
+    /// <summary>The window benchmark: a bot plays <see cref="Level"/> while the frames are timed (see Bench/BenchSession.cs).</summary>
+    public bool Bench { get; init; }
 
     public bool IsScreenshot => ScreenshotFile != null;
 
@@ -32,6 +35,9 @@ public sealed record LaunchOptions
         "  --data-dir DIR                 keep saves in DIR instead of the user data folder\n" +
         "  --window WxH                   first window size in pixels\n" +
         "  --debug                        frame rate, input gate, F6 wins a level, F7 runs out of moves\n" +
+        "  --bench [--level N] [--seed S] [--frames F] [--window WxH]\n" +
+        "                                 a bot plays the level (default 5) while F frames (default 1200) are timed;\n" +
+        "                                 prints the frame times, frames per second and garbage figures, then exits\n" +
         "  --help                         show this text";
 
     /// <summary>Parses the arguments; on a bad one returns null and a message that names it.</summary>
@@ -55,6 +61,9 @@ public sealed record LaunchOptions
                     break;
                 case "--debug":
                     o = o with { Debug = true };
+                    break;
+                case "--bench":
+                    o = o with { Bench = true };
                     break;
                 case "--screenshot":
                 {
@@ -109,7 +118,19 @@ public sealed record LaunchOptions
             }
         }
         if (o.ScreenshotFile != null && !framesGiven) { error = "--screenshot needs --frames N as well."; return null; }
-        if (o.ScreenshotFile == null && framesGiven) { error = "--frames only goes with --screenshot FILE."; return null; }
+        if (o.Bench)
+        {
+            // The bench keeps its saves in a temporary folder and plays the level scene only.
+            if (o.ScreenshotFile != null || o.Scene != null || o.DataDir != null) { error = "--bench does not go with --screenshot, --scene or --data-dir."; return null; }
+            return o with
+            {
+                Frames = framesGiven ? o.Frames : BenchDefaults.DefaultFrames,
+                Level = o.Level ?? BenchDefaults.DefaultLevel,
+                Seed = o.Seed ?? BenchDefaults.DefaultSeed,
+                WindowSize = o.WindowSize ?? (BenchDefaults.DefaultWidth, BenchDefaults.DefaultHeight),
+            };
+        }
+        if (o.ScreenshotFile == null && framesGiven) { error = "--frames only goes with --screenshot FILE or --bench."; return null; }
         return o;
     }
 

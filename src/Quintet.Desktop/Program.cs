@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Quintet.Desktop.Bench;
 using Quintet.Desktop.Platform;
 using Quintet.Engine;
 using Quintet.Game;
@@ -8,7 +9,7 @@ namespace Quintet.Desktop;
 
 public static class Program
 {
-    /// <summary>Exit codes: 0 done, 1 a screenshot could not be saved, 2 a bad command line, 3 missing content, 4 no window.</summary>
+    /// <summary>Exit codes: 0 done, 1 a screenshot could not be saved, 2 a bad command line, 3 missing content, 4 no window, 5 the benchmark did not complete.</summary>
     public static int Main(string[] args)
     {
         var options = LaunchOptions.Parse(args, out var error);
@@ -37,10 +38,15 @@ public static class Program
             return 2;
         }
 
+        // The benchmark never touches the player's saves: it gets a folder of its own, removed at the end.
+        string? benchData = options.Bench ? BenchSession.CreateDataFolder() : null;
+        if (benchData != null) options = options with { DataDir = benchData };
+
         var host = HostServices.Install(options, runtime, out error);
         if (host == null)
         {
             Console.Error.WriteLine($"quintet: {error}");
+            if (benchData != null) TryDelete(benchData);
             return 3;
         }
         if (options.Level is { } level)
@@ -52,11 +58,13 @@ public static class Program
 
         try
         {
-            using var game = new QuintetGame(runtime, options, host, scene);
+            var bench = options.Bench ? new BenchSession(runtime, options.Level!.Value, options.Seed!.Value, options.Frames) : null;
+            using var game = new QuintetGame(runtime, options, host, scene, bench);
             // Ctrl+C or a TERM signal closes the window the normal way, so progress is flushed.
             using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; game.RequestQuit(); });
             using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; game.RequestQuit(); });
             game.Run();
+            if (bench != null && !bench.Report(Console.Out, $"{options.WindowSize!.Value.width}x{options.WindowSize.Value.height}")) return 5;
             return game.ExitCode;
         }
         catch (Exception e) when (IsNoWindow(e))
@@ -68,7 +76,14 @@ public static class Program
         finally
         {
             Services.Store.Flush();
+            if (benchData != null) TryDelete(benchData);
         }
+    }
+
+    private static void TryDelete(string folder)
+    {
+        try { Directory.Delete(folder, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Console.Error.WriteLine($"quintet: {folder} could not be removed: {e.Message}"); }
     }
 
     private static bool IsNoWindow(Exception e) =>

@@ -2,6 +2,7 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Quintet.Desktop.Audio;
+using Quintet.Desktop.Bench;
 using Quintet.Desktop.Platform;
 using Quintet.Desktop.Rendering;
 using Quintet.Engine;
@@ -13,8 +14,9 @@ namespace Quintet.Desktop;
 /// <summary>
 /// The window. Each MonoGame frame: read the mouse and keyboard into the runtime's input, run logic
 /// in whole steps of 1/60 s (at most five per drawn frame, so a stall never snowballs), flush the
-/// progress store, then draw the scene into the 1080 x 1920 virtual screen and scale that, letterboxed,
-/// into the window. In screenshot mode every frame is exactly one step, whatever the real time.
+/// progress store, then draw the scene into the 1080 x 1920 virtual screen (held at the letterbox's size
+/// in window pixels) and copy that, letterboxed, into the window. In screenshot mode every frame is
+/// exactly one step, whatever the real time.
 /// </summary>
 public sealed class QuintetGame : Microsoft.Xna.Framework.Game
 {
@@ -43,10 +45,13 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
     private bool fullscreen;
     private bool pointerWasHeld;
     private volatile bool quitRequested;
+    private readonly BenchSession? bench;
     private bool storeProblemShown;
 
-    public QuintetGame(Runtime runtime, LaunchOptions options, HostServices host, string startScene)
+    /// <param name="bench">The window benchmark, when it runs: it plays through the pointer, times every frame and closes the window when done.</param>
+    public QuintetGame(Runtime runtime, LaunchOptions options, HostServices host, string startScene, BenchSession? bench = null)
     {
+        this.bench = bench;
         this.runtime = runtime;
         this.options = options;
         this.host = host;
@@ -55,7 +60,7 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         {
             GraphicsProfile = GraphicsProfile.HiDef,
             PreferMultiSampling = false,
-            SynchronizeWithVerticalRetrace = !options.IsScreenshot,
+            SynchronizeWithVerticalRetrace = !options.IsScreenshot && bench == null,
             HardwareModeSwitch = false,
         };
         var size = FirstWindowSize(options);
@@ -63,6 +68,14 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         graphics.PreferredBackBufferHeight = size.Y;
         windowedSize = size;
         IsFixedTimeStep = false;
+        if (bench != null)
+        {
+            // Without vsync to pace it, the bench paces itself at 60 Hz (sleeping outside the timed part),
+            // so each drawn frame carries one logic step as in normal play. Exactly 1/60 s in ticks, rounded up,
+            // so every update gives the step accumulator a whole step.
+            IsFixedTimeStep = true;
+            TargetElapsedTime = TimeSpan.FromTicks((TimeSpan.TicksPerSecond + 59) / 60);
+        }
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = Quintet.Game.GameInfo.Title;
@@ -103,8 +116,6 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         text = new TextRenderer(device, batch, host.FontPath);
         renderer = new SceneRenderer(batch, textures, text);
         present = new SpriteBatch(device);
-        screen = new RenderTarget2D(device, runtime.Screen.width, runtime.Screen.height, mipMap: true,
-            SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         WindowIcon.Apply(Window.Handle, runtime.Log);
         if (!MouseButtonWatch.Install()) runtime.Log.Info("Clicks are read by polling only; a click shorter than a frame may be missed.");
 
@@ -121,7 +132,8 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
-        if (quitRequested || runtime.QuitRequested)
+        bench?.UpdateStarting();
+        if (quitRequested || runtime.QuitRequested || bench?.Finished == true)
         {
             Exit();
             return;
@@ -157,9 +169,13 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
+        bench?.DrawStarting();
         var device = GraphicsDevice;
         var bars = BarColour();
-        device.SetRenderTarget(screen);
+        var pp = device.PresentationParameters;
+        var box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight, runtime.Screen.width, runtime.Screen.height);
+        var target = ScreenTarget(box);
+        device.SetRenderTarget(target);
         device.Clear(bars);
         batch!.Begin(runtime.Screen.width, runtime.Screen.height);
         renderer!.Draw(runtime);
@@ -168,10 +184,10 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         device.SetRenderTarget(null);
 
         device.Clear(bars);
-        var pp = device.PresentationParameters;
-        var box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight, runtime.Screen.width, runtime.Screen.height);
-        present!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
-        present.Draw(screen, new Rectangle(box.X, box.Y, box.Width, box.Height), XColor.White);
+        // A plain copy when the target has the box's size (always, but for screenshots).
+        var sampler = target.Width == box.Width && target.Height == box.Height ? SamplerState.PointClamp : SamplerState.LinearClamp;
+        present!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, sampler, DepthStencilState.None, RasterizerState.CullNone);
+        present.Draw(target, new Rectangle(box.X, box.Y, box.Width, box.Height), XColor.White);
         present.End();
         base.Draw(gameTime);
 
@@ -181,6 +197,22 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
             ExitCode = SaveScreenshot(options.ScreenshotFile!) ? 0 : 1;
             Exit();
         }
+    }
+
+    /// <summary>
+    /// The virtual screen's target, made again when the window's size changes. It has the letterbox's
+    /// size in window pixels, so the scene is drawn at the scale it is seen at rather than at full size
+    /// and then shrunk (four times the pixels in a half-size window, and a mip chain to build every
+    /// frame); screenshots keep the full virtual size.
+    /// </summary>
+    private RenderTarget2D ScreenTarget(Letterbox box)
+    {
+        int w = options.IsScreenshot ? runtime.Screen.width : Math.Max(1, box.Width);
+        int h = options.IsScreenshot ? runtime.Screen.height : Math.Max(1, box.Height);
+        if (screen != null && screen.Width == w && screen.Height == h) return screen;
+        screen?.Dispose();
+        screen = new RenderTarget2D(GraphicsDevice, w, h, mipMap: false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        return screen;
     }
 
     /// <summary>
@@ -235,9 +267,15 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         var box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight, runtime.Screen.width, runtime.Screen.height);
         int mx = m.X, my = m.Y;
         if (MouseButtonWatch.TryGetPosition(out int ex, out int ey)) (mx, my) = (ex, ey);
-        var point = box.WindowToVirtual(mx, my, runtime.Screen.height);
         bool held = IsActive && m.LeftButton == ButtonState.Pressed;
         int presses = MouseButtonWatch.TakePresses();
+        if (bench != null)
+        {
+            // The bench's bot stands in for the mouse; the point goes the rest of the way as the mouse's would.
+            (mx, my, held) = bench.Pointer(box);
+            presses = 0;
+        }
+        var point = box.WindowToVirtual(mx, my, runtime.Screen.height);
         if (IsActive && presses > 0 && !held && !pointerWasHeld)
         {
             // A whole click fell between two polls: deliver its press and release in this frame.
@@ -345,6 +383,13 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         }
         fullscreen = !fullscreen;
         graphics.ApplyChanges();
+    }
+
+    protected override void EndDraw()
+    {
+        bench?.PresentStarting();
+        base.EndDraw();
+        bench?.FrameEnded(batch?.DrawCalls ?? 0);
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

@@ -47,10 +47,18 @@ public sealed class QuadBatch : IDisposable
     public Texture2D White { get; }
     public int DrawCalls { get; private set; }
 
-    /// <summary>Starts a frame on the current render target, which is <paramref name="width"/> x <paramref name="height"/> virtual pixels.</summary>
+    /// <summary>
+    /// Starts a frame on the current render target, which shows <paramref name="width"/> x <paramref name="height"/>
+    /// virtual pixels over its whole viewport: at their own size, or scaled when the target has another
+    /// size (the window's virtual screen is drawn at the size it is seen at). The projection scales the
+    /// geometry and <see cref="SetClip"/> the clip rectangles alike.
+    /// </summary>
     public void Begin(int width, int height)
     {
         effect.Projection = Matrix.CreateOrthographicOffCenter(0, width, 0, height, -1, 1);
+        var viewport = device.Viewport;
+        clipScaleX = viewport.Width / (float)width;
+        clipScaleY = viewport.Height / (float)height;
         device.BlendState = BlendState.AlphaBlend;
         device.DepthStencilState = DepthStencilState.None;
         device.RasterizerState = clipped;
@@ -62,11 +70,14 @@ public sealed class QuadBatch : IDisposable
     }
 
     public int ScreenHeight { get; private set; }
+    private float clipScaleX = 1f, clipScaleY = 1f;
 
     /// <summary>Limits drawing to a rectangle of the virtual screen (bottom-left origin).</summary>
     public void SetClip(int x, int y, int width, int height)
     {
-        var r = new Rectangle(x, ScreenHeight - (y + height), width, height);
+        int left = (int)MathF.Round(x * clipScaleX), right = (int)MathF.Round((x + width) * clipScaleX);
+        int top = (int)MathF.Round((ScreenHeight - (y + height)) * clipScaleY), bottom = (int)MathF.Round((ScreenHeight - y) * clipScaleY);
+        var r = new Rectangle(left, top, right - left, bottom - top);
         if (r == device.ScissorRectangle) return;
         Flush();
         device.ScissorRectangle = r;

@@ -1,0 +1,200 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Quintet.Desktop.Platform;
+using Quintet.Engine;
+
+namespace Quintet.Desktop.Bench;
+
+/// <summary>
+/// The window benchmark: a <see cref="BenchBot"/> plays the level through the window's pointer path
+/// while every drawn frame is timed from its first update to the end of its present. The first
+/// <see cref="WarmUpFrames"/> frames of play are not counted (the runtime is still compiling the hot
+/// paths), nor are frames that loaded the level again (listed apart); then <see cref="Frames"/> frames
+/// are measured and the window closes.
+/// </summary>
+/// <remarks>
+/// Call order within one drawn frame, from the host: <see cref="UpdateStarting"/> at each update (only
+/// the first of a frame starts its clock), <see cref="Pointer"/> where the mouse would be read,
+/// <see cref="DrawStarting"/>, <see cref="PresentStarting"/>, <see cref="FrameEnded"/>.
+/// </remarks>
+public sealed class BenchSession
+{
+    public const int DefaultFrames = 1200;
+    public const int DefaultLevel = 5;
+    public const int DefaultSeed = 1234;
+    public const int DefaultWidth = 540, DefaultHeight = 960;
+    public const int WarmUpFrames = 300;
+    /// <summary>Logic frames without a released chain after which the run is given up.</summary>
+    public const int StallFrames = 3600;
+    /// <summary>The p99 frame time the game is held to, in milliseconds.</summary>
+    public const double TargetP99Ms = 8.0;
+
+    private static readonly double TicksToMs = 1000.0 / Stopwatch.Frequency;
+
+    private readonly BenchBot bot;
+    private readonly Runtime runtime;
+    private readonly double[] total, update, draw, present;
+    private readonly int[] drawCalls;
+    private readonly List<double> loadFrames = new();
+    private int measured, warmed, stepsAtStart, steps;
+    private bool inFrame, loadedThisFrame;
+    private long frameStart, drawStart, presentStart, bytesAtStart, bytesMeasured;
+    private long totalBytesAtStart, runStartTicks, runTicks;
+    private readonly int[] gcAtStart = new int[3], gcDuring = new int[3];
+
+    public BenchSession(Runtime runtime, int level, int seed, int frames)
+    {
+        this.runtime = runtime;
+        Level = level;
+        Seed = seed;
+        Frames = frames;
+        bot = new BenchBot(seed, level);
+        total = new double[frames];
+        update = new double[frames];
+        draw = new double[frames];
+        present = new double[frames];
+        drawCalls = new int[frames];
+        runtime.SceneLoaded += _ => loadedThisFrame = true;
+    }
+
+    public int Level { get; }
+    public int Seed { get; }
+    public int Frames { get; }
+    public BenchBot Bot => bot;
+    /// <summary>Why the run stopped early; null while it goes well.</summary>
+    public string? Problem { get; private set; }
+    public bool Finished => measured >= Frames || Problem != null;
+    private bool Measuring => warmed >= WarmUpFrames && measured < Frames;
+
+    /// <summary>A fresh folder for the run's saves, so the player's own progress is never read or written.</summary>
+    public static string CreateDataFolder() => Directory.CreateTempSubdirectory("quintet-bench-").FullName;
+
+    public void UpdateStarting()
+    {
+        if (inFrame) return;
+        inFrame = true;
+        frameStart = Stopwatch.GetTimestamp();
+        bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    /// <summary>The bot's pointer for this update, in window pixels, as the mouse would report it.</summary>
+    public (int x, int y, bool held) Pointer(Letterbox box)
+    {
+        var p = bot.Next(runtime);
+        if (bot.FramesSinceRelease > StallFrames)
+            Problem ??= $"no chain was released in {StallFrames} logic frames ({bot.Status}).";
+        var (x, y) = ToWindow(p.Screen, box, runtime.Screen.height);
+        return (x, y, p.Held);
+    }
+
+    /// <summary>A virtual-screen point to the nearest window pixel: the inverse of <see cref="Letterbox.WindowToVirtual"/>.</summary>
+    public static (int x, int y) ToWindow(Vector2 screen, Letterbox box, int virtualHeight) =>
+        ((int)MathF.Round(box.X + screen.X * box.Scale), (int)MathF.Round(box.Y + (virtualHeight - screen.Y) * box.Scale));
+
+    public void DrawStarting() => drawStart = Stopwatch.GetTimestamp();
+
+    public void PresentStarting() => presentStart = Stopwatch.GetTimestamp();
+
+    /// <param name="calls">The frame's draw calls into the virtual screen.</param>
+    public void FrameEnded(int calls)
+    {
+        long end = Stopwatch.GetTimestamp();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesAtStart;
+        bool loaded = loadedThisFrame;
+        inFrame = false;
+        loadedThisFrame = false;
+        if (!bot.Playing || Finished) return;
+        if (warmed < WarmUpFrames)
+        {
+            if (++warmed == WarmUpFrames) BeginMeasuring();
+            return;
+        }
+        double ms = (end - frameStart) * TicksToMs;
+        if (loaded)
+        {
+            loadFrames.Add(ms);
+            return;
+        }
+        int i = measured++;
+        total[i] = ms;
+        update[i] = (drawStart - frameStart) * TicksToMs;
+        draw[i] = (presentStart - drawStart) * TicksToMs;
+        present[i] = (end - presentStart) * TicksToMs;
+        drawCalls[i] = calls;
+        bytesMeasured += bytes;
+        if (measured == Frames) EndMeasuring();
+    }
+
+    private void BeginMeasuring()
+    {
+        // Garbage from start-up and the warm-up is not the run's.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        for (int g = 0; g < 3; g++) gcAtStart[g] = GC.CollectionCount(g);
+        totalBytesAtStart = GC.GetTotalAllocatedBytes(precise: false);
+        runStartTicks = Stopwatch.GetTimestamp();
+        stepsAtStart = runtime.Time.frameCount;
+        chainsAtStart = bot.ChainsReleased;
+        restartsAtStart = bot.Restarts;
+    }
+
+    private int chainsAtStart, restartsAtStart;
+    private long totalBytesDuring;
+
+    private void EndMeasuring()
+    {
+        runTicks = Stopwatch.GetTimestamp() - runStartTicks;
+        steps = runtime.Time.frameCount - stepsAtStart;
+        for (int g = 0; g < 3; g++) gcDuring[g] = GC.CollectionCount(g) - gcAtStart[g];
+        totalBytesDuring = GC.GetTotalAllocatedBytes(precise: false) - totalBytesAtStart;
+    }
+
+    /// <summary>Prints the figures; false when the run did not complete.</summary>
+    public bool Report(TextWriter output, string window)
+    {
+        output.WriteLine($"Window benchmark: level {Level}, seed {Seed}, window {window}, virtual screen {runtime.Screen.width}x{runtime.Screen.height}, vsync off, 60 Hz fixed step");
+        if (measured < Frames)
+        {
+            output.WriteLine($"  stopped after {measured} of {Frames} measured frames: {Problem ?? "the window closed"}");
+            output.WriteLine($"  bot: {bot.StartsPressed} Start presses, {bot.ChainsReleased} chains released, {bot.ChainsRefused} refused, {bot.Restarts} restarts; {bot.Status}");
+            return false;
+        }
+        var sorted = (double[])total.Clone();
+        Array.Sort(sorted);
+        double mean = total.Average();
+        double wall = runTicks * TicksToMs / 1000.0;
+        output.WriteLine($"  frames            {Frames} measured after {WarmUpFrames} warm-up frames; {steps} logic steps; " +
+                         $"{bot.ChainsReleased - chainsAtStart} chains released, {bot.Restarts - restartsAtStart} level restarts");
+        output.WriteLine($"  frame time        p50 {F(Pct(sorted, 0.50))} ms, p95 {F(Pct(sorted, 0.95))} ms, p99 {F(Pct(sorted, 0.99))} ms, worst {F(sorted[^1])} ms");
+        output.WriteLine($"  mean fps          {F(1000.0 / mean, 0)} (1000 / mean frame time {F(mean)} ms); paced at {F(Frames / wall, 1)} fps wall clock");
+        output.WriteLine($"  update / draw / present, mean   {F(update.Average())} / {F(draw.Average())} / {F(present.Average())} ms");
+        output.WriteLine($"  update / draw / present, p99    {F(P99(update))} / {F(P99(draw))} / {F(P99(present))} ms");
+        output.WriteLine($"  draw calls        mean {F(drawCalls.Average(), 1)}, most {drawCalls.Max()} per frame");
+        output.WriteLine($"  GC collections    gen0 {gcDuring[0]}, gen1 {gcDuring[1]}, gen2 {gcDuring[2]}");
+        output.WriteLine($"  allocated         {F(bytesMeasured / (double)Frames, 0)} bytes per frame on the game thread ({F(totalBytesDuring / (double)Frames, 0)} all threads)");
+        if (loadFrames.Count > 0)
+            output.WriteLine($"  level loads       {loadFrames.Count} frames, not in the figures above: {string.Join(", ", loadFrames.Select(ms => F(ms) + " ms"))}");
+        double p99 = Pct(sorted, 0.99);
+        output.WriteLine($"  target            p99 under {F(TargetP99Ms, 0)} ms: {(p99 < TargetP99Ms ? "met" : "missed")}");
+        return true;
+    }
+
+    private static double P99(double[] values)
+    {
+        var s = (double[])values.Clone();
+        Array.Sort(s);
+        return Pct(s, 0.99);
+    }
+
+    /// <summary>Nearest-rank percentile of sorted values.</summary>
+    internal static double Pct(double[] sorted, double q)
+    {
+        if (sorted.Length == 0) return 0;
+        int rank = (int)Math.Ceiling(q * sorted.Length);
+        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
+    }
+
+    private static string F(double v, int decimals = 2) => v.ToString("F" + decimals, CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,281 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Quintet.Desktop;
+using Quintet.Desktop.Bench;
+using Quintet.Desktop.Platform;
+using Quintet.Engine;
+using Quintet.Game;
+using Quintet.Game.Scenes;
+using MatchType = Quintet.Game.MatchType;
+
+namespace Quintet.Tests.Desktop;
+
+/// <summary>
+/// The window benchmark's bot, headless: the chains it finds are ones the board's rules allow, and,
+/// given the runtime's pointer the way the window gives it (through the letterbox of a 540 x 960
+/// window and back), it starts the level, plays turns the board accepts, and restarts a decided level.
+/// </summary>
+public sealed class BenchBotTests : IDisposable
+{
+    private const int Width = 540, Height = 960;
+    private readonly Runtime rt;
+    private readonly HeadlessRunner runner;
+    private readonly Overlay records;
+
+    public BenchBotTests()
+    {
+        TestState.Reset();
+        SaveSystem.DoneNewGameSerup();
+        var content = FolderResourceLoader.FindContentFolder();
+        Assert.NotNull(content);
+        records = new Overlay(new FolderResourceLoader(content!));
+        Services.Resources = records;
+        rt = new Runtime();
+        runner = new HeadlessRunner(rt);
+        SceneList.Register(rt);
+    }
+
+    public void Dispose() => ObserverLists.ClearAll();
+
+    private PuzzleManager Board => PuzzleManager.instance!;
+
+    /// <summary>Opens the Game scene on a level (as the player counts it) and waits for its board.</summary>
+    private void Open(int level)
+    {
+        SaveSystem.SaveActiveGameLevel(level - 1);
+        runner.Load(SceneList.Game);
+        Assert.True(runner.RunUntil(() => PuzzleManager.instance is { BoardReady: true }, 60), $"the board of level {level} was not built");
+    }
+
+    /// <summary>One logic frame as the window runs it: the bot's point to a window pixel, back through the letterbox, then the step.</summary>
+    private static void Frame(Runtime runtime, BenchBot bot, Letterbox box)
+    {
+        var p = bot.Next(runtime);
+        var (x, y) = BenchSession.ToWindow(p.Screen, box, runtime.Screen.height);
+        runtime.Input.SetPointer(box.WindowToVirtual(x, y, runtime.Screen.height), p.Held);
+        runtime.Step(1f / 60f);
+    }
+
+    private static Letterbox Box(Runtime runtime) => Letterbox.Fit(Width, Height, runtime.Screen.width, runtime.Screen.height);
+
+    /// <summary>Why the chain breaks the board's rules; null when it keeps them all.</summary>
+    private static string? Broken(PuzzleManager board, IReadOnlyList<(int x, int y)> chain)
+    {
+        if (chain.Count < 3 || chain.Count > ChainFinder.MaxLength) return $"{chain.Count} cells";
+        if (chain.Distinct().Count() != chain.Count) return "a cell twice";
+        var first = board.GetGamePiece(chain[0].x, chain[0].y);
+        if (first == null) return "no piece at the start";
+        bool colour = first.MatchType is >= MatchType.Red and <= MatchType.Blue or MatchType.Neutral;
+        if (!colour || first.SkillType == SkillType.Converter) return $"starts on {first.MatchType} {first.SkillType}";
+        for (int i = 0; i < chain.Count; i++)
+        {
+            var (x, y) = chain[i];
+            if (x < 0 || y < 0 || x >= board.setting.width || y >= board.setting.height) return $"({x},{y}) is off the board";
+            if (board.GetGamePiece(x, y)?.MatchType != first.MatchType) return $"({x},{y}) is not {first.MatchType}";
+            if (i > 0 && Math.Max(Math.Abs(x - chain[i - 1].x), Math.Abs(y - chain[i - 1].y)) != 1) return $"({x},{y}) does not touch the cell before";
+        }
+        return null;
+    }
+
+    /// <summary>Whether any three cells in a row (diagonals included) of one kind begin at a piece that can start a chain.</summary>
+    private static bool AnyTrio(PuzzleManager board)
+    {
+        int w = board.setting.width, h = board.setting.height;
+        var cells = new List<(int x, int y)>();
+        for (int x = 0; x < w; x++) for (int y = 0; y < h; y++) cells.Add((x, y));
+        bool Touch((int x, int y) a, (int x, int y) b) => a != b && Math.Abs(a.x - b.x) <= 1 && Math.Abs(a.y - b.y) <= 1;
+        MatchType? Kind((int x, int y) c) => board.GetGamePiece(c.x, c.y)?.MatchType;
+        foreach (var a in cells)
+        {
+            if (!ChainFinder.CanStart(board.GetGamePiece(a.x, a.y))) continue;
+            foreach (var b in cells)
+            {
+                if (!Touch(a, b) || Kind(b) != Kind(a)) continue;
+                foreach (var c in cells)
+                    if (c != a && Touch(b, c) && Kind(c) == Kind(a)) return true;
+            }
+        }
+        return false;
+    }
+
+    [Theory]
+    [InlineData("--bench", 1200, 5, 1234, 540, 960)]
+    [InlineData("--bench --level 12 --seed -3 --frames 90 --window 720x1280", 90, 12, -3, 720, 1280)]
+    [InlineData("--frames 300 --bench", 300, 5, 1234, 540, 960)]
+    public void The_bench_options_fill_in_their_defaults_and_keep_what_is_given(string line, int frames, int level, int seed, int w, int h)
+    {
+        var o = LaunchOptions.Parse(line.Split(' '), out var error);
+
+        Assert.True(o != null, error);
+        Assert.True(o!.Bench);
+        Assert.False(o.IsScreenshot);
+        Assert.Equal(frames, o.Frames);
+        Assert.Equal(level, o.Level);
+        Assert.Equal(seed, o.Seed);
+        Assert.Equal((w, h), o.WindowSize);
+        // A level given means the level scene.
+        Assert.Equal(SceneList.Game, o.StartScene(new[] { "Title", SceneList.Game }, "Title", out _));
+    }
+
+    [Theory]
+    [InlineData("--bench --data-dir /tmp/x")]
+    [InlineData("--bench --scene Map")]
+    [InlineData("--bench --screenshot a.png --frames 3")]
+    public void The_bench_refuses_options_that_would_touch_real_saves_or_leave_the_level(string line)
+    {
+        Assert.Null(LaunchOptions.Parse(line.Split(' '), out var error));
+        Assert.Contains("--bench does not go with", error);
+    }
+
+    public static TheoryData<int> Levels() => new() { 1, 3, 5, 8, 12, 16, 20 };
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Every_chain_found_on_a_shipped_board_keeps_the_rules_and_one_is_found_whenever_a_trio_exists(int level)
+    {
+        Open(level);
+        bool trio = AnyTrio(Board);
+        for (int seed = 0; seed < 40; seed++)
+        {
+            var chain = new ChainFinder(seed).Find(Board);
+            if (!trio)
+            {
+                Assert.Null(chain);
+                continue;
+            }
+            Assert.NotNull(chain);
+            Assert.True(Broken(Board, chain!) == null, $"level {level}, seed {seed}: {Broken(Board, chain!)} in {Cells(chain!)}");
+        }
+    }
+
+    [Theory]
+    // Only a diagonal of three reds between blocks: that chain or its reverse.
+    [InlineData("#######|#######|##R####|###R###|####R##|#######|#######", "(2,4) (3,3) (4,2)")]
+    // Pairs walled apart by blocks: no trio, whatever colours a reshuffle gives them.
+    [InlineData("#######|#RR#RG#|#######|#######|#BB#MY#|#######|#######", "")]
+    // Two red pairs on one diagonal, split by a block.
+    [InlineData("R######|#R#####|#######|###R###|####R##|#######|#######", "")]
+    public void Hand_made_boards_give_exactly_the_chain_they_hold_or_none(string picture, string expected)
+    {
+        records.Set(2, Picture(picture));
+        Open(3);
+        for (int seed = 0; seed < 10; seed++)
+        {
+            var chain = new ChainFinder(seed).Find(Board);
+            if (expected == "")
+            {
+                Assert.Null(chain);
+                continue;
+            }
+            Assert.NotNull(chain);
+            var cells = Cells(chain!);
+            var reversed = Cells(chain!.Reverse().ToList());
+            Assert.True(cells == expected || reversed == expected, $"seed {seed} found {cells}");
+        }
+    }
+
+    [Fact]
+    public void Driven_through_the_window_pointer_the_bot_starts_level_five_and_plays_turns_the_board_accepts()
+    {
+        Open(5);
+        var bot = new BenchBot(seed: 1234, level: 5);
+        var box = Box(rt);
+        var game = GameManager.instance!;
+        int turnsAtStart = game.turns;
+        int pressed = 0;
+        for (int f = 0; f < 1500 && bot.ChainsReleased < 3; f++)
+        {
+            Frame(rt, bot, box);
+            if (bot.ChainsPressed == pressed) continue;
+            // The chain pressed in this frame, checked against the board it was chosen on: the press only
+            // selects pieces, so nothing has moved yet.
+            pressed = bot.ChainsPressed;
+            Assert.True(Broken(Board, bot.Chain) is null, $"chain {pressed}: {Broken(Board, bot.Chain)}");
+        }
+
+        // The last release is counted a frame after the pointer lifts; let it settle with the pointer up.
+        runner.Frames(120);
+
+        Assert.Equal(1, bot.StartsPressed);
+        Assert.True(Board.gameStarted);
+        Assert.True(bot.ChainsReleased >= 3, $"{bot.ChainsReleased} chains released ({bot.Status})");
+        Assert.Equal(0, bot.ChainsRefused);
+        // Every chain let go was a turn.
+        Assert.Equal(turnsAtStart - bot.ChainsReleased, game.turns);
+    }
+
+    [Fact]
+    public void A_decided_level_is_loaded_again_and_played_from_its_start_button()
+    {
+        // Level 5 with two turns, so it is lost quickly.
+        var record = JsonNode.Parse(File.ReadAllText(Path.Combine(FolderResourceLoader.FindContentFolder()!, LevelRecords.FileOf(4))))!.AsObject();
+        record["turns"] = 2;
+        records.Set(4, record.ToJsonString());
+        Open(5);
+        var bot = new BenchBot(seed: 7, level: 5);
+        var box = Box(rt);
+        var first = Board;
+
+        Assert.True(Run(bot, box, () => bot.Restarts == 1 && PuzzleManager.instance is { BoardReady: true } b && b != first, 8000), $"no restart ({bot.Status})");
+        var game = GameManager.instance!;
+        Assert.Equal(2, game.turns);
+        Assert.Equal(4, SaveSystem.GetActiveGameLevel());
+        Assert.True(Run(bot, box, () => game.turns == 1, 3000), $"no turn played after the restart ({bot.Status})");
+        Assert.Equal(2, bot.StartsPressed);
+        Assert.Equal(0, bot.ChainsRefused);
+    }
+
+    private static string Cells(IReadOnlyList<(int x, int y)> chain) => string.Join(" ", chain.Select(c => $"({c.x},{c.y})"));
+
+    private bool Run(BenchBot bot, Letterbox box, Func<bool> until, int frames)
+    {
+        for (int f = 0; f < frames; f++)
+        {
+            if (until()) return true;
+            Frame(rt, bot, box);
+        }
+        return until();
+    }
+
+    /// <summary>A level record from a picture, top row first, rows split by '|': R G M Y B colours, # block, . empty.</summary>
+    private static string Picture(string picture)
+    {
+        var rows = picture.Split('|');
+        var level = new GameLevel { turns = 9, characters = new[] { 1, 1, 1, 1, 1 } };
+        for (int r = 0; r < rows.Length; r++)
+            for (int x = 0; x < rows[r].Length; x++)
+                level.types[x * GameLevel.LayoutSize + (GameLevel.LayoutSize - 1 - r)] = (int)(rows[r][x] switch
+                {
+                    'R' => MatchType.Red,
+                    'G' => MatchType.Green,
+                    'M' => MatchType.Magenta,
+                    'Y' => MatchType.Yellow,
+                    'B' => MatchType.Blue,
+                    '#' => MatchType.Block,
+                    _ => MatchType.Empty,
+                });
+        return LevelRecords.ToJson(level);
+    }
+
+    /// <summary>Level records set by the test over the shipped content (heroes, fonts, the other levels).</summary>
+    private sealed class Overlay : IResourceLoader
+    {
+        private readonly IResourceLoader content;
+        private readonly Dictionary<string, string> set = new();
+
+        public Overlay(IResourceLoader content) => this.content = content;
+
+        public void Set(int stage, string json) => set[LevelRecords.PathOf(stage)] = json;
+
+        public bool TryLoadText(string path, out string text, out string error)
+        {
+            if (set.TryGetValue(path, out var t))
+            {
+                text = t;
+                error = "";
+                return true;
+            }
+            return content.TryLoadText(path, out text, out error);
+        }
+    }
+}
