@@ -24,6 +24,14 @@ public sealed class QuadBatch : IDisposable
     private readonly VertexPositionColorTexture[] vertices = new VertexPositionColorTexture[MaxVertices];
     private readonly short[] indices = new short[MaxIndices];
     private readonly RasterizerState clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    // Bilinear within the nearest mip level: sprites are drawn at steady scales, where blending two
+    // levels adds nothing visible but doubles the texture reads (a software renderer feels that).
+    private readonly SamplerState sampler = new()
+    {
+        Filter = TextureFilter.LinearMipPoint,
+        AddressU = TextureAddressMode.Clamp,
+        AddressV = TextureAddressMode.Clamp,
+    };
     private int vertexCount;
     private int indexCount;
     private Texture2D? texture;
@@ -62,7 +70,7 @@ public sealed class QuadBatch : IDisposable
         device.BlendState = BlendState.AlphaBlend;
         device.DepthStencilState = DepthStencilState.None;
         device.RasterizerState = clipped;
-        device.SamplerStates[0] = SamplerState.LinearClamp;
+        device.SamplerStates[0] = sampler;
         ScreenHeight = height;
         SetClip(0, 0, width, height);
         DrawCalls = 0;
@@ -204,5 +212,6 @@ public sealed class QuadBatch : IDisposable
     {
         effect.Dispose();
         clipped.Dispose();
+        sampler.Dispose();
     }
 }
