@@ -60,11 +60,12 @@ public static class GameSceneScreens
         pause.onClick.AddListener(ui.Pause);
         ui.pauseButton = pause;
 
-        BuildPausePanel(root, w, h, ui, gameManager, settings);
         BuildClearedCard(root, w, h, ui);
         BuildVictory(root, w, h, ui);
         BuildResult(root, w, h, ui, gameManager);
         BuildGameOver(root, w, h, ui);
+        // Last, so a pause over an end panel shows on top of it.
+        BuildPausePanel(root, w, h, ui, gameManager, settings);
         BuildGateDisplay(root, ui, board);
     }
 

@@ -138,6 +138,21 @@ public sealed class UiManager : Component
 
     private GameManager? Game => gameManager ?? GameManager.instance;
 
+    /// <summary>
+    /// Set by the first action that leaves or reloads the scene: a second click in the frames before
+    /// the curtain covers the buttons would pay or report twice.
+    /// </summary>
+    private bool leaving;
+    /// <summary>Set when the results are paid out: a second click on the victory panel would pay them twice.</summary>
+    private bool resultStarted;
+
+    private bool Commit()
+    {
+        if (leaving) return false;
+        leaving = true;
+        return true;
+    }
+
     protected override void Start()
     {
         if (simpleTween != null)
@@ -214,11 +229,15 @@ public sealed class UiManager : Component
     }
 
     /// <summary>Plays the level again for nothing.</summary>
-    public void Retry() => Game?.Restart();
+    public void Retry()
+    {
+        if (Commit()) Game?.Restart();
+    }
 
     /// <summary>Plays the level again for its replay price in energy.</summary>
     public void Restart()
     {
+        if (!Commit()) return;
         SaveSystem.AddCurrency(Currency.ENERGY, -Utility.ReplayCost(), ReplayMethod);
         Game?.Restart();
     }
@@ -238,6 +257,7 @@ public sealed class UiManager : Component
     /// <summary>Leaves a lost level for the map: reported as failed, the win streak gone.</summary>
     public void GiveUp()
     {
+        if (!Commit()) return;
         Analytics_Progression_Failed();
         SaveSystem.ResetWinStreakState();
         RunLoading(lm => lm.LoadLevel());
@@ -348,6 +368,8 @@ public sealed class UiManager : Component
     /// <summary>The victory panel's continue: the level's rewards go into the balances and the result panel counts them up.</summary>
     public void ShowResult()
     {
+        if (resultStarted) return;
+        resultStarted = true;
         ScoreSystem.SaveAllCollectedToCurrency();
         StartCoroutine(ResultRoutine());
         if (SaveSystem.GetsSoundOn) SoundManager.instance?.Play(SoundKind.start, 1f);

@@ -118,6 +118,26 @@ public sealed class ScreensTests : BattleTest
         Assert.True(runner.RunUntil(() => Screens.result.golds.totalText!.text == "40", 300));
     }
 
+    [Fact]
+    public void A_second_click_pays_neither_the_results_nor_a_replay_twice()
+    {
+        SaveSystem.AddCurrency(Currency.ENERGY, 5, "Test");
+        Play(Level(turns: 9, quests: NoQuests()), 7);
+        Game.OnStartGameClicked();
+        runner.Frames(2);
+        PlayOneChain();
+        Screens.Restart();
+        Screens.Restart();
+        Screens.Retry();
+        Assert.Equal(4, SaveSystem.GetCurrency(Currency.ENERGY));
+
+        Play(Level(turns: 5, quests: NoQuests()), 4);
+        Win();
+        Screens.ShowResult();
+        Screens.ShowResult();
+        Assert.Equal(ScoreSystem.RewardLeafs, SaveSystem.GetCurrency(Currency.LEAFS));
+    }
+
     [Theory]
     [InlineData(0, new bool[] { false, false, false, false, false })]
     [InlineData(3, new bool[] { false, false, true, false, false })]
@@ -198,6 +218,9 @@ public sealed class ScreensTests : BattleTest
         Screens.ShowGameOver();
         Board.Wait(WaitKind.GameOver, true);
         runner.Key(KeyCode.Escape);
+        // Over the end panel, not hidden behind it.
+        Assert.True(Screens.pausePanel!.activeInHierarchy);
+        Assert.True(Screens.pausePanel.transform.GetSiblingIndex() > Screens.gameOver.panel!.transform.GetSiblingIndex());
         runner.Key(KeyCode.Escape);
         Assert.Equal(WaitKind.GameOver, Gate);
     }
