@@ -10,7 +10,7 @@ public sealed class LaunchOptionsTests
         var o = LaunchOptions.Parse(new[]
         {
             "--screenshot", "out/shot.png", "--frames", "45", "--scene", "Demo", "--level", "3",
-            "--seed", "-12", "--data-dir", "/tmp/q", "--window", "540x960",
+            "--seed", "-12", "--data-dir", "/tmp/q", "--window", "540x960", "--debug",
         }, out var error);
 
         Assert.True(o != null, error);
@@ -22,6 +22,7 @@ public sealed class LaunchOptionsTests
         Assert.Equal(-12, o.Seed);
         Assert.Equal("/tmp/q", o.DataDir);
         Assert.Equal((540, 960), o.WindowSize);
+        Assert.True(o.Debug);
     }
 
     [Fact]
@@ -33,6 +34,7 @@ public sealed class LaunchOptionsTests
         Assert.Null(o.Scene);
         Assert.Null(o.Seed);
         Assert.Null(o.Level);
+        Assert.False(o.Debug);
     }
 
     [Theory]
