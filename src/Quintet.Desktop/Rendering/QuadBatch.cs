@@ -9,6 +9,17 @@ using XVector3 = Microsoft.Xna.Framework.Vector3;
 namespace Quintet.Desktop.Rendering;
 
 /// <summary>
+/// A rectangle of a texture, in its texture coordinates: a sprite's place in an atlas page, or a whole
+/// texture (any texture converts to that). Drawing calls take coordinates within the region, 0 to 1.
+/// </summary>
+public readonly record struct TextureRegion(Texture2D Texture, float U, float V, float Width, float Height)
+{
+    public static implicit operator TextureRegion(Texture2D texture) => new(texture, 0f, 0f, 1f, 1f);
+
+    public Vector2 Map(Vector2 uv) => new(U + uv.X * Width, V + uv.Y * Height);
+}
+
+/// <summary>
 /// Batches textured, coloured triangles in virtual-screen pixels (origin bottom left, y up) and draws
 /// them with one built-in effect. Quads, fans and text glyphs all go through here, so the whole frame
 /// shares one projection, one blend mode (premultiplied alpha) and no per-frame allocation.
@@ -97,6 +108,12 @@ public sealed class QuadBatch : IDisposable
         active = false;
     }
 
+    private void Reserve(TextureRegion region, int verts, int idx)
+    {
+        Reserve(region.Texture, verts, idx);
+        this.region = region;
+    }
+
     private void Reserve(Texture2D tex, int verts, int idx)
     {
         if (!active) throw new InvalidOperationException("QuadBatch.Begin was not called.");
@@ -108,7 +125,7 @@ public sealed class QuadBatch : IDisposable
     }
 
     /// <summary>A quad from four corners: bottom-left, bottom-right, top-right, top-left, with their texture coordinates.</summary>
-    public void Quad(Texture2D tex, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3,
+    public void Quad(TextureRegion tex, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3,
         Vector2 uv0, Vector2 uv1, Vector2 uv2, Vector2 uv3, Color color)
     {
         Reserve(tex, 4, 6);
@@ -150,7 +167,7 @@ public sealed class QuadBatch : IDisposable
     }
 
     /// <summary>Starts a triangle fan around a centre vertex; add rim points with <see cref="FanPoint"/>.</summary>
-    public void BeginFan(Texture2D tex, Vector2 centre, Vector2 uv, Color color, int maxPoints)
+    public void BeginFan(TextureRegion tex, Vector2 centre, Vector2 uv, Color color, int maxPoints)
     {
         Reserve(tex, maxPoints + 1, maxPoints * 3);
         fanCentre = vertexCount;
@@ -175,7 +192,7 @@ public sealed class QuadBatch : IDisposable
     private int fanPoints;
 
     /// <summary>One triangle with a colour per corner: the soft edges of radial fills.</summary>
-    public void Triangle(Texture2D tex, Vector2 a, Vector2 b, Vector2 c, Vector2 uva, Vector2 uvb, Vector2 uvc, Color ca, Color cb, Color cc)
+    public void Triangle(TextureRegion tex, Vector2 a, Vector2 b, Vector2 c, Vector2 uva, Vector2 uvb, Vector2 uvc, Color ca, Color cb, Color cc)
     {
         Reserve(tex, 3, 3);
         int v = vertexCount;
@@ -188,8 +205,14 @@ public sealed class QuadBatch : IDisposable
         vertexCount += 3;
     }
 
-    private static VertexPositionColorTexture V(Vector2 p, Color c, Vector2 uv) =>
-        new(new XVector3(p.X, p.Y, 0), c, new XVector2(uv.X, uv.Y));
+    // The region of the last region-based reservation; V maps coordinates within it to the texture's.
+    private TextureRegion region;
+
+    private VertexPositionColorTexture V(Vector2 p, Color c, Vector2 uv)
+    {
+        var t = region.Map(uv);
+        return new(new XVector3(p.X, p.Y, 0), c, new XVector2(t.X, t.Y));
+    }
 
     public void Flush()
     {

@@ -326,14 +326,14 @@ public sealed class SceneRenderer
     }
 
     /// <summary>A local rectangle with a texture window (u0,v0 at its bottom left ... u1,v1 at its top right; v grows downwards in the texture).</summary>
-    private void Rect(Texture2D tex, in Affine m, float x0, float y0, float x1, float y1, float u0, float vBottom, float u1, float vTop, XColor color)
+    private void Rect(TextureRegion tex, in Affine m, float x0, float y0, float x1, float y1, float u0, float vBottom, float u1, float vTop, XColor color)
     {
         if (x1 <= x0 || y1 <= y0) return;
         batch.Quad(tex, m.Apply(x0, y0), m.Apply(x1, y0), m.Apply(x1, y1), m.Apply(x0, y1),
             new(u0, 1 - vBottom), new(u1, 1 - vBottom), new(u1, 1 - vTop), new(u0, 1 - vTop), color);
     }
 
-    private void Sliced(Texture2D tex, Sprite sprite, in Affine m, float x0, float y0, float x1, float y1, XColor color)
+    private void Sliced(TextureRegion tex, Sprite sprite, in Affine m, float x0, float y0, float x1, float y1, XColor color)
     {
         var b = sprite.border; // left, bottom, right, top, in sprite pixels
         float w = x1 - x0, h = y1 - y0;
@@ -350,7 +350,7 @@ public sealed class SceneRenderer
                 Rect(tex, m, xs[i], ys[j], xs[i + 1], ys[j + 1], us[i], vs[j], us[i + 1], vs[j + 1], color);
     }
 
-    private void Filled(Image img, Texture2D tex, in Affine m, float x0, float y0, float x1, float y1, XColor color)
+    private void Filled(Image img, TextureRegion tex, in Affine m, float x0, float y0, float x1, float y1, XColor color)
     {
         float f = img.fillAmount;
         if (f <= 0f) return;
@@ -376,7 +376,7 @@ public sealed class SceneRenderer
     /// The filled sector as a fan from the centre (see <see cref="RadialFan"/>). Both cut edges get a
     /// feather a pixel and a half wide so they stay smooth once the screen is scaled.
     /// </summary>
-    private void RadialFill(Texture2D tex, in Affine m, float x0, float y0, float x1, float y1, float fill, int origin, bool clockwise, XColor color)
+    private void RadialFill(TextureRegion tex, in Affine m, float x0, float y0, float x1, float y1, float fill, int origin, bool clockwise, XColor color)
     {
         Span<Vector2> rim = stackalloc Vector2[RadialFan.MaxPoints];
         int n = RadialFan.Points(x0, y0, x1, y1, fill, origin, clockwise, rim);
@@ -394,7 +394,7 @@ public sealed class SceneRenderer
         Feather(tex, m, centre, x0, y0, w, h, start, start - step, color);
     }
 
-    private void Feather(Texture2D tex, in Affine m, Vector2 centre, float x0, float y0, float w, float h, float from, float to, XColor color)
+    private void Feather(TextureRegion tex, in Affine m, Vector2 centre, float x0, float y0, float w, float h, float from, float to, XColor color)
     {
         var a = RadialFan.Edge(centre, w / 2f, h / 2f, from);
         var b = RadialFan.Edge(centre, w / 2f, h / 2f, to);
