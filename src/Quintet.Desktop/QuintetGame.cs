@@ -14,9 +14,10 @@ namespace Quintet.Desktop;
 /// <summary>
 /// The window. Each MonoGame frame: read the mouse and keyboard into the runtime's input, run logic
 /// in whole steps of 1/60 s (at most five per drawn frame, so a stall never snowballs), flush the
-/// progress store, then draw the scene into the 1080 x 1920 virtual screen (held at the letterbox's size
-/// in window pixels) and copy that, letterboxed, into the window. In screenshot mode every frame is
-/// exactly one step, whatever the real time.
+/// progress store, then draw the scene's 1080 x 1920 virtual screen, letterboxed, into the window at the
+/// scale it is seen at (not at full size and then shrunk: a half-size window fills a quarter of the
+/// pixels). In screenshot mode every frame is exactly one step, whatever the real time, and is drawn
+/// at full size into a target that is saved.
 /// </summary>
 public sealed class QuintetGame : Microsoft.Xna.Framework.Game
 {
@@ -174,21 +175,25 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         var bars = BarColour();
         var pp = device.PresentationParameters;
         var box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight, runtime.Screen.width, runtime.Screen.height);
-        var target = ScreenTarget(box);
+        // The window's frame goes straight into the back buffer, into the letterbox at the scale it is
+        // seen at; a screenshot's into a target of the full virtual size, which is saved and shown scaled.
+        var target = options.IsScreenshot ? ScreenshotTarget() : null;
         device.SetRenderTarget(target);
         device.Clear(bars);
-        batch!.Begin(runtime.Screen.width, runtime.Screen.height);
+        batch!.WindowBox = target == null ? new Rectangle(box.X, box.Y, box.Width, box.Height) : null;
+        batch.Begin(runtime.Screen.width, runtime.Screen.height);
         renderer!.Draw(runtime);
         banner.Draw(renderer, runtime.Screen.width, runtime.Screen.height);
         batch.End();
-        device.SetRenderTarget(null);
-
-        device.Clear(bars);
-        // A plain copy when the target has the box's size (always, but for screenshots).
-        var sampler = target.Width == box.Width && target.Height == box.Height ? SamplerState.PointClamp : SamplerState.LinearClamp;
-        present!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, sampler, DepthStencilState.None, RasterizerState.CullNone);
-        present.Draw(target, new Rectangle(box.X, box.Y, box.Width, box.Height), XColor.White);
-        present.End();
+        if (target != null)
+        {
+            device.SetRenderTarget(null);
+            device.Clear(bars);
+            present!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+            present.Draw(target, new Rectangle(box.X, box.Y, box.Width, box.Height), XColor.White);
+            present.End();
+        }
+        device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         base.Draw(gameTime);
 
         framesDrawn++;
@@ -199,21 +204,10 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         }
     }
 
-    /// <summary>
-    /// The virtual screen's target, made again when the window's size changes. It has the letterbox's
-    /// size in window pixels, so the scene is drawn at the scale it is seen at rather than at full size
-    /// and then shrunk (four times the pixels in a half-size window, and a mip chain to build every
-    /// frame); screenshots keep the full virtual size.
-    /// </summary>
-    private RenderTarget2D ScreenTarget(Letterbox box)
-    {
-        int w = options.IsScreenshot ? runtime.Screen.width : Math.Max(1, box.Width);
-        int h = options.IsScreenshot ? runtime.Screen.height : Math.Max(1, box.Height);
-        if (screen != null && screen.Width == w && screen.Height == h) return screen;
-        screen?.Dispose();
-        screen = new RenderTarget2D(GraphicsDevice, w, h, mipMap: false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-        return screen;
-    }
+    /// <summary>The full-size virtual screen a screenshot is drawn into and saved from.</summary>
+    private RenderTarget2D ScreenshotTarget() =>
+        screen ??= new RenderTarget2D(GraphicsDevice, runtime.Screen.width, runtime.Screen.height, mipMap: false,
+            SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
 
     /// <summary>
     /// The store's first problem, once: a file moved aside at start-up, or progress that could not be

@@ -67,15 +67,25 @@ public sealed class QuadBatch : IDisposable
     public int DrawCalls { get; private set; }
 
     /// <summary>
+    /// Where the virtual screen sits in the window's back buffer (the letterbox), when the host draws
+    /// straight into it; null when it draws into a target of its own. Switching render targets resets
+    /// the viewport, so <see cref="Begin"/> applies this again whenever it starts on the back buffer.
+    /// </summary>
+    public Rectangle? WindowBox { get; set; }
+
+    /// <summary>
     /// Starts a frame on the current render target, which shows <paramref name="width"/> x <paramref name="height"/>
-    /// virtual pixels over its whole viewport: at their own size, or scaled when the target has another
-    /// size (the window's virtual screen is drawn at the size it is seen at). The projection scales the
-    /// geometry and <see cref="SetClip"/> the clip rectangles alike.
+    /// virtual pixels over its viewport (on the back buffer, <see cref="WindowBox"/>): at their own size,
+    /// or scaled to the size they are seen at. The projection scales the geometry and
+    /// <see cref="SetClip"/> the clip rectangles alike.
     /// </summary>
     public void Begin(int width, int height)
     {
         effect.Projection = Matrix.CreateOrthographicOffCenter(0, width, 0, height, -1, 1);
+        if (WindowBox is { } box && device.RenderTargetCount == 0) device.Viewport = new Viewport(box);
         var viewport = device.Viewport;
+        clipX = viewport.X;
+        clipY = viewport.Y;
         clipScaleX = viewport.Width / (float)width;
         clipScaleY = viewport.Height / (float)height;
         device.BlendState = BlendState.AlphaBlend;
@@ -90,13 +100,14 @@ public sealed class QuadBatch : IDisposable
 
     public int ScreenHeight { get; private set; }
     private float clipScaleX = 1f, clipScaleY = 1f;
+    private int clipX, clipY;
 
     /// <summary>Limits drawing to a rectangle of the virtual screen (bottom-left origin).</summary>
     public void SetClip(int x, int y, int width, int height)
     {
         int left = (int)MathF.Round(x * clipScaleX), right = (int)MathF.Round((x + width) * clipScaleX);
         int top = (int)MathF.Round((ScreenHeight - (y + height)) * clipScaleY), bottom = (int)MathF.Round((ScreenHeight - y) * clipScaleY);
-        var r = new Rectangle(left, top, right - left, bottom - top);
+        var r = new Rectangle(clipX + left, clipY + top, right - left, bottom - top);
         if (r == device.ScissorRectangle) return;
         Flush();
         device.ScissorRectangle = r;
