@@ -113,6 +113,29 @@ public sealed class QuadBatch : IDisposable
         device.ScissorRectangle = r;
     }
 
+    /// <summary>
+    /// An opaque rectangle of the virtual screen (bottom-left origin), within the clip: a camera's
+    /// background. On the window's back buffer it is a GL clear, which a software renderer does almost
+    /// for free where a quad shades every pixel; elsewhere (render targets, which MonoGame draws upside
+    /// down) and without the GL entry points, a quad. What is queued is drawn first, as with a quad.
+    /// </summary>
+    public void Fill(int x, int y, int width, int height, Color color)
+    {
+        if (device.RenderTargetCount == 0)
+        {
+            Flush();
+            int left = (int)MathF.Round(x * clipScaleX), right = (int)MathF.Round((x + width) * clipScaleX);
+            int top = (int)MathF.Round((ScreenHeight - (y + height)) * clipScaleY), bottom = (int)MathF.Round((ScreenHeight - y) * clipScaleY);
+            var r = Rectangle.Intersect(new Rectangle(clipX + left, clipY + top, right - left, bottom - top), device.ScissorRectangle);
+            if (r.Width <= 0 || r.Height <= 0) return;
+            var c = color.ToVector4();
+            int backBufferHeight = device.PresentationParameters.BackBufferHeight;
+            if (GlClear.Clear(r.X, backBufferHeight - r.Bottom, r.Width, r.Height, c.X, c.Y, c.Z, c.W)) return;
+        }
+        Quad(White, new(x, y), new(x + width, y), new(x + width, y + height), new(x, y + height),
+            new(0, 1), new(1, 1), new(1, 0), new(0, 0), color);
+    }
+
     public void End()
     {
         Flush();

@@ -127,7 +127,7 @@ public sealed class SceneRenderer
         if (cam.clearBackground)
         {
             var bg = cam.backgroundColor;
-            FlatQuad(vx, vy, vx + vw, vy + vh, TextRenderer.Premultiply(bg, 1f));
+            batch.Fill(vx, vy, vw, vh, TextRenderer.Premultiply(bg, 1f));
         }
         float ppu = cam.PixelsPerUnit;
         var cp = cam.transform.position;
