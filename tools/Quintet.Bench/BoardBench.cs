@@ -71,7 +71,8 @@ public static class BoardBench
 
         var rt = new Runtime();
         var runner = new HeadlessRunner(rt);
-        SceneList.Register(rt);
+        // The board half alone: no battle, so no turn limit ends the run and nothing but the board is timed.
+        rt.RegisterScene(GameScene.SceneName, r => GameScene.BuildBoard(r));
         runner.Load(GameScene.SceneName);
         if (!runner.RunUntil(() => PuzzleManager.instance is { BoardReady: true }, 30))
         {
@@ -221,7 +222,8 @@ public static class BoardBench
         SaveSystem.SaveActiveGameLevel(2);
         var rt = new Runtime();
         var runner = new HeadlessRunner(rt);
-        SceneList.Register(rt);
+        // The board half alone: no battle, so no turn limit ends the run and nothing but the board is timed.
+        rt.RegisterScene(GameScene.SceneName, r => GameScene.BuildBoard(r));
         runner.Load(GameScene.SceneName);
         runner.RunUntil(() => PuzzleManager.instance is { BoardReady: true }, 30);
         var rooms = PuzzleManager.instance!.getAvailableRooms!;
