@@ -237,10 +237,18 @@ public static class GameSceneScreens
         var card = Card(content.transform, 0f, 40f, 900f, 1180f);
         Ribbon(card.transform, 0f, 545f, 760f, "Out of moves", tint: Hex("#B9C3FF"));
 
+        // Everything below the ribbon stacks in the middle of the card, so the rows that are hidden
+        // (no streak, no golds for the offer) leave no holes.
+        var actions = new GameObject("Actions", card.transform);
+        actions.AddComponent<RectTransform>().sizeDelta = new Vector2(800f, 1000f);
+        actions.transform.localPosition = new Vector3(0f, -40f, 0f);
+        var stack = actions.AddComponent<VerticalLayoutGroup>();
+        stack.spacing = 36f;
+        stack.childAlignment = TextAnchor.MiddleCenter;
+
         // The win streak at stake: five steps, the current one lit.
-        var streak = new GameObject("Win Streak", card.transform);
+        var streak = new GameObject("Win Streak", actions.transform);
         streak.AddComponent<RectTransform>().sizeDelta = new Vector2(800f, 240f);
-        streak.transform.localPosition = new Vector3(0f, 330f, 0f);
         Label(streak.transform, "Caption", 0f, 85f, 760f, 60f, 42, Hex("#7A5C8E"), text: "Win streak");
         int steps = SaveSystem.MaxWinStreak;
         ui.gameOver.winStreakUI.icons = new Image?[steps];
@@ -262,7 +270,7 @@ public static class GameSceneScreens
         ui.gameOver.winStreakUI.Off = new Color(0.29f, 0.17f, 0.37f, 0.45f);
 
         // The offer: five more turns for five golds.
-        var more = WideButton(card.transform, MoreMovesButtonName, 0f, 110f, 640f, "+5 Moves", labelX: -70f, tint: Hex("#9EF0A8"));
+        var more = WideButton(actions.transform, MoreMovesButtonName, 0f, 0f, 640f, "+5 Moves", labelX: -70f, tint: Hex("#9EF0A8"));
         more.onClick.AddListener(ui.AddMoves);
         Price(more.transform, 200f, 170f, Currency.GOLDS, out _, out var cost);
         cost.text = UiManager.AddMovesPrice.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -271,10 +279,12 @@ public static class GameSceneScreens
         // What the player holds.
         var balances = new (Currency kind, string name)[] { (Currency.DIAMONDS, "Diamonds"), (Currency.GOLDS, "Golds"), (Currency.ENERGY, "Energy") };
         var texts = new Text[balances.Length];
+        var row = new GameObject("Balances", actions.transform);
+        row.AddComponent<RectTransform>().sizeDelta = new Vector2(760f, 96f);
         for (int i = 0; i < balances.Length; i++)
         {
             float x = (i - 1) * 250f;
-            var plate = Ui<Image>(balances[i].name + " Balance", card.transform, x, -90f, 220f, 96f);
+            var plate = Ui<Image>(balances[i].name + " Balance", row.transform, x, 0f, 220f, 96f);
             plate.sprite = Art.Art.Get(ShellArt.Plate);
             plate.type = ImageType.Sliced;
             plate.raycastTarget = false;
@@ -287,9 +297,9 @@ public static class GameSceneScreens
         ui.gameOver.goldsText = texts[1];
         ui.gameOver.energyText = texts[2];
 
-        var retry = WideButton(card.transform, RetryButtonName, 0f, -290f, 560f, "Try again");
+        var retry = WideButton(actions.transform, RetryButtonName, 0f, 0f, 560f, "Try again");
         retry.onClick.AddListener(ui.Retry);
-        var giveUp = WideButton(card.transform, GiveUpButtonName, 0f, -460f, 440f, "Give up");
+        var giveUp = WideButton(actions.transform, GiveUpButtonName, 0f, 0f, 440f, "Give up");
         giveUp.onClick.AddListener(ui.GiveUp);
 
         ui.gameOver.panel = animator;
