@@ -219,7 +219,7 @@ public sealed class UiManager : Component
     public void ShowPausePanel()
     {
         SetReplayCost();
-        if (SaveSystem.GetsSoundOn) SoundManager.instance?.Play(SoundKind.close, 1f);
+        SoundManager.instance?.Play(SoundKind.close, 1f);
     }
 
     public void Resume()
@@ -372,7 +372,7 @@ public sealed class UiManager : Component
         resultStarted = true;
         ScoreSystem.SaveAllCollectedToCurrency();
         StartCoroutine(ResultRoutine());
-        if (SaveSystem.GetsSoundOn) SoundManager.instance?.Play(SoundKind.start, 1f);
+        SoundManager.instance?.Play(SoundKind.start, 1f);
     }
 
     private IEnumerator<Wait?> ResultRoutine()
