@@ -43,9 +43,11 @@ internal static class BoardChromeArt
     {
         int margin = (int)(BoardArt.FrameMargin * ArtCatalog.GemPixelsPerUnit);
         // The shadow needs a little more room below than above.
-        var outer = new SKRect(12, 12, w - 12, h - 16);
+        const float edge = 12;
+        var outer = new SKRect(edge, edge, w - edge, h - 16);
         const float radius = 62;
-        float rim = margin - 16;
+        // The inner edge is the board's window, where falling pieces are cut (BoardArt.FrameInnerGap).
+        float rim = margin - edge - BoardArt.FrameInnerGap * ArtCatalog.GemPixelsPerUnit;
         var inner = new SKRect(outer.Left + rim, outer.Top + rim, outer.Right - rim, outer.Bottom - rim);
         float innerRadius = radius - rim * 0.6f;
 

@@ -71,6 +71,8 @@ public sealed class SceneRenderer
         public long key;
         public long serial;
         public Renderer renderer;
+        /// <summary>The world window the renderer is drawn in, or none.</summary>
+        public WorldClip? clip;
     }
 
     // A cached delegate: sorting through an IComparer would wrap it in a new delegate every frame.
@@ -81,23 +83,25 @@ public sealed class SceneRenderer
     {
         itemCount = 0;
         var roots = runtime.RootObjects;
-        for (int i = 0; i < roots.Count; i++) CollectRenderers(roots[i]);
+        for (int i = 0; i < roots.Count; i++) CollectRenderers(roots[i], null);
         items.AsSpan(0, itemCount).Sort(DrawOrder);
     }
 
-    private void CollectRenderers(GameObject go)
+    private void CollectRenderers(GameObject go, WorldClip? clip)
     {
         if (!go.activeInHierarchy || go.IsDestroyed) return;
         var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is WorldClip { enabled: true } own) clip = own;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Renderer r || !r.enabled || r.IsDestroyed) continue;
             if (!serials.TryGetValue(r, out long serial)) serials[r] = serial = nextSerial++;
             if (itemCount == items.Length) Array.Resize(ref items, items.Length * 2);
-            items[itemCount++] = new DrawItem { key = r.SortKey, serial = serial, renderer = r };
+            items[itemCount++] = new DrawItem { key = r.SortKey, serial = serial, renderer = r, clip = clip };
         }
         var t = go.transform;
-        for (int i = 0; i < t.childCount; i++) CollectRenderers(t.GetChild(i).gameObject);
+        for (int i = 0; i < t.childCount; i++) CollectRenderers(t.GetChild(i).gameObject, clip);
     }
 
     private void CollectCameras(Runtime runtime)
@@ -133,11 +137,21 @@ public sealed class SceneRenderer
         var cp = cam.transform.position;
         // World units to this camera's screen pixels.
         var view = new Affine(ppu, 0, 0, ppu, cam.ViewportPixelX + cam.pixelWidth / 2f - cp.X * ppu, cam.ViewportPixelY + cam.pixelHeight / 2f - cp.Y * ppu);
-        var bounds = (minX: (float)vx, minY: (float)vy, maxX: (float)(vx + vw), maxY: (float)(vy + vh));
+        var viewport = (minX: (float)vx, minY: (float)vy, maxX: (float)(vx + vw), maxY: (float)(vy + vh));
+        WorldClip? current = null;
+        var bounds = viewport;
         for (int i = 0; i < itemCount; i++)
         {
             var r = items[i].renderer;
             if (!cam.Sees(r.gameObject)) continue;
+            if (items[i].clip != current)
+            {
+                current = items[i].clip;
+                bounds = current == null ? viewport : ClipBounds(current, view, viewport);
+                // The batch flushes only when the scissor really changes, so a run of clipped pieces is one change.
+                batch.SetClip((int)bounds.minX, (int)bounds.minY, (int)(bounds.maxX - bounds.minX), (int)(bounds.maxY - bounds.minY));
+            }
+            if (bounds.maxX <= bounds.minX || bounds.maxY <= bounds.minY) continue;
             switch (r)
             {
                 case SpriteRenderer s: DrawSprite(s, view, bounds); break;
@@ -145,6 +159,19 @@ public sealed class SceneRenderer
                 case ParticleSystem ps: DrawParticles(ps, view, bounds); break;
             }
         }
+        if (current != null) batch.SetClip(vx, vy, vw, vh);
+    }
+
+    /// <summary>A world window in this camera's screen pixels, within its viewport (whole pixels, rounded inwards).</summary>
+    private static (float minX, float minY, float maxX, float maxY) ClipBounds(WorldClip clip, in Affine view, (float minX, float minY, float maxX, float maxY) viewport)
+    {
+        var a = view.Apply(clip.min.X, clip.min.Y);
+        var b = view.Apply(clip.max.X, clip.max.Y);
+        float minX = MathF.Max(viewport.minX, MathF.Ceiling(MathF.Min(a.X, b.X)));
+        float minY = MathF.Max(viewport.minY, MathF.Ceiling(MathF.Min(a.Y, b.Y)));
+        float maxX = MathF.Min(viewport.maxX, MathF.Floor(MathF.Max(a.X, b.X)));
+        float maxY = MathF.Min(viewport.maxY, MathF.Floor(MathF.Max(a.Y, b.Y)));
+        return (minX, minY, MathF.Max(minX, maxX), MathF.Max(minY, maxY));
     }
 
     private void DrawSprite(SpriteRenderer s, in Affine view, (float minX, float minY, float maxX, float maxY) bounds)

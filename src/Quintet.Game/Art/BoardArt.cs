@@ -113,6 +113,8 @@ public static class BoardArt
     public const int BoardRows = 7;
     /// <summary>The frame's margin around the cells, in world units, at scale 1.</summary>
     public const float FrameMargin = 0.3f;
+    /// <summary>The rim's inner edge lies this far outside the outer cells, in world units: the board's window.</summary>
+    public const float FrameInnerGap = 0.02f;
     /// <summary>Battle backdrop: 100 px per unit, as the battle camera shows the top half of the screen.</summary>
     public const float BattlePixelsPerUnit = 100f;
 

@@ -113,6 +113,9 @@ public static class GameScene
         frameRenderer.sortingLayer = BackdropSorting;
         var tileRoot = new GameObject("Tiles", boardRoot.transform) { layer = BoardLayer };
         var columns = new GameObject("Columns", boardRoot.transform) { layer = BoardLayer };
+        // New pieces enter from the hidden spawn row above the board: they show only inside the frame's
+        // rim, so they slide in from behind it rather than over the gold.
+        columns.AddComponent<WorldClip>().SetWindow(BoardWindow(settings));
         var culumnRoots = new Transform?[settings.width];
         for (int x = 0; x < settings.width; x++)
             culumnRoots[x] = new GameObject("Column " + x, columns.transform) { layer = BoardLayer }.transform;
@@ -168,6 +171,16 @@ public static class GameScene
             });
         }
         return new BoardParts(board, battleCam, boardCam, ui.uiManager, ui.errorPanel);
+    }
+
+    /// <summary>The inside of the board's frame in world units: the cells and the thin gap to the rim.</summary>
+    public static (Vector2 min, Vector2 max) BoardWindow(PuzzleSettings settings)
+    {
+        float gap = BoardArt.FrameInnerGap;
+        var min = new Vector2(-BoardArt.CellWidth / 2f - gap, settings.boardY - settings.ySpace / 2f - gap);
+        var max = new Vector2(settings.width - 1 + BoardArt.CellWidth / 2f + gap,
+            settings.boardY + settings.ySpace * (settings.height - 1) + settings.ySpace / 2f + gap);
+        return (min, max);
     }
 
     /// <summary>

@@ -327,15 +327,43 @@ public static class GameSceneScreens
         if (SceneList.Debug) root.gameObject.AddComponent<LevelCheats>();
     }
 
-    /// <summary>Debug keys for looking at the end screens: F6 meets every quest, F7 spends every turn; the usual check follows.</summary>
+    /// <summary>
+    /// Debug keys for looking at the end screens and the board: F6 meets every quest, F7 spends every
+    /// turn (the usual check follows both), F8 spends moves down to three (F8 then F6 wins with two stars),
+    /// F9 slows time to a tenth and back, to watch the pieces fall.
+    /// </summary>
     public sealed class LevelCheats : Component
     {
-        protected override void Start() => KeyboardEvents.OnKeyDown.Add(OnKeyDown);
-        protected override void OnDisable() => KeyboardEvents.OnKeyDown.Remove(OnKeyDown);
-        protected override void OnDestroy() => KeyboardEvents.OnKeyDown.Remove(OnKeyDown);
+        public const float SlowMotion = 0.1f;
+        private const int TwoStarTurns = 3;
+        private Action<KeyCode>? onKey;
 
-        private static void OnKeyDown(KeyCode key)
+        protected override void Start()
         {
+            onKey = OnKeyDown;
+            KeyboardEvents.OnKeyDown.Add(onKey);
+        }
+
+        protected override void OnDisable() => Unsubscribe();
+
+        protected override void OnDestroy()
+        {
+            Unsubscribe();
+            Time.timeScale = 1f;
+        }
+
+        private void Unsubscribe()
+        {
+            if (onKey != null) KeyboardEvents.OnKeyDown.Remove(onKey);
+        }
+
+        private void OnKeyDown(KeyCode key)
+        {
+            if (key == KeyCode.F9)
+            {
+                Time.timeScale = Time.timeScale < 1f ? 1f : SlowMotion;
+                return;
+            }
             var game = GameManager.instance;
             if (game == null || game.GameOver) return;
             if (key == KeyCode.F6 && game.questManager != null) game.questManager.allQuestIsDone = true;
@@ -343,6 +371,11 @@ public static class GameSceneScreens
             {
                 game.turns = 0;
                 game.extraMoves = 0;
+            }
+            else if (key == KeyCode.F8)
+            {
+                while (game.turns > TwoStarTurns) game.NextTurn();
+                return;
             }
             else return;
             game.StartCoroutine(game.CheckGameOver());

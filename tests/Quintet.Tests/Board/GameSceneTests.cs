@@ -44,6 +44,37 @@ public class GameSceneTests : BoardTest
     }
 
     [Fact]
+    public void A_new_piece_enters_from_behind_the_frame_clipped_to_the_board_inside_it()
+    {
+        var b = Play(Level(Pictures.With(Pictures.FourColours, (3, 6, '.'))));
+        var frame = rt.Find("Frame")!.GetComponent<SpriteRenderer>()!;
+        float frameTop = frame.transform.position.Y + frame.size.Y / 2f;
+        b.StartCoroutine(b.Collapse());
+        runner.Frames(3);
+        // Half way through its first step the new piece is still partly above the top row.
+        var entering = b.GetGamePiece(3, 7)!;
+        var view = entering.spriteRenderer!;
+        float pieceTop = view.transform.position.Y + view.size.Y * view.transform.lossyScale.Y / 2f;
+        float topRowTop = b.BoardY(3, 6) + b.setting.ySpace / 2f;
+        Assert.InRange(pieceTop, topRowTop + 0.1f, frameTop + 1f);
+
+        // Every view of the piece is drawn through the board's window: inside the gold rim, round every cell.
+        var clip = WorldClip.Of(view.gameObject);
+        Assert.NotNull(clip);
+        Assert.True(clip!.max.Y < pieceTop, "the entering piece is not cut at the rim");
+        Assert.True(clip.max.Y < frameTop - 0.1f, "the window reaches over the rim");
+        for (int x = 0; x < b.setting.width; x++)
+            for (int y = 0; y < b.setting.height; y++)
+            {
+                var centre = new Vector2(b.BoardX(x, y), b.BoardY(x, y));
+                Assert.True(clip.Contains(centre - new Vector2(0.5f, 0.45f)) && clip.Contains(centre + new Vector2(0.5f, 0.45f)), $"cell {x},{y} is cut");
+                Assert.Same(clip, WorldClip.Of(b.GetGamePiece(x, y)?.gameObject ?? entering.gameObject));
+            }
+        // The frame itself and the cells behind the pieces are not cut.
+        Assert.Null(WorldClip.Of(frame.gameObject));
+    }
+
+    [Fact]
     public void Every_cell_takes_a_press_anywhere_but_a_drag_only_near_its_middle()
     {
         var b = Play(Level(Pictures.FourColours));
