@@ -35,7 +35,7 @@ public sealed record LaunchOptions
         "  --data-dir DIR                 keep saves in DIR instead of the user data folder\n" +
         "  --window WxH                   first window size in pixels\n" +
         "  --debug                        frame rate, input gate; in a level F6 wins, F7 runs out of moves,\n" +
-        "                                 F8 leaves three moves, F9 slows time to a tenth and back\n" +
+        "                                 F8 leaves three moves, F9 slows time, F10 next enemy kind\n" +
         "  --bench [--level N] [--seed S] [--frames F] [--window WxH]\n" +
         "                                 a bot plays the level (default 5) while F frames (default 1200) are timed;\n" +
         "                                 prints the frame times, frames per second and garbage figures, then exits\n" +

@@ -27,13 +27,22 @@ public static class GameSceneBattle
 
     /// <summary>World x of the enemies' root: an enemy at stage x stands this far right of the party.</summary>
     public const float EnemyOffsetX = 5.2f;
-    /// <summary>The enemy's life bar, over the enemy's sign (its screen point while the party stands at a stage).</summary>
-    public const float LifeBarX = 820f, LifeBarY = 1370f;
+    /// <summary>The enemy's life bar: over the enemy (its screen point while the party stands at a stage)...</summary>
+    public static float LifeBarX => GameScene.PartyScreenPoint.X + EnemyOffsetX * GameScene.BattlePixelsPerUnit;
+    /// <summary>...and clear above the sign of the tallest kind, so no kind's sign hides under it.</summary>
+    public static float LifeBarY => GameScene.PartyScreenPoint.Y + HighestSignTop * GameScene.BattlePixelsPerUnit + LifeBarGap + LifeBarHeight / 2f;
+    public const float LifeBarWidth = 380f, LifeBarHeight = 40f, LifeBarGap = 14f;
+    /// <summary>Half the sign's height in world units (the sign art is 96 px at 100 px per unit).</summary>
+    public const float SignRadius = 0.48f;
     /// <summary>Where a hero's head and weapon go on the body, in the body's units from its feet.</summary>
     public static readonly Vector3 HeroNeck = new(0f, 1.56f, 0f);
     public static readonly Vector3 HeroHand = new(0.5f, 0.7f, 0f);
     /// <summary>An enemy's sign above its feet, clear of the figures' tops at scale 1.</summary>
     public const float SignHeight = 2.7f;
+    /// <summary>The sign's centre above the feet of an enemy kind: clear of its figure's top, however big the kind.</summary>
+    public static float SignHeightOf(int kind) => MathF.Max(SignHeight, 2.4f * EnemyScales[kind] + 0.35f);
+    /// <summary>The top of the highest sign of all kinds, above the feet.</summary>
+    public static float HighestSignTop => Enumerable.Range(0, EnemyScales.Length).Max(SignHeightOf) + SignRadius;
     /// <summary>Hero figures are drawn at this scale (their art is sized for close-ups).</summary>
     public const float HeroScale = 0.7f;
     /// <summary>Sizes of the five enemy kinds.</summary>
@@ -376,7 +385,7 @@ public static class GameSceneBattle
         enemyRig.Apply(EnemyPose.Rest);
 
         var signObj = new GameObject("Sign", obj.transform);
-        signObj.transform.localPosition = new Vector3(0f, MathF.Max(SignHeight, 2.4f * scale + 0.35f), 0f);
+        signObj.transform.localPosition = new Vector3(0f, SignHeightOf(kind), 0f);
         var sign = signObj.AddComponent<SpriteRenderer>();
         sign.sprite = BattleSprites.Get(BattleSprites.Sign(0));
         sign.sortingOrder = SignOrder;
@@ -426,12 +435,12 @@ public static class GameSceneBattle
     {
         var root = new GameObject("Enemy UI", ui);
         var enemyUi = root.AddComponent<EnemyUi>();
-        var bar = Ui<Image>("Life Bar", root.transform, LifeBarX, LifeBarY, 400f, 40f);
+        var bar = Ui<Image>("Life Bar", root.transform, LifeBarX, LifeBarY, LifeBarWidth, LifeBarHeight);
         bar.sprite = BattleSprites.Get(BattleSprites.LifebarBack);
         bar.raycastTarget = false;
-        var slow = Ui<Image>("Life Slow", bar.transform, 0f, 0f, 400f, 40f);
+        var slow = Ui<Image>("Life Slow", bar.transform, 0f, 0f, LifeBarWidth, LifeBarHeight);
         slow.sprite = BattleSprites.Get(BattleSprites.LifebarSlow);
-        var fast = Ui<Image>("Life Fast", bar.transform, 0f, 0f, 400f, 40f);
+        var fast = Ui<Image>("Life Fast", bar.transform, 0f, 0f, LifeBarWidth, LifeBarHeight);
         fast.sprite = BattleSprites.Get(BattleSprites.LifebarFast);
         foreach (var img in new[] { slow, fast })
         {
@@ -440,7 +449,7 @@ public static class GameSceneBattle
             img.fillOrigin = 0;
             img.raycastTarget = false;
         }
-        var hp = Ui<Text>("Hp Text", bar.transform, 0f, 2f, 400f, 50f);
+        var hp = Ui<Text>("Hp Text", bar.transform, 0f, 2f, LifeBarWidth, 50f);
         hp.fontSize = 32;
         hp.fontStyle = FontStyle.Bold;
         hp.color = Color.white;
@@ -526,9 +535,10 @@ public static class GameSceneBattle
     /// <summary>The banner presents the quests mid-strip with a start button, then settles top left.</summary>
     private static (Animator banner, Button start) BuildQuestBanner(Transform ui, QuestManager quests)
     {
-        var corner = new Vector3(250f, 1730f, 0f);
-        // Over the party, clear of the enemy's life bar on the right.
-        var middle = new Vector3(420f, 1650f, 0f);
+        // Top left, right of the pause button and under the level number.
+        var corner = new Vector3(400f, 1705f, 0f);
+        // Over the party, clear of the pause button on the left and the enemy's life bar on the right.
+        var middle = new Vector3(440f, 1650f, 0f);
         var anchor = new GameObject("Quest Banner", ui);
         anchor.transform.localPosition = corner;
         var group = anchor.AddComponent<CanvasGroup>();

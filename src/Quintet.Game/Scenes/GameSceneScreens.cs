@@ -330,7 +330,7 @@ public static class GameSceneScreens
     /// <summary>
     /// Debug keys for looking at the end screens and the board: F6 meets every quest, F7 spends every
     /// turn (the usual check follows both), F8 spends moves down to three (F8 then F6 wins with two stars),
-    /// F9 slows time to a tenth and back, to watch the pieces fall.
+    /// F9 slows time to a tenth and back, to watch the pieces fall; F10 shows the next kind of enemy.
     /// </summary>
     public sealed class LevelCheats : Component
     {
@@ -362,6 +362,14 @@ public static class GameSceneScreens
             if (key == KeyCode.F9)
             {
                 Time.timeScale = Time.timeScale < 1f ? 1f : SlowMotion;
+                return;
+            }
+            if (key == KeyCode.F10 && EnemyManager.instance is { } enemies && enemies.CurrentEnemy() is { } shown)
+            {
+                // Each kind in turn, standing where the current enemy stands, to look at its sign and bar.
+                var at = shown.transform.localPosition;
+                enemies.SwitchEnemiesTest();
+                if (enemies.CurrentEnemy() is { } next) next.transform.localPosition = at;
                 return;
             }
             var game = GameManager.instance;

@@ -27,6 +27,14 @@ public static class GameSceneSkillPanel
         SkillType.HorizontalBomb, SkillType.VerticalBomb, SkillType.CrossBomb, SkillType.XBomb, SkillType.RangeBomb, SkillType.Converter,
     };
 
+    /// <summary>The change-skill button: under the turn counter at the strip's right edge, clear of the enemy and its life bar.</summary>
+    public static readonly Vector2 ChangeButtonPoint = new(935f, 1565f);
+    /// <summary>
+    /// The tip: on the seam between the strip and the board, under the party's feet, where it hides no
+    /// hero, badge or banner (the board is still closed before play, and a chain sends the tip away).
+    /// </summary>
+    public static readonly Vector2 TipPoint = new(540f, 975f);
+
     public sealed record Parts(SkillChanger changer, SkillIcon[] icons, SkillIconDisplay[] badges, Button close, Button changeSkillBtn, GameObject tipPanel);
 
     public static Parts Build(Runtime runtime, GameSceneBattle.Parts battle, Camera battleCamera, PuzzleManager? board)
@@ -64,18 +72,19 @@ public static class GameSceneSkillPanel
         var close = TextButton(CloseName, back.transform, 0f, -215f, 280f, 100f, "OK");
 
         // ----- button and tip in the battle strip -----
-        var change = TextButton(ChangeButtonName, ui, screen.width - 150f, screen.height / 2f + 70f, 240f, 96f, "Skills");
-        var tipImage = Ui<Image>(TipName, ui, screen.width / 2f, screen.height / 2f + 260f, 700f, 150f);
+        var change = TextButton(ChangeButtonName, ui, ChangeButtonPoint.X, ChangeButtonPoint.Y, 220f, 90f, "Skills");
+        // The tip takes no taps: the heroes under and beside it stay tappable.
+        var tipImage = Ui<Image>(TipName, ui, TipPoint.X, TipPoint.Y, 700f, 96f);
         tipImage.sprite = Art.Art.Get(ArtCatalog.Panel);
         tipImage.type = ImageType.Sliced;
-        var tipText = Ui<Text>("Label", tipImage.transform, 0f, 0f, 640f, 120f);
+        tipImage.raycastTarget = false;
+        var tipText = Ui<Text>("Label", tipImage.transform, 0f, 2f, 660f, 76f);
         tipText.text = "Tap a hero to change its skill";
         tipText.fontSize = 40;
+        tipText.fontStyle = FontStyle.Bold;
         tipText.color = Hex("#3B2A5C");
         tipText.raycastTarget = false;
         var tip = tipImage.gameObject;
-        tip.AddComponent<Button>().onClick.AddListener(() => tip.SetActive(false));
-        change.onClick.AddListener(() => tip.SetActive(true));
 
         var changer = new GameObject("Skill Changer").AddComponent<SkillChanger>();
         changer.data = battle.roster.data;
@@ -90,6 +99,7 @@ public static class GameSceneSkillPanel
         changer.iconDisplay = badges;
         changer.backCamera = battleCamera;
         close.onClick.AddListener(changer.EndChangingSkills);
+        change.onClick.AddListener(changer.ToggleTip);
         if (board != null) board.skillChanger = changer;
 
         // Hidden until the changer starts, so nothing flashes on the first frame.

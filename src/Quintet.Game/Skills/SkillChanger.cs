@@ -151,11 +151,22 @@ public sealed class SkillChanger : Component
         if (!gameStarted && ShowsChangeButton(activeStage) && startDisplay) changeSkillBtn?.SetActive(true);
     }
 
+    /// <summary>
+    /// Bound to the change-skill button: shows (or takes back) the tip that a hero can be tapped. It is
+    /// offered only while a tap on a hero opens the panel, and goes when selection ends.
+    /// </summary>
+    public void ToggleTip()
+    {
+        if (tipPanel == null) return;
+        tipPanel.SetActive(!tipPanel.activeSelf && !gameStarted);
+    }
+
     /// <summary>Called by the board on the first release of three or more pieces.</summary>
     public void GameStarted()
     {
         gameStarted = true;
         changeSkillBtn?.SetActive(false);
+        tipPanel?.SetActive(false);
         HideBadges();
         enabled = false;
     }
@@ -191,6 +202,8 @@ public sealed class SkillChanger : Component
             case DragAction.Start:
                 dragging = true;
                 if (!gameStarted) HideBadges();
+                // The player has moved on to the board; the tip would sit under the charge gauge.
+                tipPanel?.SetActive(false);
                 break;
             default:
                 if (dragging && !gameStarted) HideBadges();

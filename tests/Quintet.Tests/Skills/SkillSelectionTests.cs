@@ -224,6 +224,54 @@ public class SkillSelectionTests : BattleTest
     }
 
     [Fact]
+    public void The_tip_shows_only_while_a_tapped_hero_opens_its_panel_and_goes_when_selection_ends()
+    {
+        PlayWithSkills(stage: 8);
+        runner.Seconds(1.1f);
+        var tip = Changer.tipPanel!;
+        var skills = Changer.changeSkillBtn!.GetComponent<Button>()!;
+        Assert.False(tip.activeSelf);
+        runner.ClickUi(skills);
+        Assert.True(tip.activeSelf);
+
+        // Every hero takes its tap while the tip is up, at its head as well as its middle.
+        foreach (var kind in new[] { MatchType.Red, MatchType.Green, MatchType.Magenta, MatchType.Yellow, MatchType.Blue })
+        {
+            var camera = Battle.cameraRig.gameObject.GetComponentInChildren<Camera>()!;
+            var box = Hero(kind).GetComponent<BoxCollider2D>()!;
+            var head = Hero(kind).transform.position + new Vector3(0f, box.offset.Y + box.size.Y / 2f - 0.15f, 0f);
+            runner.PressWorld(head, camera);
+            runner.Release();
+            runner.Frames(1);
+            Assert.True(PanelOpen, $"a tap on the head of {kind} did not open its panel");
+            Assert.Equal(IdOf(kind), Changer.characterId);
+            Assert.False(tip.activeSelf);
+            runner.ClickUi(rt.FindObjectsOfType<Button>().First(b => b.gameObject.name == GameSceneSkillPanel.CloseName));
+            runner.ClickUi(skills);
+            Assert.True(tip.activeSelf);
+        }
+
+        runner.ClickUi(Battle.startButton);
+        runner.Frames(2);
+        ReleaseChainInColumn(0, 2); // too short to attack: selection goes on
+        runner.Frames(3);
+        Assert.False(Changer.gameStarted);
+        Assert.False(tip.activeSelf); // a chain takes the player to the board
+        runner.ClickUi(skills);
+        Assert.True(tip.activeSelf);
+        ReleaseChainInColumn(0, 3);
+        runner.Frames(3);
+        Assert.True(Changer.gameStarted);
+        Assert.False(tip.activeSelf);
+        Assert.False(Changer.changeSkillBtn.activeSelf);
+        // However it is asked for, the tip no longer shows once a tap on a hero does nothing.
+        Changer.ToggleTip();
+        Assert.False(tip.activeSelf);
+        runner.Seconds(3f);
+        Assert.False(tip.activeSelf);
+    }
+
+    [Fact]
     public void Badges_show_the_chosen_skill_over_the_heroes_of_the_level_and_hide_while_a_chain_is_held()
     {
         PlayWithSkills(characters: new[] { 1, 1, 0, 1, 1 });
