@@ -34,7 +34,7 @@ public sealed record LaunchOptions
         "  --seed N                       seed every random draw\n" +
         "  --data-dir DIR                 keep saves in DIR instead of the user data folder\n" +
         "  --window WxH                   first window size in pixels\n" +
-        "  --debug                        frame rate, input gate; in a level F6 wins, F7 runs out of moves,\n" +
+        "  --debug                        frame rate, input gate; in a level F5 meets a quest, F6 wins, F7 runs out of moves,\n" +
         "                                 F8 leaves three moves, F9 slows time, F10 next enemy kind\n" +
         "  --bench [--level N] [--seed S] [--frames F] [--window WxH]\n" +
         "                                 a bot plays the level (default 5) while F frames (default 1200) are timed;\n" +

@@ -578,6 +578,8 @@ public static class GameSceneBattle
             sparkle.sprite = BattleSprites.Get(BattleSprites.Sparkle);
             sparkle.raycastTarget = false;
             Animate(sparkle.gameObject, BattleUiClips.Sparkle);
+            // Behind the icon: a met quest twinkles round its picture without hiding it.
+            sparkle.transform.SetAsFirstSibling();
             var check = Ui<Image>("Check", holder.transform, 40f, -40f, 90f, 90f);
             check.sprite = BattleSprites.Get(BattleSprites.CheckMark);
             check.raycastTarget = false;

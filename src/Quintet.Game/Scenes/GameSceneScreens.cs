@@ -107,7 +107,7 @@ public static class GameSceneScreens
         ui.energyIcon = energy;
         ui.replayCost = price;
 
-        var home = WideButton(card.transform, HomeButtonName, 0f, -340f, 440f, "Map");
+        var home = WideButton(card.transform, HomeButtonName, 0f, -340f, 560f, "Map");
         home.onClick.AddListener(gameManager.GoMap);
 
         ui.pausePanel = shade.gameObject;
@@ -153,22 +153,24 @@ public static class GameSceneScreens
         var card = Card(content.transform, 0f, 60f, 880f, 760f);
         Ribbon(card.transform, 0f, 370f, 760f, "Victory!");
 
-        // Three slots, the middle one raised and larger; the lit stars sit in them.
-        (float x, float y, float size)[] slots = { (-250f, 150f, 190f), (0f, 200f, 240f), (250f, 150f, 190f) };
-        for (int i = 0; i < slots.Length; i++)
+        // Three places, the middle one raised and larger. An earned star shows as a slot that its lit
+        // star pops into, with sparkles round it; a star not earned leaves nothing, so two stars are
+        // the two side ones alone.
+        (float x, float y, float size)[] places = { (-250f, 150f, 190f), (0f, 200f, 240f), (250f, 150f, 190f) };
+        for (int i = 0; i < places.Length; i++)
         {
-            var (x, y, size) = slots[i];
-            var slot = Ui<Image>("Slot " + i, card.transform, x, y, size, size);
+            var (x, y, size) = places[i];
+            var slot = Ui<Image>("Star " + i, card.transform, x, y, size, size);
             slot.sprite = Art.Art.Get(ShellArt.StarEmpty);
             slot.raycastTarget = false;
-            var star = Ui<Image>("Star " + i, slot.transform, 0f, 0f, size, size);
+            var star = Ui<Image>("Lit", slot.transform, 0f, 0f, size, size);
             star.sprite = Art.Art.Get(ArtCatalog.Star);
             star.raycastTarget = false;
             star.gameObject.AddComponent<StarPop>().delay = i == 1 ? 0.4f : i == 0 ? 0.6f : 0.8f;
-            star.gameObject.SetActive(false);
-            ui.victory.stars[i] = star.gameObject;
+            UiFx.Sparkles(slot.transform, Vector2.Zero, Hex("#FFE58A"), looping: true);
+            slot.gameObject.SetActive(false);
+            ui.victory.stars[i] = slot.gameObject;
         }
-        UiFx.Sparkles(card.transform, new Vector2(0f, 190f), Hex("#FFE58A"), looping: true);
         var level = Label(card.transform, "Level Number", 0f, -30f, 760f, 110f, 70, Ink, bold: true);
         var next = WideButton(card.transform, ContinueButtonName, 0f, -230f, 520f, "Continue");
         next.onClick.AddListener(ui.ShowResult);
@@ -328,7 +330,8 @@ public static class GameSceneScreens
     }
 
     /// <summary>
-    /// Debug keys for looking at the end screens and the board: F6 meets every quest, F7 spends every
+    /// Debug keys for looking at the end screens and the board: F5 meets the first quest (its check and
+    /// sparkle show, play goes on), F6 meets every quest, F7 spends every
     /// turn (the usual check follows both), F8 spends moves down to three (F8 then F6 wins with two stars),
     /// F9 slows time to a tenth and back, to watch the pieces fall; F10 shows the next kind of enemy.
     /// </summary>
@@ -374,6 +377,12 @@ public static class GameSceneScreens
             }
             var game = GameManager.instance;
             if (game == null || game.GameOver) return;
+            if (key == KeyCode.F5 && game.questManager is { questIds.Count: > 0 } quests)
+            {
+                // The first quest met, as play would meet it; the level goes on to the next check.
+                while (quests.questCounts[0] > 0) quests.DoQuests(quests.questIds[0]);
+                return;
+            }
             if (key == KeyCode.F6 && game.questManager != null) game.questManager.allQuestIsDone = true;
             else if (key == KeyCode.F7)
             {

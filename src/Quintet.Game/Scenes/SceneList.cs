@@ -18,7 +18,7 @@ public static class SceneList
 
     public static string First => Intro;
 
-    /// <summary>Debug: every scene shows the frame rate; a level shows its input gate and takes F6 (win), F7 (out of moves), F8 (three moves left), F9 (slow motion) and F10 (the next kind of enemy).</summary>
+    /// <summary>Debug: every scene shows the frame rate; a level shows its input gate and takes F5 (a quest met), F6 (win), F7 (out of moves), F8 (three moves left), F9 (slow motion) and F10 (the next kind of enemy).</summary>
     public static bool Debug;
 
     public static void Register(Runtime runtime)

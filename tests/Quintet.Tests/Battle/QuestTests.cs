@@ -39,6 +39,13 @@ public class QuestTests : BattleTest
         Assert.Equal(kind < 0 ? Array.Empty<int>() : new[] { kind }, counted);
     }
 
+    private static List<Transform> DrawOrder(Transform root)
+    {
+        var order = new List<Transform> { root };
+        foreach (var child in root.Children) order.AddRange(DrawOrder(child));
+        return order;
+    }
+
     [Fact]
     public void A_met_slot_blinks_the_title_once_shows_its_check_and_stays_met()
     {
@@ -56,6 +63,12 @@ public class QuestTests : BattleTest
         Assert.Equal("", text.text);
         Assert.True(check.activeSelf);
         Assert.True(sparkle.activeSelf);
+        // The canvas draws parents first and siblings in order: the sparkle twinkles behind the met
+        // quest's icon and the check sits on top of both.
+        var order = DrawOrder(Quests.questIconHolder[0]!.transform);
+        int icon = order.IndexOf(Quests.questIcons[0]!.transform);
+        Assert.True(order.IndexOf(sparkle.transform) < icon, "the sparkle covers the quest's icon");
+        Assert.True(order.IndexOf(check.transform) > icon, "the check mark is under the icon");
         Assert.True(Quests.questTitle!.IsTriggerSet(QuestManager.BlinkTrigger));
         Assert.Single(Audio.Effects, e => e.clip == nameof(SoundKind.quest));
         runner.Frames(1);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quintet.Engine;
 using Quintet.Game;
+using Quintet.Game.Art;
 using Quintet.Game.Scenes;
 using Quintet.Tests.Battle;
 using WaitKind = Quintet.Game.WaitKind;
@@ -79,6 +80,17 @@ public sealed class ScreensTests : BattleTest
         Assert.Equal(4, SaveSystem.GetActiveStage());
         runner.Seconds(1f);
         Assert.Equal(stars, Audio.Effects.Count(e => e.clip == "star"));
+
+        // A star not earned leaves nothing on the card: no dark slot, no sparkles round an empty place.
+        var shown = Screens.victory.stars.Where(s => s!.activeSelf).Select(s => s!.transform).ToArray();
+        bool UnderAShownStar(Transform t) => shown.Any(t.IsChildOf);
+        var card = Screens.victory.levelNumber.transform.Parent!;
+        var starLike = card.gameObject.GetComponentsInChildren<Image>().Where(i => i.sprite?.name is ShellArt.StarEmpty or ArtCatalog.Star).ToArray();
+        Assert.Equal(2 * stars, starLike.Length);
+        Assert.All(starLike, i => Assert.True(UnderAShownStar(i.transform), $"{i.name} shows where no star was earned"));
+        var sparkles = card.gameObject.GetComponentsInChildren<UiParticleSystem>();
+        Assert.NotEmpty(sparkles);
+        Assert.All(sparkles, p => Assert.True(UnderAShownStar(p.transform), "sparkles twinkle round a star not earned"));
     }
 
     [Fact]
@@ -256,6 +268,18 @@ public sealed class ScreensTests : BattleTest
         Assert.Equal(4, SaveSystem.GetCurrency(Currency.ENERGY));
         Assert.True(runner.RunUntil(() => PuzzleManager.instance != first, 40));
         Assert.Equal(SceneList.Game, rt.ActiveSceneName);
+    }
+
+    [Fact]
+    public void The_pause_panel_stacks_its_three_buttons_equally_wide_and_centred()
+    {
+        Play(Level(turns: 9));
+        Screens.Pause();
+        var buttons = new[] { GameSceneScreens.ResumeButtonName, GameSceneScreens.ReplayButtonName, GameSceneScreens.HomeButtonName }
+            .Select(n => Screens.pausePanel!.GetComponentsInChildren<Button>().Single(b => b.gameObject.name == n).GetComponent<RectTransform>()!)
+            .ToArray();
+        Assert.All(buttons, b => Assert.Equal(buttons[0].ScreenRect.size, b.ScreenRect.size));
+        Assert.All(buttons, b => Assert.Equal(rt.Screen.width / 2f, b.ScreenRect.min.X + b.ScreenRect.size.X / 2f, 1));
     }
 
     [Fact]
