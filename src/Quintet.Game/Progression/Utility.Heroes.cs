@@ -50,7 +50,10 @@ public static partial class Utility
 
     /// <summary>Skill index <paramref name="Skill_id"/> of a hero's list is open from hero level Skill_id.</summary>
     public static bool GetSkillUnlocked(int currentCharacter, int Skill_id) =>
-        SaveSystem.GetCharacterLevel(currentCharacter) >= Skill_id;
+        SaveSystem.GetCharacterLevel(currentCharacter) >= SkillUnlockLevel(Skill_id);
+
+    /// <summary>The stored hero level from which skill index <paramref name="skillIndex"/> is open (players see it one higher).</summary>
+    public static int SkillUnlockLevel(int skillIndex) => skillIndex;
 
     /// <summary>
     /// Energy price of restarting the running level: 1 once a chain has been released in it and the

@@ -35,6 +35,10 @@ public static class GameSceneSkillPanel
     /// </summary>
     public static readonly Vector2 TipPoint = new(540f, 975f);
 
+    public const float PanelY = 480f;
+    public const float RowWidth = 860f, RowHeight = 160f, RowSpacing = 16f;
+    private static readonly Color Ink = Hex("#3B2A5C");
+
     public sealed record Parts(SkillChanger changer, SkillIcon[] icons, SkillIconDisplay[] badges, Button close, Button changeSkillBtn, GameObject tipPanel);
 
     public static Parts Build(Runtime runtime, GameSceneBattle.Parts battle, Camera battleCamera, PuzzleManager? board)
@@ -48,28 +52,38 @@ public static class GameSceneSkillPanel
         var badges = new SkillIconDisplay[GameLevel.HeroCount];
         for (int id = 0; id < badges.Length; id++) badges[id] = BuildBadge(badgeRoot.transform, id);
 
-        // ----- the panel -----
-        var back = Ui<Image>(PanelName, ui, screen.width / 2f, screen.height * 0.29f, 940f, 600f);
+        // ----- the panel: the hero, then one row per skill of its list, then OK -----
+        var back = Ui<Image>(PanelName, ui, screen.width / 2f, PanelY, 960f, 900f);
         back.sprite = Art.Art.Get(ArtCatalog.Panel);
         back.type = ImageType.Sliced;
-        var avatar = Ui<Image>("Avatar", back.transform, -340f, 190f, 150f, 150f);
+        var avatar = Ui<Image>("Avatar", back.transform, -350f, 335f, 170f, 170f);
         avatar.raycastTarget = false;
         avatar.preserveAspect = true;
-        var name = Ui<Text>("Hero Name", back.transform, 80f, 200f, 620f, 90f);
-        name.fontSize = 54;
+        var name = Ui<Text>("Hero Name", back.transform, 90f, 362f, 640f, 80f);
+        name.fontSize = 58;
         name.fontStyle = FontStyle.Bold;
-        name.color = Color.white;
-        name.outlineColor = Hex("#3B2A5C");
-        name.outlineWidth = 4f;
-        var back2 = Ui<Image>("Skills Back", back.transform, 0f, -10f, 880f, 200f);
+        name.color = Ink;
+        name.alignment = TextAnchor.MiddleLeft;
+        name.raycastTarget = false;
+        var hint = Ui<Text>("Hint", back.transform, 90f, 298f, 640f, 50f);
+        hint.text = "Pick the skill its gauge charges";
+        hint.fontSize = 34;
+        hint.color = Ink.WithAlpha(0.75f);
+        hint.alignment = TextAnchor.MiddleLeft;
+        hint.raycastTarget = false;
+        var back2 = Ui<Image>("Skills Back", back.transform, 0f, -45f, 900f, 560f);
         back2.sprite = Art.Art.Get(ArtCatalog.Panel);
         back2.type = ImageType.Sliced;
         back2.raycastTarget = false;
+        // The hero's skills only, evenly down the middle in the hero's order; the other kinds are hidden.
+        var rows = back2.gameObject.AddComponent<VerticalLayoutGroup>();
+        rows.spacing = RowSpacing;
+        rows.childAlignment = TextAnchor.MiddleCenter;
 
         var icons = new SkillIcon[Kinds.Length];
-        for (int k = 0; k < Kinds.Length; k++) icons[k] = BuildIcon(back2.transform, Kinds[k], -365f + 146f * k);
+        for (int k = 0; k < Kinds.Length; k++) icons[k] = BuildRow(back2.transform, Kinds[k]);
 
-        var close = TextButton(CloseName, back.transform, 0f, -215f, 280f, 100f, "OK");
+        var close = TextButton(CloseName, back.transform, 0f, -390f, 300f, 100f, "OK");
 
         // ----- button and tip in the battle strip -----
         var change = TextButton(ChangeButtonName, ui, ChangeButtonPoint.X, ChangeButtonPoint.Y, 220f, 90f, "Skills");
@@ -109,33 +123,72 @@ public static class GameSceneSkillPanel
         return new Parts(changer, icons, badges, close, change, tip);
     }
 
-    private static SkillIcon BuildIcon(Transform parent, SkillType kind, float x)
+    /// <summary>
+    /// One skill's row: its symbol in a box (a lock over it while locked, a check when chosen), its name,
+    /// what it does and its state. The whole row is the button; it shakes when a locked skill is tapped.
+    /// </summary>
+    private static SkillIcon BuildRow(Transform list, SkillType kind)
     {
-        var back = Ui<Image>("Skill " + kind, parent, x, 0f, 130f, 130f);
-        back.sprite = Art.Art.Get(ArtCatalog.Button);
+        var row = Rect("Skill " + kind, list, 0f, 0f, RowWidth, RowHeight);
+        var content = Rect("Content", row.transform, 0f, 0f, RowWidth, RowHeight);
+        var back = Ui<Image>("Back", content.transform, 0f, 0f, RowWidth, RowHeight);
+        back.sprite = Art.Art.Get(ArtCatalog.Panel);
         back.type = ImageType.Sliced;
-        var gradient = Ui<Image>("Gradient", back.transform, 0f, -4f, 110f, 100f);
+        var gradient = Ui<Image>("Gradient", content.transform, -RowWidth / 2f + 85f, 0f, 130f, 130f);
         gradient.sprite = Art.Art.Get(ArtCatalog.Panel);
         gradient.type = ImageType.Sliced;
         gradient.raycastTarget = false;
-        var symbol = Ui<Image>("Symbol", back.transform, 0f, 0f, 96f, 96f);
+        var symbol = Ui<Image>("Symbol", gradient.transform, 0f, 0f, 96f, 96f);
         symbol.sprite = Art.Art.Get(SymbolOf(kind));
         symbol.preserveAspect = true;
         symbol.raycastTarget = false;
-        var check = Ui<Image>("Selection", back.transform, 42f, -42f, 70f, 70f);
+        var lockMark = Ui<Image>("Lock", gradient.transform, 42f, 42f, 60f, 60f);
+        lockMark.sprite = Art.Art.Get(ArtCatalog.Lock);
+        lockMark.raycastTarget = false;
+        var check = Ui<Image>("Selection", gradient.transform, 45f, -45f, 70f, 70f);
         check.sprite = Art.Art.Get(BattleArt.CheckMark);
         check.raycastTarget = false;
         check.gameObject.SetActive(false);
 
-        var icon = back.gameObject.AddComponent<SkillIcon>();
+        float textX = 85f, textW = RowWidth - 250f;
+        var title = RowText(content.transform, "Title", textX, 40f, textW, 58f, 44, bold: true);
+        var description = RowText(content.transform, "Description", textX, -6f, textW, 46f, 32, bold: false);
+        var status = RowText(content.transform, "Status", textX, -50f, textW, 42f, 30, bold: true);
+
+        var icon = row.gameObject.AddComponent<SkillIcon>();
         icon.skillType = kind;
         icon.back = back;
         icon.gradient = gradient;
         icon.icons = new Image?[] { symbol };
         icon.selection = check.gameObject;
-        back.gameObject.AddComponent<Button>().onClick.AddListener(icon.OnClickMe);
-        back.gameObject.SetActive(false);
+        icon.title = title;
+        icon.description = description;
+        icon.status = status;
+        icon.lockMark = lockMark.gameObject;
+        var rig = row.gameObject.AddComponent<UiPoseRig>();
+        rig.content = content.transform;
+        var warning = row.gameObject.AddComponent<Animator>();
+        warning.controller = BattleUiClips.Warning;
+        icon.warning = warning;
+        var button = row.gameObject.AddComponent<Button>();
+        button.targetGraphic = back;
+        button.onClick.AddListener(icon.OnClickMe);
+        row.gameObject.SetActive(false);
         return icon;
+    }
+
+    private static Text RowText(Transform parent, string name, float x, float y, float w, float h, int size, bool bold)
+    {
+        var text = Ui<Text>(name, parent, x, y, w, h);
+        text.fontSize = size;
+        text.fontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
+        text.color = Color.white;
+        text.outlineColor = Ink.WithAlpha(0.8f);
+        text.outlineWidth = bold ? 4f : 3f;
+        text.alignment = TextAnchor.MiddleLeft;
+        text.wrap = false;
+        text.raycastTarget = false;
+        return text;
     }
 
     private static SkillIconDisplay BuildBadge(Transform parent, int id)

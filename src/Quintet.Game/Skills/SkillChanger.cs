@@ -127,8 +127,16 @@ public sealed class SkillChanger : Component
         for (int k = 0; k < kinds.Length; k++)
         {
             bool unlocked = Utility.GetSkillUnlocked(characterId, k);
-            foreach (var icon in skillIcons) icon?.Show(kinds[k], stats.Color_item, stats.Color_gradient, unlocked, characterId);
+            foreach (var icon in skillIcons)
+            {
+                if (icon == null) continue;
+                // The rows follow the hero's list, so the skills open from the top down.
+                if (icon.Skilltype == kinds[k]) icon.Place(k);
+                icon.Show(kinds[k], stats.Color_item, stats.Color_gradient, unlocked, characterId);
+            }
         }
+        // Laid out now rather than at the end of the frame, so the rows never show in their old places.
+        if (skillIcons.FirstOrDefault(i => i != null)?.transform.Parent?.gameObject.GetComponent<LayoutGroup>() is { } list) list.SetDirty();
     }
 
     /// <summary>Clears every other kind of the hero before the chosen icon saves its own.</summary>

@@ -1,4 +1,5 @@
 using Quintet.Engine;
+using Text = Quintet.Engine.Text;
 
 namespace Quintet.Game;
 
@@ -31,16 +32,48 @@ public sealed class SkillIcon : Component
     public bool unlocked;
     public int id = -1;
 
+    // What the row says: the skill's name, what it does, and whether it is chosen, choosable or locked.
+    public Text? title;
+    public Text? description;
+    public Text? status;
+    /// <summary>Shown over the symbol while the skill is locked.</summary>
+    public GameObject? lockMark;
+    /// <summary>Takes <see cref="WarningTrigger"/> when a locked skill is tapped.</summary>
+    public Animator? warning;
+    public Color statusColor = Color.white;
+    public Color warningColor = new(1f, 0.87f, 0.3f, 1f);
+    /// <summary>The row's back while a refusal shows.</summary>
+    public Color refusedColor = new(0.78f, 0.3f, 0.3f, 1f);
+    /// <summary>When this skill opens for the hero shown, in the words of the panel; set with its place in the hero's list.</summary>
+    public string unlockCondition = "";
+
+    public const string WarningTrigger = "Warning";
+    /// <summary>How long the unlock condition stays lit after a refused tap.</summary>
+    public const float WarningSeconds = 1.2f;
+    public const float RefusePitch = 0.8f;
+    private float warningLeft;
+    /// <summary>The hero's colour the panel last painted an unlocked back with.</summary>
+    private Color onColor = Color.white;
+
     public SkillType Skilltype => skillType;
     public bool Selected => selection != null && selection.activeSelf;
 
-    /// <summary>Bound to the icon's button.</summary>
+    /// <summary>
+    /// Bound to the icon's button. A locked skill is refused: it shakes, a low "deselect" sounds and its
+    /// unlock condition lights up; nothing is chosen.
+    /// </summary>
     public void OnClickMe()
     {
-        if (id < 0 || !unlocked) return;
+        if (id < 0) return;
+        if (!unlocked)
+        {
+            Refuse();
+            return;
+        }
         OnSelect.Raise(skillType, id);
         selection?.SetActive(true);
         SaveSystem.SelectSkill(skillType, id);
+        RefreshStatus();
         OnSkillChanged.Raise();
     }
 
@@ -50,6 +83,51 @@ public sealed class SkillIcon : Component
         if (kind == skillType) return;
         selection?.SetActive(false);
         SaveSystem.DeSelectSkill(skillType, heroId);
+        RefreshStatus();
+    }
+
+    /// <summary>The icon stands at <paramref name="listIndex"/> of the hero's skill list: its row's place and its unlock condition.</summary>
+    public void Place(int listIndex)
+    {
+        transform.SetSiblingIndex(listIndex);
+        unlockCondition = SkillTexts.UnlockCondition(listIndex);
+    }
+
+    private void Refuse()
+    {
+        warning?.SetTrigger(WarningTrigger);
+        SoundManager.instance?.Play(SoundKind.deselect, RefusePitch);
+        if (status != null)
+        {
+            status.text = unlockCondition;
+            status.color = warningColor;
+        }
+        if (back != null) back.color = refusedColor;
+        warningLeft = WarningSeconds;
+    }
+
+    protected override void Update()
+    {
+        if (warningLeft <= 0f) return;
+        // Unscaled: the panel is read while the board waits, whatever the clock does.
+        warningLeft -= Time.unscaledDeltaTime;
+        if (warningLeft > 0f) return;
+        if (status != null) status.color = statusColor;
+        if (back != null) back.color = unlocked ? onColor : colorOff;
+    }
+
+    private void RefreshStatus()
+    {
+        lockMark?.SetActive(!unlocked);
+        if (status == null) return;
+        status.text = !unlocked ? unlockCondition : Selected ? SkillTexts.Chosen : SkillTexts.TapToChoose;
+        if (warningLeft <= 0f) status.color = statusColor;
+    }
+
+    private void Describe()
+    {
+        if (title != null) title.text = SkillTexts.Name(skillType);
+        if (description != null) description.text = SkillTexts.Description(skillType);
     }
 
     /// <summary>Panel use: the icon of <paramref name="kind"/> shows itself for hero <paramref name="heroId"/> in the hero's colours.</summary>
@@ -58,9 +136,13 @@ public sealed class SkillIcon : Component
         if (kind != skillType) return;
         this.unlocked = unlocked;
         id = heroId;
+        onColor = colorOn;
+        warningLeft = 0f;
         gameObject.SetActive(true);
         selection?.SetActive(SaveSystem.GetSelectedSkill(kind, heroId));
         Paint(unlocked ? colorOn : colorOff, unlocked ? gradOn : gradOff);
+        Describe();
+        RefreshStatus();
     }
 
     /// <summary>Display-only use: no hero id is taken, so clicks stay ignored.</summary>
@@ -68,9 +150,13 @@ public sealed class SkillIcon : Component
     {
         if (kind != skillType) return;
         this.unlocked = unlocked;
+        onColor = colorOn;
+        warningLeft = 0f;
         gameObject.SetActive(true);
         selection?.SetActive(false);
         Paint(unlocked ? colorOn : colorOff, unlocked ? gradOn : gradOff);
+        Describe();
+        RefreshStatus();
     }
 
     public void Hide()

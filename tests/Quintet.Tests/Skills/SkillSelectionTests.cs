@@ -137,6 +137,91 @@ public class SkillSelectionTests : BattleTest
         Assert.Equal(new[] { SkillType.Converter }, AllKinds.Where(k => Icon(k).Selected).ToArray());
     }
 
+    /// <summary>The shown rows of the panel, top first, with their centres on screen.</summary>
+    private (SkillIcon icon, Vector2 centre)[] Rows() => AllKinds.Select(Icon).Where(i => i.gameObject.activeInHierarchy)
+        .Select(i => (i, Centre(i.GetComponent<RectTransform>()!)))
+        .OrderByDescending(r => r.Item2.Y).ToArray();
+
+    private static Vector2 Centre(RectTransform rect) => rect.ScreenRect.min + rect.ScreenRect.size / 2f;
+
+    [Fact]
+    public void The_panel_lists_the_heros_skills_in_its_order_in_even_rows_saying_what_each_does_and_when_it_opens()
+    {
+        PlayWithSkills(heroLevel: 1);
+        var list = new[] { SkillType.CrossBomb, SkillType.HorizontalBomb, SkillType.RangeBomb };
+        Battle.roster.data[IdOf(MatchType.Red)].skillType = list;
+        SaveSystem.SelectSkill(SkillType.HorizontalBomb, IdOf(MatchType.Red));
+        Tap(MatchType.Red);
+
+        var rows = Rows();
+        Assert.Equal(list, rows.Select(r => r.icon.Skilltype));
+        // Evenly spaced, centred in the list behind them and inside the panel.
+        float gap = rows[0].centre.Y - rows[1].centre.Y;
+        Assert.True(gap > 0f);
+        Assert.Equal(gap, rows[1].centre.Y - rows[2].centre.Y, 1);
+        var back = Centre(Changer.back2!.rectTransform);
+        Assert.All(rows, r => Assert.Equal(back.X, r.centre.X, 1));
+        Assert.Equal(back.Y, (rows[0].centre.Y + rows[2].centre.Y) / 2f, 1);
+        var (panelMin, panelSize) = Changer.back!.rectTransform.ScreenRect;
+        foreach (var (icon, _) in rows)
+        {
+            var (min, size) = icon.GetComponent<RectTransform>()!.ScreenRect;
+            Assert.True(min.X >= panelMin.X && min.Y >= panelMin.Y && min.X + size.X <= panelMin.X + panelSize.X && min.Y + size.Y <= panelMin.Y + panelSize.Y,
+                $"{icon.Skilltype} spills out of the panel");
+        }
+
+        // Each row names its skill and says in one line what it does; a locked one says when it opens.
+        Assert.Equal(list.Length, rows.Select(r => r.icon.description!.text).Distinct().Count());
+        Assert.All(rows, r =>
+        {
+            Assert.Equal(SkillTexts.Name(r.icon.Skilltype), r.icon.title!.text);
+            Assert.False(string.IsNullOrWhiteSpace(r.icon.title.text));
+            Assert.False(string.IsNullOrWhiteSpace(r.icon.description!.text));
+            Assert.DoesNotContain("\n", r.icon.description.text);
+        });
+        // Hero level 1 as stored (2 as players count it): index 1 is open, index 2 opens at stored level 2.
+        Assert.Equal(new[] { SkillTexts.TapToChoose, SkillTexts.Chosen, "Unlocks at hero level 3" }, rows.Select(r => r.icon.status!.text));
+        Assert.Equal(new[] { false, false, true }, rows.Select(r => r.icon.lockMark!.activeSelf));
+
+        // Choosing moves the mark and the words with it.
+        runner.ClickUi(Icon(SkillType.CrossBomb));
+        Assert.Equal(new[] { SkillTexts.Chosen, SkillTexts.TapToChoose, "Unlocks at hero level 3" }, Rows().Select(r => r.icon.status!.text));
+    }
+
+    [Fact]
+    public void A_tapped_locked_skill_shakes_sounds_a_refusal_and_lights_its_unlock_condition_then_rests()
+    {
+        PlayWithSkills(heroLevel: 0);
+        Battle.roster.data[IdOf(MatchType.Green)].skillType = new[] { SkillType.VerticalBomb, SkillType.XBomb, SkillType.Converter };
+        Tap(MatchType.Green);
+        int changed = 0;
+        SkillIcon.OnSkillChanged.Add(() => changed++);
+        Audio.Effects.Clear();
+        var locked = Icon(SkillType.XBomb);
+        var rowBack = locked.back!.color;
+        Assert.Equal("Unlocks at hero level 2", locked.status!.text);
+
+        runner.ClickUi(locked);
+        runner.Frames(2);
+        Assert.Equal(SkillIcon.WarningTrigger, State(locked.warning!));
+        Assert.Single(Audio.Effects, e => e.clip == nameof(SoundKind.deselect));
+        Assert.Equal("Unlocks at hero level 2", locked.status.text);
+        Assert.Equal(locked.warningColor, locked.status.color);
+        Assert.Equal(locked.refusedColor, locked.back.color);
+        var content = locked.transform.GetChild(0);
+        runner.Frames(4);
+        Assert.NotEqual(0f, content.localPosition.X); // on its way across
+        Assert.Equal(0, changed);
+        Assert.DoesNotContain(SkillType.XBomb, Flagged(IdOf(MatchType.Green)));
+
+        runner.Seconds(SkillIcon.WarningSeconds + 0.1f);
+        Assert.Equal("Idle", State(locked.warning!));
+        Assert.Equal(Vector3.Zero, content.localPosition);
+        Assert.Equal(locked.statusColor, locked.status.color);
+        Assert.Equal(rowBack, locked.back.color);
+        Assert.True(PanelOpen);
+    }
+
     [Fact]
     public void A_locked_icon_and_an_icon_without_a_hero_ignore_clicks()
     {

@@ -54,6 +54,9 @@ public static class BattleUiClips
     public static readonly AnimatorController Sparkle = BuildSparkle();
     public static readonly AnimatorController CheckMark = BuildCheckMark();
     public static readonly AnimatorController CameraShake = BuildCameraShake();
+    public static readonly AnimatorController Warning = BuildWarning();
+
+    public const float WarningLength = 0.45f;
 
     private static AnimationClip Clip(string name, float length, bool loop, Func<float, UiFrame> frame) =>
         new(name, length, loop, (obj, t) =>
@@ -201,6 +204,25 @@ public static class BattleUiClips
             float s = MathF.Sin(k * MathF.PI * 2f);
             return new UiFrame(Vector3.Zero, 0.85f + 0.25f * s, 0.65f + 0.35f * s, -360f * k);
         }));
+        return c;
+    }
+
+    /// <summary>A refused tap: a quick side-to-side shake that dies out, with a small swell.</summary>
+    public static UiFrame WarningFrame(float t)
+    {
+        float k = Math.Clamp(t / WarningLength, 0f, 1f);
+        float fade = (1f - k) * (1f - k);
+        return new UiFrame(new Vector3(22f * MathF.Sin(k * MathF.PI * 8f) * fade, 0f, 0f), 1f + 0.05f * fade, 1f);
+    }
+
+    private static AnimatorController BuildWarning()
+    {
+        var c = new AnimatorController("Warning");
+        c.AddState("Idle", Still("Idle", UiFrame.Rest));
+        c.AddState(SkillIcon.WarningTrigger, Clip(SkillIcon.WarningTrigger, WarningLength, false, WarningFrame));
+        c.AddTrigger(SkillIcon.WarningTrigger);
+        c.AddAnyStateTransition(SkillIcon.WarningTrigger).OnTrigger(SkillIcon.WarningTrigger).AllowToSelf();
+        c.AddTransition(SkillIcon.WarningTrigger, "Idle").AtExitTime(1f);
         return c;
     }
 
