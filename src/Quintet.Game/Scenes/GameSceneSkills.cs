@@ -17,6 +17,9 @@ public static class GameSceneSkills
     public const string GaugeTemplateName = "Skill Gauge Template";
     public const string FlightName = "Skill Flight";
     public const float GaugeSize = 120f;
+    public const string MeterName = "Skill Meter";
+    /// <summary>The meter between chains is the gauge at this size: small, but its ring and symbol still read.</summary>
+    public const float MeterScale = 0.75f;
 
     private static readonly Color[] HeroColors =
     {
@@ -31,12 +34,14 @@ public static class GameSceneSkills
     public static Parts Build(GameScene.BoardParts board, GameSceneBattle.Parts battle)
     {
         var ui = battle.canvas.transform;
+        // Under the gauges: a hero's big gauge shows over its meter while a chain of its colour is held.
+        var meters = new GameObject("Skill Meters", ui);
         var gauges = new GameObject("Skill Gauges", ui);
         var templates = new GameObject("Skill Templates", ui);
         templates.SetActive(false);
 
         var spawner = new GameObject(SpawnerName).AddComponent<SkillSpawner>();
-        spawner.sampleFiller = Gauge(templates.transform);
+        spawner.sampleFiller = Gauge(templates.transform, GaugeTemplateName);
         spawner.parentInCanvas = gauges.transform;
         spawner.backCamera = board.battleCamera;
         // Our heroes are small in the strip: the gauge sits just over their heads and the placed
@@ -53,6 +58,16 @@ public static class GameSceneSkills
         spawner.effectStart = Sparkle(ui, "Skill Sparkle Start");
         spawner.effectEnd = Sparkle(ui, "Skill Sparkle End");
 
+        for (int c = 0; c < GameLevel.HeroCount; c++)
+        {
+            var holder = new GameObject(MeterName + " " + (MatchType)c, meters.transform);
+            var meter = holder.AddComponent<SkillChargeMeter>();
+            meter.spawner = spawner;
+            meter.color = (MatchType)c;
+            meter.view = Gauge(holder.transform, MeterName + " View " + (MatchType)c);
+            meter.view.transform.localScale = new Vector3(MeterScale, MeterScale, 1f);
+        }
+
         var progress = new GameObject("Game Progress Manager").AddComponent<GameProgressManager>();
         progress.skillSpawner = spawner;
         progress.puzzleManager = board.board;
@@ -60,9 +75,9 @@ public static class GameSceneSkills
         return new Parts(spawner, progress, flight);
     }
 
-    private static SkillFiller Gauge(Transform parent)
+    private static SkillFiller Gauge(Transform parent, string name)
     {
-        var root = Ui<RectTransform>(GaugeTemplateName, parent, 0f, 0f, GaugeSize, GaugeSize);
+        var root = Ui<RectTransform>(name, parent, 0f, 0f, GaugeSize, GaugeSize);
         var filler = root.gameObject.AddComponent<SkillFiller>();
         (filler.bombBack, filler.bombFiller, filler.bombFillerB) = Layers(root.transform, "Bomb", ArtCatalog.RingBack);
         (filler.converterBack, filler.converterFiller, filler.converterFillerB) = Layers(root.transform, "Converter", ArtCatalog.Ring);

@@ -139,9 +139,12 @@ public sealed class SkillSpawner : Component
         foreach (var s in skills) s.SetPosition(GaugePosition(s.GetMatchType));
     }
 
+    /// <summary>Chains charge skills on levels past <see cref="GameSetting.SkillUnlockStage"/>.</summary>
+    public static bool Charges(int activeGameLevel) => activeGameLevel > GameSetting.SkillUnlockStage;
+
     public void DragEvent(MatchType type, DragAction action)
     {
-        if (SaveSystem.GetActiveGameLevel() <= GameSetting.SkillUnlockStage) return;
+        if (!Charges(SaveSystem.GetActiveGameLevel())) return;
         if (Heroes == null || !Heroes.HeroActived(type)) return;
         var record = Record(type);
         if (record == null) return;

@@ -226,4 +226,78 @@ public sealed class SkillChargingTests : BattleTest
         runner.Seconds(1f);
         Near(0.3f, Red.fillAmount);
     }
+
+    private SkillChargeMeter Meter(MatchType type) =>
+        rt.Find(GameSceneSkills.MeterName + " " + type)!.GetComponent<SkillChargeMeter>()!;
+
+    private System.Numerics.Vector2 Cell(int x, int y) =>
+        runner.ToScreen(new System.Numerics.Vector3(Board.BoardX(x, y), Board.BoardY(x, y), 0f), Board.samples.itemCamera!);
+
+    /// <summary>A chain dragged down a column with the pointer and released.</summary>
+    private void ReleaseChainInColumn(int column, int length)
+    {
+        runner.Press(Cell(column, 0));
+        for (int y = 1; y < length; y++) runner.DragTo(Cell(column, y));
+        runner.Release();
+    }
+
+    [Fact]
+    public void Between_chains_each_hero_with_a_skill_shows_its_earned_charge_over_its_head()
+    {
+        PlayWithSkills(characters: new[] { 1, 1, 1, 1, 0 });
+        runner.ClickUi(Battle.startButton);
+        runner.Frames(60);
+        var red = Meter(MatchType.Red);
+        // While skills may still be chosen the badges stand there instead.
+        Assert.All(new[] { MatchType.Red, MatchType.Green, MatchType.Magenta, MatchType.Yellow, MatchType.Blue }, t => Assert.False(Meter(t).Shown));
+
+        ReleaseChainInColumn(0, 3);
+        runner.Frames(2);
+        Assert.True(Red.SkillFiller.gameObject.activeSelf, "the chain's gauge is not up");
+        Assert.False(red.Shown); // the big gauge stands in its place while it climbs
+        Assert.True(runner.RunUntil(() => !Red.SkillFiller.gameObject.activeSelf, 300), "the chain's gauge never hid");
+        runner.Frames(1);
+
+        // Between chains: the earned charge, with the skill's symbol, over the hero.
+        Assert.True(red.Shown);
+        Near(0.3f, 1f - red.view!.bombFiller!.fillAmount);
+        Near(0.3f, 1f - red.view.bombFillerB!.fillAmount);
+        Assert.True(red.view.skillIcons[(int)SkillType.CrossBomb]!.activeSelf);
+        Assert.Single(red.view.skillIcons, i => i != null && i.activeSelf);
+        Assert.Equal(Spawner.GaugePosition(MatchType.Red), red.view.transform.position);
+        var magenta = Meter(MatchType.Magenta);
+        Assert.True(magenta.Shown);
+        Assert.True(magenta.view!.converterBack!.gameObject.activeSelf);
+        Near(0f, 1f - magenta.view.converterFiller!.fillAmount);
+        Assert.False(Meter(MatchType.Green).Shown); // no skill chosen: nothing to charge
+        Assert.False(Meter(MatchType.Blue).Shown); // not in the level
+        // It stays while nothing is held (drawn anew every frame without garbage), and follows the charge of the next chain.
+        runner.Seconds(3f);
+        Assert.True(red.Shown);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        runner.Frames(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(runner.RunUntil(() => Gate == WaitKind.Null, 900), "the board never reopened");
+        runner.Press(Cell(5, 0));
+        runner.DragTo(Cell(5, 1));
+        runner.DragTo(Cell(5, 2));
+        runner.DragTo(Cell(5, 3));
+        runner.Frames(1);
+        Assert.False(red.Shown);
+        runner.Release();
+        Assert.True(runner.RunUntil(() => red.Shown, 400), "the meter did not come back");
+        Near(0.7f, 1f - red.view.bombFiller.fillAmount);
+    }
+
+    [Fact]
+    public void No_meter_shows_where_chains_do_not_charge()
+    {
+        PlayWithSkills(stage: 7);
+        runner.ClickUi(Battle.startButton);
+        runner.Frames(60);
+        ReleaseChainInColumn(0, 3);
+        runner.Seconds(3f);
+        Assert.True(SkillChanger.instance!.GameIsStarted); // selection is over, as where meters do show
+        Assert.All(Spawner.skills, s => Assert.False(Meter(s.GetMatchType).Shown));
+    }
 }
