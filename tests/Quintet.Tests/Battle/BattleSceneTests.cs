@@ -89,9 +89,6 @@ public class BattleSceneTests : BattleTest
 
     // ----- whole levels through the board -----
 
-    private Vector2 Cell(int x, int y) =>
-        runner.ToScreen(new Vector3(Board.BoardX(x, y), Board.BoardY(x, y), 0f), Board.samples.itemCamera!);
-
     /// <summary>Drags a chain up a column from row 0, releases it and waits for the board and the attack to finish.</summary>
     private void ChainUp(int column, int length)
     {

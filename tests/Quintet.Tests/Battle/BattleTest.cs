@@ -108,4 +108,16 @@ public abstract class BattleTest : IDisposable
     protected WaitKind Gate => Board.WaitKind;
 
     protected Vector3 PartyPosition => Movement.characters!.position;
+
+    /// <summary>The screen point of a board cell.</summary>
+    protected Vector2 Cell(int x, int y) =>
+        runner.ToScreen(new Vector3(Board.BoardX(x, y), Board.BoardY(x, y), 0f), Board.samples.itemCamera!);
+
+    /// <summary>A chain dragged up a column from row 0 with the pointer, then released.</summary>
+    protected void ReleaseChainInColumn(int column, int length)
+    {
+        runner.Press(Cell(column, 0));
+        for (int y = 1; y < length; y++) runner.DragTo(Cell(column, y));
+        runner.Release();
+    }
 }

@@ -215,8 +215,6 @@ public sealed class SkillChargingTests : BattleTest
         PlayWithSkills();
         runner.ClickUi(Battle.startButton);
         runner.Frames(60);
-        var cam = Board.samples.itemCamera!;
-        System.Numerics.Vector2 Cell(int x, int y) => runner.ToScreen(new System.Numerics.Vector3(Board.BoardX(x, y), Board.BoardY(x, y), 0f), cam);
         runner.Press(Cell(0, 0));
         runner.DragTo(Cell(0, 1));
         runner.DragTo(Cell(0, 2));
@@ -229,17 +227,6 @@ public sealed class SkillChargingTests : BattleTest
 
     private SkillChargeMeter Meter(MatchType type) =>
         rt.Find(GameSceneSkills.MeterName + " " + type)!.GetComponent<SkillChargeMeter>()!;
-
-    private System.Numerics.Vector2 Cell(int x, int y) =>
-        runner.ToScreen(new System.Numerics.Vector3(Board.BoardX(x, y), Board.BoardY(x, y), 0f), Board.samples.itemCamera!);
-
-    /// <summary>A chain dragged down a column with the pointer and released.</summary>
-    private void ReleaseChainInColumn(int column, int length)
-    {
-        runner.Press(Cell(column, 0));
-        for (int y = 1; y < length; y++) runner.DragTo(Cell(column, y));
-        runner.Release();
-    }
 
     [Fact]
     public void Between_chains_each_hero_with_a_skill_shows_its_earned_charge_over_its_head()

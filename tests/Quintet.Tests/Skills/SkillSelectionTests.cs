@@ -50,16 +50,6 @@ public class SkillSelectionTests : BattleTest
 
     private SkillType[] Flagged(int id) => Enum.GetValues<SkillType>().Where(k => SaveSystem.GetSelectedSkill(k, id)).ToArray();
 
-    private Vector2 Cell(int x, int y) =>
-        runner.ToScreen(new Vector3(Board.BoardX(x, y), Board.BoardY(x, y), 0f), Board.samples.itemCamera!);
-
-    private void ReleaseChainInColumn(int column, int length)
-    {
-        runner.Press(Cell(column, 0));
-        for (int y = 1; y < length; y++) runner.DragTo(Cell(column, y));
-        runner.Release();
-    }
-
     [Fact]
     public void Tapping_a_hero_opens_its_panel_in_its_colours_with_the_locked_skills_greyed()
     {
