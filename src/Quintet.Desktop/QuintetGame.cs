@@ -47,7 +47,7 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
     private bool pointerWasHeld;
     private volatile bool quitRequested;
     private readonly BenchSession? bench;
-    private bool storeProblemShown;
+    private readonly StoreNotice storeNotice = new();
 
     /// <param name="bench">The window benchmark, when it runs: it plays through the pointer, times every frame and closes the window when done.</param>
     public QuintetGame(Runtime runtime, LaunchOptions options, HostServices host, string startScene, BenchSession? bench = null)
@@ -210,16 +210,10 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
             SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
 
     /// <summary>
-    /// The store's first problem, once: a file moved aside at start-up, or progress that could not be
-    /// written later. It is in the log already; the banner makes sure the player sees it too.
+    /// What opening the save found, once, and for as long as saving fails, a notice that stays up
+    /// until a save succeeds. The details are in the log already; the banner makes sure the player sees it.
     /// </summary>
-    private void ShowStoreProblem()
-    {
-        if (storeProblemShown || host.Store.Problem is not { } problem) return;
-        storeProblemShown = true;
-        bool unreadable = host.Store.MovedAsidePath != null || problem.Contains("could not be read", StringComparison.Ordinal);
-        banner.Show(unreadable ? "Your saved progress could not be read" : "Your progress could not be saved", problem);
-    }
+    private void ShowStoreProblem() => storeNotice.Update(host.Store, banner);
 
     /// <summary>The letterbox bars take the main camera's background, so they read as part of the scene.</summary>
     private XColor BarColour()
@@ -388,7 +382,8 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        Engine.Services.Store.Flush();
+        // The last chance to save: no waiting out a failed save's retry delay.
+        host.Store.FlushNow();
         base.OnExiting(sender, args);
     }
 

@@ -5,51 +5,82 @@ using Quintet.Game.Art;
 namespace Quintet.Desktop.Platform;
 
 /// <summary>
-/// A notice the host lays over the game for a few seconds, such as a save file that could not be
-/// read. It belongs to the window, not to any scene, and fades out on its own.
+/// Notices the host lays over the game, such as a save that was restored from its backup. They
+/// belong to the window, not to any scene, and take no input. A notice either fades out on its own
+/// after a few seconds or stays until it is cleared (saving that keeps failing); several stack
+/// from the top of the screen, oldest first.
 /// </summary>
 public sealed class ProblemBanner
 {
     public const float ShowSeconds = 8f;
     private const float FadeSeconds = 1f;
+    private const float Margin = 40, Gap = 24;
 
-    private readonly TextLayout titleLayout = new();
-    private readonly TextLayout bodyLayout = new();
-    private string? title;
-    private string? body;
-    private double shownFor;
-
-    public bool Visible => body != null && shownFor < ShowSeconds;
-
-    public void Show(string heading, string message)
+    private sealed class Notice(string id, string heading, string body, bool untilCleared)
     {
-        title = heading;
-        body = message;
-        shownFor = 0;
+        public readonly string Id = id;
+        public readonly string Heading = heading;
+        public readonly string Body = body;
+        public readonly TextLayout HeadingLayout = new();
+        public readonly TextLayout BodyLayout = new();
+        public bool UntilCleared = untilCleared;
+        /// <summary>Seconds left before it is gone; counts down only once the notice may go.</summary>
+        public double Left = ShowSeconds;
     }
 
-    /// <summary>Real seconds, not game time: a paused game still lets the notice go.</summary>
+    private readonly List<Notice> notices = new();
+
+    /// <summary>Whether a notice with this id is on screen (a fading one counts until it is gone).</summary>
+    public bool IsShowing(string id) => notices.Exists(n => n.Id == id);
+
+    public bool Visible => notices.Count > 0;
+
+    /// <summary>Shows a notice, replacing one with the same id.</summary>
+    public void Show(string id, string heading, string message, bool untilCleared = false)
+    {
+        notices.RemoveAll(n => n.Id == id);
+        notices.Add(new Notice(id, heading, message, untilCleared));
+    }
+
+    /// <summary>Lets a notice go: it fades out over a second.</summary>
+    public void Clear(string id)
+    {
+        foreach (var n in notices)
+        {
+            if (n.Id != id) continue;
+            n.UntilCleared = false;
+            n.Left = Math.Min(n.Left, FadeSeconds);
+        }
+    }
+
+    /// <summary>Real seconds, not game time: a paused game still lets a notice go.</summary>
     public void Advance(double seconds)
     {
-        if (body != null) shownFor += seconds;
+        foreach (var n in notices)
+            if (!n.UntilCleared) n.Left -= seconds;
+        notices.RemoveAll(n => n.Left <= 0);
     }
 
     public void Draw(SceneRenderer r, int screenWidth, int screenHeight)
     {
-        if (!Visible || title == null || body == null) return;
-        float alpha = (float)Math.Clamp((ShowSeconds - shownFor) / FadeSeconds, 0, 1);
-        float margin = 40, width = screenWidth - 2 * margin;
+        if (notices.Count == 0) return;
+        float width = screenWidth - 2 * Margin;
         var text = r.Text;
-        text.Layout(titleLayout, title, 46, FontStyle.Bold, false, true, width - 90, 1f, 1);
-        text.Layout(bodyLayout, body, 30, FontStyle.Normal, false, true, width - 90, 1.05f, 1);
-        float height = titleLayout.blockHeight + bodyLayout.blockHeight + 120;
         float top = screenHeight - 60;
         r.Batch.SetClip(0, 0, screenWidth, screenHeight);
-        r.DrawSliced(Quintet.Game.Art.Art.Get(ArtCatalog.Panel), new System.Numerics.Vector2(margin, top - height), new System.Numerics.Vector2(width, height),
-            new Color(1f, 0.86f, 0.84f), alpha);
-        var titleAt = new Affine(1, 0, 0, -1, margin + 45, top - 45);
-        text.Draw(titleLayout, titleAt, new Color(0.62f, 0.1f, 0.14f), alpha, Color.clear, 0);
-        var bodyAt = new Affine(1, 0, 0, -1, margin + 45, top - 60 - titleLayout.blockHeight);
-        text.Draw(bodyLayout, bodyAt, new Color(0.25f, 0.12f, 0.2f), alpha, Color.clear, 0);
+        foreach (var n in notices)
+        {
+            float alpha = n.UntilCleared ? 1f : (float)Math.Clamp(n.Left / FadeSeconds, 0, 1);
+            text.Layout(n.HeadingLayout, n.Heading, 46, FontStyle.Bold, false, true, width - 90, 1f, 1);
+            text.Layout(n.BodyLayout, n.Body, 32, FontStyle.Normal, false, true, width - 90, 1.1f, 1);
+            float height = n.HeadingLayout.blockHeight + n.BodyLayout.blockHeight + 110;
+            r.DrawSliced(Quintet.Game.Art.Art.Get(ArtCatalog.Panel), new System.Numerics.Vector2(Margin, top - height), new System.Numerics.Vector2(width, height),
+                new Color(1f, 0.9f, 0.86f), alpha);
+            var headingAt = new Affine(1, 0, 0, -1, Margin + 45, top - 42);
+            text.Draw(n.HeadingLayout, headingAt, new Color(0.62f, 0.1f, 0.14f), alpha, Color.clear, 0);
+            var bodyAt = new Affine(1, 0, 0, -1, Margin + 45, top - 62 - n.HeadingLayout.blockHeight);
+            text.Draw(n.BodyLayout, bodyAt, new Color(0.25f, 0.12f, 0.2f), alpha, Color.clear, 0);
+            top -= height + Gap;
+        }
     }
 }
