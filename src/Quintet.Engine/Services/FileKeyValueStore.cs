@@ -67,6 +67,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
     internal TimeSpan RetryDelay { get; set; } = TimeSpan.FromSeconds(1);
     public bool IsDirty => dirty;
     public int Count => values.Count;
+    public IReadOnlyCollection<string> Keys => values.Keys;
 
     public static FileKeyValueStore Open(string path, Log? log = null)
     {

@@ -183,10 +183,22 @@ public static class StoreFileFormat
             why = "is not a key and a number";
             return false;
         }
-        int eq = line.LastIndexOf('=');
+        if (line.Contains('\0'))
+        {
+            // Zeros are what a write cut off by a crash leaves; such a line may join the ends of two.
+            why = "holds zero bytes";
+            return false;
+        }
+        int eq = line.IndexOf('=');
         if (eq < 0)
         {
             why = "has no '='";
+            return false;
+        }
+        if (line.IndexOf('=', eq + 1) >= 0)
+        {
+            // Keys are written with '=' escaped, so a second one means the line is not as written.
+            why = "has more than one '='";
             return false;
         }
         var number = line.AsSpan(eq + 1);
