@@ -130,7 +130,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
             if (fresh != null) TryDelete(fresh);
             nextAttempt = Environment.TickCount64 + (long)RetryDelay.TotalMilliseconds;
             // Said once per run of failures: the host keeps its notice up until a save succeeds.
-            if (!SaveFailing) log?.Error($"Progress could not be saved to {FilePath}: {e.Message} It is kept in memory and saving is tried again.");
+            if (!SaveFailing) log?.Error($"Progress could not be saved to {FilePath}: {e.Message.TrimEnd('.', ' ')}. It is kept in memory and saving is tried again.");
             SaveFailing = true;
         }
     }
