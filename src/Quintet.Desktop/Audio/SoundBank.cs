@@ -45,6 +45,9 @@ public static class SoundBank
         [CutsceneClips.Roar] = CutsceneClips.RenderRoar,
     };
 
+    /// <summary>The volume a music clip's instance plays at on a music channel set to <paramref name="channelVolume"/>.</summary>
+    public static float MusicInstanceVolume(string clip, float channelVolume) => Math.Clamp(channelVolume, 0f, 1f);
+
     /// <summary>A bright blip; the board raises its pitch with the chain length, so it starts mid-high.</summary>
     private static float[] Select()
     {
