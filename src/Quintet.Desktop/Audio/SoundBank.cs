@@ -86,7 +86,8 @@ public static class SoundBank
     {
         var b = Synth.Buffer(0.14f / speed);
         Synth.Tone(b, 0, 0.13f / speed, Synth.Note(76) * speed, Synth.Note(79) * speed, 0.5f, 0.003f / speed, 0.05f / speed, Synth.Wave.Triangle);
-        Synth.Tone(b, 0, 0.09f / speed, Synth.Note(88) * speed, Synth.Note(91) * speed, 0.12f / speed, 0.003f / speed, 0.03f / speed);
+        float top = speed > 1f ? 0.06f : 0.12f;
+        Synth.Tone(b, 0, 0.09f / speed, Synth.Note(88) * speed, Synth.Note(91) * speed, top, 0.003f / speed, 0.03f / speed);
         return b;
     }
 

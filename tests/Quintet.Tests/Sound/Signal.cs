@@ -206,7 +206,8 @@ public static class Signal
 
     /// <summary>
     /// How tonal the clip is: its strongest spectral line over the median of its spectrum between 100 Hz
-    /// and 10 kHz, in dB. Noise stays near 10 to 20 dB; a pitched note stands 40 dB and more above it.
+    /// and 10 kHz, in dB. Noise stays near 10 to 20 dB; a steady note stands 40 dB and more above it, a
+    /// gliding or wavering one lower, its line spread over several bins.
     /// </summary>
     public static float Tonality(float[] x)
     {
