@@ -84,7 +84,8 @@ public static class HeroRecords
         {
             if (!resources.TryLoadText(PathOf(i), out var text, out var why))
             {
-                errors.Add($"Hero record {FileOf(i)} could not be loaded: {why}");
+                // The loaders name the file in their messages already; do not say it twice.
+                errors.Add(why.Contains(FileOf(i), StringComparison.Ordinal) ? why : $"{FileOf(i)}: {why}");
                 heroes[i] = StandIn(i, sprites);
                 continue;
             }
@@ -262,7 +263,7 @@ public static class HeroRecords
             }
             if (s.Length > maxLength)
             {
-                Fail(field, $"is {RecordJson.N(s.Length)} characters long, {RecordJson.Quote(s)}; it must be at most {maxLength} to fit where it is shown");
+                Fail(field, $"is {RecordJson.Quote(s, counted: true)}; at most {maxLength} characters fit where it is shown");
                 return null;
             }
             foreach (char c in s)

@@ -88,8 +88,12 @@ public static class RecordJson
         _ => Shorten(e.GetRawText()),
     };
 
-    /// <summary>"text" in quotes; a long one by its start, an ellipsis and its length after the quotes.</summary>
-    public static string Quote(string s) => "\"" + Cut(s) + "\"" + LengthNote(s);
+    /// <summary>
+    /// "text" in quotes; a long one by its start and an ellipsis, with its length after the quotes (a
+    /// short one's too when <paramref name="counted"/>).
+    /// </summary>
+    public static string Quote(string s, bool counted = false) =>
+        "\"" + Cut(s) + "\"" + (counted && s.Length <= ExcerptLength ? $" ({N(s.Length)} characters)" : LengthNote(s));
 
     /// <summary>A name or number to quote: a long one by its start, an ellipsis and its length.</summary>
     public static string Shorten(string s) => Cut(s) + LengthNote(s);
