@@ -15,14 +15,13 @@ public sealed class HeroLoadResult
     /// <summary>
     /// Always five records, record i with id i. A file that could not be used is stood in for by a plain
     /// record of that id and colour, so code that indexes the roster keeps working; <see cref="Errors"/>
-    /// says what went wrong.
+    /// says what went wrong. The level scene plays no level with stand-ins: it shows the errors instead
+    /// (<see cref="LevelDesigner.rosterErrors"/>).
     /// </summary>
     public CharacterStats[] Heroes { get; }
     /// <summary>One line per problem, each naming the file and the field.</summary>
     public IReadOnlyList<string> Errors { get; }
     public bool Ok => Errors.Count == 0;
-    /// <summary>All errors on one line each, or null when every record loaded.</summary>
-    public string? Error => Errors.Count == 0 ? null : string.Join("\n", Errors);
 }
 
 /// <summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quintet.Engine;
 using Quintet.Game;
 using Quintet.Game.Scenes;
@@ -102,6 +103,24 @@ public class ContentErrorTests : BattleTest
 
         AssertStopped(panel, "LevelData/Level_3.json", fragment);
         Assert.True(rt.Log.Recent.Any(l => l.level == LogLevel.Error && l.text.Contains("Level_3")), fault);
+    }
+
+    [Fact]
+    public void Thousands_of_problems_show_the_first_few_and_a_count_of_the_rest()
+    {
+        PutHeroes("{ \"id\": 2,");
+        var level = LevelRecords.ToJson(Level());
+        Records.Records[LevelRecords.PathOf(Stage)] = "{" + string.Concat(Enumerable.Range(0, 3000).Select(i => $"\"x{i}\": 0, ")) + level[1..];
+
+        var text = Open().message!.text;
+
+        // 3,000 unknown fields and the hero file that is not JSON: 3,001 problems in all.
+        var lines = text.Split('\n');
+        int shown = lines.Length - 1;
+        Assert.InRange(shown, 1, 6);
+        Assert.StartsWith("LevelData/Level_3.json: 'x0' is not a field", lines[0]);
+        Assert.Equal($"…and {(3001 - shown).ToString("N0", CultureInfo.InvariantCulture)} more problems.", lines[^1]);
+        Assert.InRange(text.Length, 1, BoardLoadErrorPanelLimit);
     }
 
     [Fact]
