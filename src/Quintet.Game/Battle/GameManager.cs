@@ -52,6 +52,8 @@ public sealed class GameManager : Component
     /// <summary>Set when a release spends the last turn; cleared when turns are given back.</summary>
     private bool lastTurnSpent;
     private QuestManager? subscribedQuests;
+    /// <summary>The quests are met and the victory is decided, but not shown yet.</summary>
+    private bool victoryPending;
 
     private PuzzleManager? Board => puzzleManager ?? PuzzleManager.instance;
 
@@ -139,6 +141,8 @@ public sealed class GameManager : Component
         yield return Wait.Seconds(0.5f);
         // A collectable reports 1.5 s after it goes: the last turn's chain may still meet the quests.
         while (Board is { PendingQuestTicks: > 0 }) yield return null;
+        // The quests were met meanwhile: this check has waited for what the announcement waits for.
+        if (victoryPending) Victory();
         if (_gameOver) yield break;
         if (questManager != null && questManager.AllDone)
         {
@@ -162,15 +166,18 @@ public sealed class GameManager : Component
     {
         if (_gameOver) return;
         Decide();
+        victoryPending = true;
         StartCoroutine(VictoryWhenSettled());
     }
 
     private IEnumerator<Wait?> VictoryWhenSettled()
     {
+        // A kill meets the quests on the release's own frame, a frame before the blow begins.
+        yield return null;
         while (BlowUnderWay || Board is { FlightsInAir: true } || HeroManager.instance is { } heroes && !heroes.AllHerosOnIdle())
             yield return null;
         yield return Wait.Seconds(0.5f);
-        Victory();
+        if (victoryPending) Victory();
     }
 
     /// <summary>A released chain's blow has not drained yet (with no enemy left to drain it, nothing waits).</summary>
@@ -187,6 +194,7 @@ public sealed class GameManager : Component
     /// <summary>The stars, the scores, the victory music, the completion report and the victory screen of the level.</summary>
     private void Victory()
     {
+        victoryPending = false;
         int stars = CalculateLevelStars();
         SaveSystem.SetLevelStars(SaveSystem.GetActiveStage(), stars);
         ScoreSystem.CalculateGameScores(false, 0);

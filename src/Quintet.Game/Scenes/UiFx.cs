@@ -19,9 +19,9 @@ public static class UiFx
         var t = start.transform;
         var size = start.GetComponent<RectTransform>()?.sizeDelta ?? new Vector2(300f, 110f);
         var parent = t.Parent!;
-        var glow = SceneKit.Ui<Image>(StartGlowName, parent, t.localPosition.X, t.localPosition.Y, size.X * 1.7f, size.Y * 2.4f);
+        var glow = SceneKit.Ui<Image>(StartGlowName, parent, t.localPosition.X, t.localPosition.Y, size.X * 1.9f, size.Y * 1.8f);
         glow.sprite = Art.Art.Get(Art.CutsceneArt.Glow);
-        glow.color = SceneKit.Hex("#FFD75E");
+        glow.color = SceneKit.Hex("#FFC23D");
         glow.raycastTarget = false;
         glow.transform.SetSiblingIndex(t.GetSiblingIndex());
         glow.gameObject.SetActive(false);

@@ -14,7 +14,7 @@ public sealed class StartButtonPulse : Component
     public const float Duration = 0.7f;
     /// <summary>The first beat's scale; the second reaches about two thirds of the swell.</summary>
     public const float PeakScale = 1.2f;
-    public const float GlowAlpha = 0.9f;
+    public const float GlowAlpha = 1f;
     public const float BlipPitch = 0.8f;
 
     /// <summary>The button that swells (this object's own transform when unset).</summary>
