@@ -44,6 +44,7 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
     private int keysNowCount, keysBeforeCount;
     private Point windowedSize;
     private bool fullscreen;
+    private readonly WindowSizing sizing = new();
     private bool pointerWasHeld;
     private volatile bool quitRequested;
     private readonly BenchSession? bench;
@@ -338,18 +339,19 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
     /// <summary>
     /// Keeps the back buffer the size of the window's client area, checked every frame rather than
     /// only on resize events: some window managers (or none, under a virtual display) resize late or
-    /// refuse a fullscreen request, and the picture must follow what the window really is.
-    /// A minimised window reports 0 x 0; that size is skipped.
+    /// refuse a fullscreen request, and the picture must follow what the window really is. After a
+    /// fullscreen request the reported size is the display's, granted or not, so then the real size is
+    /// read (<see cref="WindowSizing"/>). A minimised window reports 0 x 0; that size is skipped.
     /// </summary>
     private void SyncBackBuffer()
     {
         var b = Window.ClientBounds;
-        if (b.Width <= 0 || b.Height <= 0) return;
+        var real = sizing.ReadsRealSize(fullscreen) ? RealWindowSize.Read(Window.Handle) : null;
         var pp = GraphicsDevice.PresentationParameters;
-        if (b.Width == pp.BackBufferWidth && b.Height == pp.BackBufferHeight) return;
-        graphics.PreferredBackBufferWidth = b.Width;
-        graphics.PreferredBackBufferHeight = b.Height;
-        if (!fullscreen) windowedSize = new Point(b.Width, b.Height);
+        if (WindowSizing.Next(new Point(b.Width, b.Height), real, new Point(pp.BackBufferWidth, pp.BackBufferHeight)) is not { } size) return;
+        graphics.PreferredBackBufferWidth = size.X;
+        graphics.PreferredBackBufferHeight = size.Y;
+        if (!fullscreen) windowedSize = size;
         graphics.ApplyChanges();
     }
 
@@ -371,6 +373,9 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         }
         fullscreen = !fullscreen;
         graphics.ApplyChanges();
+        // What was asked for is not always what the window got: follow what it is now, and again over the next frames.
+        sizing.Toggled();
+        SyncBackBuffer();
     }
 
     protected override void EndDraw()
