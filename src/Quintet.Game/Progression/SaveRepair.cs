@@ -7,17 +7,14 @@ namespace Quintet.Game;
 /// Puts saved values that would break play back into range, once, when the store is opened at
 /// start-up: a damaged or hand-edited save can hold numbers the game never writes. Only values that
 /// break play are touched: a level that does not exist, a locked first level, a zone without a
-/// map, negative balances, more stars than a level gives, hero levels and shuffle counts whose
-/// prices would overflow or fall below the first price. Each change is written back to the store and logged. Absent keys read 0 and are left alone.
+/// map, negative balances, more stars than a level gives, a hero level below the first (it would
+/// lock the hero's first skill) or past the highest. Prices and stats cope with any count on their
+/// own (<see cref="Utility"/>), so the other hero counts are left as they are. Each change is written back to the store and logged. Absent keys read 0 and are left alone.
 /// </summary>
 public static class SaveRepair
 {
     /// <summary>Two zones of ten levels (see <see cref="SaveSystem.GetActiveGameLevel"/>).</summary>
     private const int LevelsPerZone = 10;
-    /// <summary>Past about 33 the level-up price (50 × 1.7^level) no longer fits an integer and turns negative.</summary>
-    public const int MaxHeroLevel = 30;
-    /// <summary>Past about 105 the shuffle price (20 × 1.2^count) no longer fits an integer.</summary>
-    public const int MaxShuffles = 100;
 
     private readonly record struct Limit(string Key, int Min, int Max);
 
@@ -51,13 +48,8 @@ public static class SaveRepair
             yield return new(SaveSystem.LevelStarsKey + Num(level), 0, SaveSystem.MaxStars);
         foreach (var currency in Enum.GetValues<Currency>())
             yield return new(SaveSystem.CurrencyKey + currency, 0, int.MaxValue);
-        // A negative hero level or step count would cut stats below the hero's base.
         for (int hero = 0; hero < GameLevel.HeroCount; hero++)
-        {
-            yield return new(SaveSystem.CharacterLevelKey + Num(hero), 0, MaxHeroLevel);
-            yield return new(SaveSystem.CharacterLevelProgressKey + Num(hero), 0, Utility.StepsPerLevel);
-            yield return new(SaveSystem.CharacterSkillCountKey + Num(hero), 0, MaxShuffles);
-        }
+            yield return new(SaveSystem.CharacterLevelKey + Num(hero), 0, Utility.HighestHeroLevel);
     }
 
     private static string Num(int value) => value.ToString(CultureInfo.InvariantCulture);

@@ -21,9 +21,7 @@ public class SaveRepairTests : ProgressionTest
         { "currency_ENERGY", int.MinValue, 0 },
         { "currency_LEAFS", -1, 0 },
         { "_character_level_4", -1, 0 },
-        { "_character_level_0", 5000, SaveRepair.MaxHeroLevel },
-        { "_character_level_progress_2", -9, 0 },
-        { "_Character_Skill_Count_1", int.MaxValue, SaveRepair.MaxShuffles },
+        { "_character_level_0", 5000, Utility.HighestHeroLevel },
     };
 
     [Theory]
@@ -55,6 +53,9 @@ public class SaveRepairTests : ProgressionTest
         Store.SetInt("currency_KEYS", 0);
         Store.SetInt("collected_GOLDS", -3); // a collected amount has no lower bound
         Store.SetInt(SaveSystem.WinStreakKey, -1);
+        Store.SetInt("_character_level_2", Utility.HighestHeroLevel);
+        Store.SetInt("_character_level_progress_2", -9); // the stat formulas count it as none
+        Store.SetInt("_Character_Skill_Count_1", int.MaxValue); // the price saturates
         var before = new Dictionary<string, int>(Store.Values);
         int writes = Store.Writes;
 

@@ -206,7 +206,7 @@ public sealed class StoreMutationTests : IDisposable
         foreach (var currency in Enum.GetValues<Currency>())
             Assert.True(SaveSystem.GetCurrency(currency) >= 0, $"{context}: {currency} is {SaveSystem.GetCurrency(currency)}");
         for (int hero = 0; hero < GameLevel.HeroCount; hero++)
-            Assert.True(Utility.GetLevelUpCost(hero) > 0, $"{context}: hero {hero} levels up for {Utility.GetLevelUpCost(hero)}");
+            Assert.True(Utility.GetSkillUnlocked(hero, 0), $"{context}: hero {hero}'s first skill is locked");
     }
 
     // ----- mutations -----
