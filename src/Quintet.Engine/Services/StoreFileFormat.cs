@@ -11,7 +11,7 @@ namespace Quintet.Engine;
 /// nothing (CR LF line ends, a key written twice, text after the end marker): they are logged, and
 /// the file still counts as whole.
 /// </summary>
-public sealed class StoreFileReading
+internal sealed class StoreFileReading
 {
     internal StoreFileReading() { }
 
@@ -35,7 +35,7 @@ public sealed class StoreFileReading
 /// '\' and line breaks in a key cannot break the file, and a leading '#' cannot pass for a marker),
 /// then "#end &lt;count&gt;", which proves that no line was lost.
 /// </summary>
-public static class StoreFileFormat
+internal static class StoreFileFormat
 {
     public const string Header = "# quintet progress v1";
     private const string HeaderPrefix = "# quintet progress v";
