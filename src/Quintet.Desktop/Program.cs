@@ -75,7 +75,7 @@ public static class Program
         }
         finally
         {
-            Services.Store.Flush();
+            host.Store.FlushNow();
             if (benchData != null) TryDelete(benchData);
         }
     }

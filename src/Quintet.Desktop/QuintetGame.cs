@@ -44,10 +44,11 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
     private int keysNowCount, keysBeforeCount;
     private Point windowedSize;
     private bool fullscreen;
+    private readonly WindowSizing sizing = new();
     private bool pointerWasHeld;
     private volatile bool quitRequested;
     private readonly BenchSession? bench;
-    private bool storeProblemShown;
+    private readonly StoreNotice storeNotice = new();
 
     /// <param name="bench">The window benchmark, when it runs: it plays through the pointer, times every frame and closes the window when done.</param>
     public QuintetGame(Runtime runtime, LaunchOptions options, HostServices host, string startScene, BenchSession? bench = null)
@@ -210,16 +211,10 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
             SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
 
     /// <summary>
-    /// The store's first problem, once: a file moved aside at start-up, or progress that could not be
-    /// written later. It is in the log already; the banner makes sure the player sees it too.
+    /// What opening the save found, once, and for as long as saving fails, a notice that stays up
+    /// until a save succeeds. The details are in the log already; the banner makes sure the player sees it.
     /// </summary>
-    private void ShowStoreProblem()
-    {
-        if (storeProblemShown || host.Store.Problem is not { } problem) return;
-        storeProblemShown = true;
-        bool unreadable = host.Store.MovedAsidePath != null || problem.Contains("could not be read", StringComparison.Ordinal);
-        banner.Show(unreadable ? "Your saved progress could not be read" : "Your progress could not be saved", problem);
-    }
+    private void ShowStoreProblem() => storeNotice.Update(host.Store, banner);
 
     /// <summary>The letterbox bars take the main camera's background, so they read as part of the scene.</summary>
     private XColor BarColour()
@@ -344,18 +339,19 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
     /// <summary>
     /// Keeps the back buffer the size of the window's client area, checked every frame rather than
     /// only on resize events: some window managers (or none, under a virtual display) resize late or
-    /// refuse a fullscreen request, and the picture must follow what the window really is.
-    /// A minimised window reports 0 x 0; that size is skipped.
+    /// refuse a fullscreen request, and the picture must follow what the window really is. After a
+    /// fullscreen request the reported size is the display's, granted or not, so then the real size is
+    /// read (<see cref="WindowSizing"/>). A minimised window reports 0 x 0; that size is skipped.
     /// </summary>
     private void SyncBackBuffer()
     {
         var b = Window.ClientBounds;
-        if (b.Width <= 0 || b.Height <= 0) return;
+        var real = sizing.ReadsRealSize(fullscreen) ? RealWindowSize.Read(Window.Handle) : null;
         var pp = GraphicsDevice.PresentationParameters;
-        if (b.Width == pp.BackBufferWidth && b.Height == pp.BackBufferHeight) return;
-        graphics.PreferredBackBufferWidth = b.Width;
-        graphics.PreferredBackBufferHeight = b.Height;
-        if (!fullscreen) windowedSize = new Point(b.Width, b.Height);
+        if (WindowSizing.Next(new Point(b.Width, b.Height), real, new Point(pp.BackBufferWidth, pp.BackBufferHeight)) is not { } size) return;
+        graphics.PreferredBackBufferWidth = size.X;
+        graphics.PreferredBackBufferHeight = size.Y;
+        if (!fullscreen) windowedSize = size;
         graphics.ApplyChanges();
     }
 
@@ -377,6 +373,9 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         }
         fullscreen = !fullscreen;
         graphics.ApplyChanges();
+        // What was asked for is not always what the window got: follow what it is now, and again over the next frames.
+        sizing.Toggled();
+        SyncBackBuffer();
     }
 
     protected override void EndDraw()
@@ -388,7 +387,8 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        Engine.Services.Store.Flush();
+        // The last chance to save: no waiting out a failed save's retry delay.
+        host.Store.FlushNow();
         base.OnExiting(sender, args);
     }
 

@@ -69,11 +69,12 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
 
     public void PlayEffect(string clip, float volume = 1f, float pitch = 1f)
     {
-        if (!TryClip(clip, out var effect)) return;
-        if (!voices.TryGetValue(clip, out var v)) voices[clip] = v = new Voices();
+        var voiced = EffectPitch.For(clip, pitch);
+        if (!TryClip(voiced.Clip, out var effect)) return;
+        if (!voices.TryGetValue(voiced.Clip, out var v)) voices[voiced.Clip] = v = new Voices();
         var instance = v.Take(effect);
         instance.Volume = Math.Clamp(volume, 0f, 1f);
-        instance.Pitch = Synth.RateToOctaves(pitch);
+        instance.Pitch = voiced.Octaves;
         instance.Play();
     }
 
@@ -82,20 +83,20 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
         if (!TryClip(clip, out var effect)) return;
         if (CurrentMusic == clip && music!.IsLooped == loop)
         {
-            music.Volume = Math.Clamp(volume, 0f, 1f);
+            music.Volume = SoundBank.MusicInstanceVolume(clip, volume);
             return;
         }
         StopMusic();
         music = effect.CreateInstance();
         music.IsLooped = loop;
-        music.Volume = Math.Clamp(volume, 0f, 1f);
+        music.Volume = SoundBank.MusicInstanceVolume(clip, volume);
         music.Play();
         musicClip = clip;
     }
 
     public void SetMusicVolume(float volume)
     {
-        if (CurrentMusic != null) music!.Volume = Math.Clamp(volume, 0f, 1f);
+        if (CurrentMusic != null) music!.Volume = SoundBank.MusicInstanceVolume(musicClip!, volume);
     }
 
     public void StopMusic()

@@ -14,11 +14,24 @@ public static class SoundBank
     /// <summary>Played once over a won level, not looped.</summary>
     public const string MusicVictory = SoundRig.MusicVictory;
 
+    /// <summary>The select blip an octave up: see <see cref="OctaveUp"/>.</summary>
+    public const string SelectOctaveUp = "select_octave";
+
+    /// <summary>
+    /// Clips voiced a second time an octave up. The device plays at most an octave above a clip, so an
+    /// effect asked for higher plays its octave-up voicing at half the rate (<see cref="EffectPitch"/>).
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, string> OctaveUp = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        [nameof(SoundKind.select)] = SelectOctaveUp,
+    };
+
     public static readonly IReadOnlyDictionary<string, Func<float[]>> Clips = new Dictionary<string, Func<float[]>>(StringComparer.Ordinal)
     {
         // Board
         [nameof(SoundKind.release)] = Release,
         [nameof(SoundKind.select)] = Select,
+        [SelectOctaveUp] = SelectOctave,
         [nameof(SoundKind.deselect)] = Deselect,
         [nameof(SoundKind.swish)] = Swish,
         [nameof(SoundKind.collectible)] = Collectible,
@@ -45,12 +58,36 @@ public static class SoundBank
         [CutsceneClips.Roar] = CutsceneClips.RenderRoar,
     };
 
-    /// <summary>A bright blip; the board raises its pitch with the chain length, so it starts mid-high.</summary>
-    private static float[] Select()
+    /// <summary>
+    /// How much louder than the music channel's volume a music clip plays. The channel's volume is set
+    /// for the loop, which sits under everything; the victory jingle is a celebration heard with the
+    /// star chimes, and its clip is at full scale already, so the rest of its level is carried here.
+    /// </summary>
+    private static readonly IReadOnlyDictionary<string, float> MusicLevels = new Dictionary<string, float>(StringComparer.Ordinal)
     {
-        var b = Synth.Buffer(0.14f);
-        Synth.Tone(b, 0, 0.13f, Synth.Note(76), Synth.Note(79), 0.5f, 0.003f, 0.05f, Synth.Wave.Triangle);
-        Synth.Tone(b, 0, 0.09f, Synth.Note(88), Synth.Note(91), 0.12f, 0.003f, 0.03f);
+        [MusicVictory] = 2.5f,
+    };
+
+    /// <summary>The volume a music clip's instance plays at on a music channel set to <paramref name="channelVolume"/>.</summary>
+    public static float MusicInstanceVolume(string clip, float channelVolume) =>
+        Math.Clamp(channelVolume * MusicLevels.GetValueOrDefault(clip, 1f), 0f, 1f);
+
+    /// <summary>A bright blip; the board raises its pitch with the chain length, so it starts mid-high.</summary>
+    private static float[] Select() => SelectBlip(1f);
+
+    /// <summary>
+    /// The blip rendered at twice its speed, an octave up and half as long, for chains whose rate passes
+    /// the octave the device can play: at half the rate it sounds as the blip itself would at the full
+    /// one. Its top partial is softer, since that high it would be shrill.
+    /// </summary>
+    private static float[] SelectOctave() => SelectBlip(2f);
+
+    private static float[] SelectBlip(float speed)
+    {
+        var b = Synth.Buffer(0.14f / speed);
+        Synth.Tone(b, 0, 0.13f / speed, Synth.Note(76) * speed, Synth.Note(79) * speed, 0.5f, 0.003f / speed, 0.05f / speed, Synth.Wave.Triangle);
+        float top = speed > 1f ? 0.06f : 0.12f;
+        Synth.Tone(b, 0, 0.09f / speed, Synth.Note(88) * speed, Synth.Note(91) * speed, top, 0.003f / speed, 0.03f / speed);
         return b;
     }
 
@@ -73,10 +110,11 @@ public static class SoundBank
         return b;
     }
 
+    /// <summary>A soft breath of air sweeping up and away: pure noise, no note in it, so it never reads as a hit.</summary>
     private static float[] Swish()
     {
         var b = Synth.Buffer(0.35f);
-        Synth.Noise(b, 0, 0.35f, 600, 4200, 0.8f, peak: 0.55f, resonance: 0.45f, seed: 11);
+        Synth.Noise(b, 0, 0.35f, 350, 1800, 0.8f, peak: 0.55f, resonance: 0.6f, seed: 11);
         return b;
     }
 
@@ -108,29 +146,54 @@ public static class SoundBank
         return b;
     }
 
+    /// <summary>
+    /// The quests laid out: a quick wooden run up C major, one note per step, landing on the octave,
+    /// which rings on. Lower, woodier and busier than the single glassy strike of a star.
+    /// </summary>
     private static float[] Quest()
     {
+        const float step = 0.085f;
         var b = Synth.Buffer(0.9f);
-        Synth.Bell(b, 0, Synth.Note(84), 0.3f, 0.16f);      // C6
-        Synth.Bell(b, 0.08f, Synth.Note(91), 0.28f, 0.16f); // G6
+        int[] run = { 72, 76, 79 };
+        for (int i = 0; i < run.Length; i++)
+            Mallet(b, i * step, Synth.Note(run[i]), 0.3f, 0.09f);
+        Mallet(b, run.Length * step, Synth.Note(84), 0.34f, 0.22f);
+        Synth.Tone(b, run.Length * step, 0.55f, Synth.Note(84), Synth.Note(84), 0.08f, 0.03f, 0.2f, Synth.Wave.Triangle);
         return b;
     }
 
-    /// <summary>A sword swipe: a fast rising band of noise with a thin metallic ring.</summary>
+    /// <summary>A wooden bar struck with a soft mallet: the note, and its bar partials four and ten times up, short lived.</summary>
+    private static void Mallet(float[] b, float start, float freq, float amp, float decay)
+    {
+        float length = Math.Min(decay * 6f, b.Length / (float)Synth.SampleRate - start);
+        Synth.Tone(b, start, length, freq, freq, amp, 0.002f, decay);
+        Synth.Tone(b, start, length * 0.4f, freq * 3.98f, freq * 3.98f, amp * 0.22f, 0.001f, decay * 0.18f);
+        Synth.Tone(b, start, length * 0.2f, freq * 9.9f, freq * 9.9f, amp * 0.05f, 0.0005f, decay * 0.07f);
+    }
+
+    /// <summary>
+    /// A blade striking home: a hard bright crack, then the steel ringing, a cluster of high partials
+    /// that are no note's harmonics, shimmering as they fade.
+    /// </summary>
     private static float[] Snap()
     {
-        var b = Synth.Buffer(0.22f);
-        Synth.Noise(b, 0, 0.2f, 1200, 6000, 0.55f, peak: 0.35f, resonance: 0.35f, seed: 13);
-        Synth.Tone(b, 0.03f, 0.17f, 2600, 2500, 0.07f, 0.002f, 0.05f);
+        var b = Synth.Buffer(0.34f);
+        Synth.Noise(b, 0, 0.014f, 7000, 3500, 0.4f, peak: 0.08f, resonance: 0.5f, seed: 13);
+        Synth.Ring(b, 0, 0.33f, 2100, BladePartials, 0.16f, 0.1f);
         return b;
     }
 
-    /// <summary>A bow twang (a low plucked tone bending down) and the arrow's whoosh away.</summary>
+    private static readonly float[] BladePartials = { 1f, 1.507f, 2.13f, 2.73f, 3.46f };
+
+    /// <summary>
+    /// A bow: the string plucked low, twanging bright and then ringing on as a round note that sags a
+    /// little, with the faint hiss of the arrow leaving.
+    /// </summary>
     private static float[] Arrow()
     {
-        var b = Synth.Buffer(0.36f);
-        Synth.Tone(b, 0, 0.2f, 240, 190, 0.45f, 0.002f, 0.06f, Synth.Wave.SoftSquare);
-        Synth.Noise(b, 0.04f, 0.3f, 3000, 900, 0.6f, peak: 0.3f, resonance: 0.5f, seed: 17);
+        var b = Synth.Buffer(0.4f);
+        Synth.Pluck(b, 0, 0.39f, Synth.Note(50), 0.5f, 0.16f, sag: 0.03f); // D3
+        Synth.Noise(b, 0.03f, 0.22f, 2600, 1200, 0.12f, peak: 0.25f, resonance: 0.6f, seed: 17);
         return b;
     }
 
@@ -227,7 +290,7 @@ public static class SoundBank
         return b;
     }
 
-    /// <summary>A short cheerful jingle, C major, ending on a held chord.</summary>
+    /// <summary>A short cheerful jingle, C major, ending on a held chord; at full scale, since it plays over the star chimes.</summary>
     private static float[] VictoryJingle()
     {
         const float step = 0.13f;
@@ -239,6 +302,7 @@ public static class SoundBank
         foreach (var n in new[] { 60, 64, 67, 72 })
             Synth.Tone(b, hold, 1.85f - hold, Synth.Note(n), Synth.Note(n), 0.12f, 0.02f, 0.45f, Synth.Wave.Triangle);
         Synth.Bell(b, hold, Synth.Note(88), 0.12f, 0.2f);
+        Synth.Normalise(b, Synth.FullScale);
         return b;
     }
 

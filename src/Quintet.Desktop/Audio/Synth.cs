@@ -66,6 +66,38 @@ public static class Synth
     }
 
     /// <summary>
+    /// A plucked string: the harmonics of <paramref name="freq"/>, as strong as the pluck point lets them
+    /// be, each higher one dying faster, so the note starts bright and rings on as a round tone. The
+    /// pitch starts <paramref name="sag"/> sharp and settles, as a string does after a hard pluck.
+    /// </summary>
+    public static void Pluck(float[] buf, float start, float duration, float freq, float amp, float decay,
+        float sag = 0f, int harmonics = 10, float pluckPoint = 0.18f)
+    {
+        for (int k = 1; k <= harmonics; k++)
+        {
+            float strength = MathF.Abs(MathF.Sin(k * MathF.PI * pluckPoint)) / MathF.Pow(k, 1.4f);
+            float f = freq * k;
+            Tone(buf, start, duration, f * (1f + sag), f, amp * strength, 0.0015f, decay / (1f + 0.55f * (k - 1)));
+        }
+    }
+
+    /// <summary>
+    /// A struck piece of metal: partials at the given ratios of <paramref name="freq"/>, none of them
+    /// harmonic, each doubled a few cents sharp so it shimmers, the higher ones dying sooner.
+    /// </summary>
+    public static void Ring(float[] buf, float start, float duration, float freq, float[] ratios, float amp, float decay)
+    {
+        for (int k = 0; k < ratios.Length; k++)
+        {
+            float f = freq * ratios[k];
+            float a = amp / (1f + 0.35f * k);
+            float d = decay / (1f + 0.25f * k);
+            Tone(buf, start, duration, f, f, a, 0.0008f, d);
+            Tone(buf, start, duration, f * 1.004f, f * 1.004f, a * 0.6f, 0.0008f, d * 0.8f);
+        }
+    }
+
+    /// <summary>
     /// Noise through a band-pass filter whose centre moves from c0 to c1 Hz, under a smooth
     /// rise-and-fall envelope peaking at <paramref name="peak"/> of the way through.
     /// </summary>
@@ -134,11 +166,24 @@ public static class Synth
     /// <summary>Frequency of a note: MIDI number (60 = middle C).</summary>
     public static float Note(int midi) => 440f * MathF.Pow(2f, (midi - 69) / 12f);
 
+    /// <summary>The peak every clip is levelled down to in PCM: a little headroom under full scale.</summary>
+    public const float FullScale = 0.9f;
+
+    /// <summary>Scales the buffer, up or down, so its peak sits at <paramref name="peak"/>; a silent buffer stays silent.</summary>
+    public static void Normalise(float[] buf, float peak)
+    {
+        float max = 0f;
+        foreach (var v in buf) max = MathF.Max(max, MathF.Abs(v));
+        if (max <= 0f) return;
+        float gain = peak / max;
+        for (int i = 0; i < buf.Length; i++) buf[i] *= gain;
+    }
+
     /// <summary>
     /// 16-bit little-endian PCM. The buffer is scaled so its peak sits at <paramref name="peak"/>
     /// of full scale (never louder than given), so every clip has a known headroom.
     /// </summary>
-    public static byte[] ToPcm16(float[] buf, float peak = 0.9f)
+    public static byte[] ToPcm16(float[] buf, float peak = FullScale)
     {
         float max = 0f;
         foreach (var v in buf) max = MathF.Max(max, MathF.Abs(v));

@@ -42,6 +42,7 @@ public sealed class HostServices
         var log = runtime.Log;
         var data = DataPaths.UserDataFolder(options.DataDir);
         var store = FileKeyValueStore.Open(DataPaths.StoreFile(options.DataDir), log);
+        Quintet.Game.SaveRepair.ClampLoadedValues(store, log);
         Services.Store = store;
         Services.Resources = new FolderResourceLoader(content);
         Services.Http = new FormHttpClient();

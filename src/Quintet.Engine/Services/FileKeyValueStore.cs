@@ -1,41 +1,73 @@
 using System.Globalization;
-using System.Text;
 
 namespace Quintet.Engine;
 
+/// <summary>How opening the store went, for the host to tell the player.</summary>
+public enum StoreLoadOutcome
+{
+    /// <summary>No save yet: the first start.</summary>
+    Fresh,
+    /// <summary>The save was whole and is loaded as it was.</summary>
+    Loaded,
+    /// <summary>Only the backup was there, the trace of a save cut off between its two renames; it is loaded and nothing was damaged.</summary>
+    ResumedFromBackup,
+    /// <summary>The save was damaged or unreadable and the whole backup beside it was loaded instead.</summary>
+    RestoredFromBackup,
+    /// <summary>No file was whole: the good lines of one of them were kept, the rest start over.</summary>
+    Salvaged,
+    /// <summary>Files were there but nothing in them could be used: the game starts fresh.</summary>
+    Unreadable,
+}
+
 /// <summary>
-/// The key-value store in a file. Writes go to memory at once and reach the disk on <see cref="Flush"/>
-/// (the host flushes after every frame that wrote and on quit), so a kill between frames loses at most
-/// that frame's writes. A flush writes a temporary file beside the real one, syncs it to disk and swaps
-/// it in with the previous file kept as a backup, so a crash mid-write never leaves a half file.
-/// A file that cannot be read is moved aside with a timestamp, reported once through
-/// <see cref="Problem"/> and the log, and the game starts fresh.
+/// The key-value store in a file (format: <see cref="StoreFileFormat"/>). Writes go to memory at
+/// once and reach the disk on <see cref="Flush"/> (the host flushes after every frame that wrote and
+/// on quit), so a kill between frames loses at most that frame's writes.
 ///
-/// Format: a header line, then one "key=value" line per key, keys escaped so that '=', '\' and line
-/// breaks in a key cannot break the file, then a line "#end &lt;count&gt;" that proves the file is whole.
+/// Saving writes a uniquely named temporary file, syncs it, renames the current file to the backup
+/// and the temporary file in, then syncs the folder (<see cref="DurableFiles"/>): a kill at any
+/// instant leaves a whole previous version. Opening removes temporary files a kill left behind.
+///
+/// Opening never loses a readable file. A whole main file is loaded; otherwise a whole backup;
+/// otherwise the good lines of the newer file are salvaged. Every damaged file is renamed aside as
+/// "&lt;name&gt;.corrupt-&lt;time&gt;" and kept; one that cannot be moved aside blocks saving
+/// rather than being replaced. What happened is in <see cref="LoadOutcome"/> and
+/// <see cref="KeptAside"/>, with the details in the log.
 /// </summary>
 public sealed class FileKeyValueStore : IKeyValueStore
 {
-    public const string Header = "# quintet progress v1";
+    public const string Header = StoreFileFormat.Header;
+    private const long LargestFile = 16 << 20;
+    private const int DamageLinesLogged = 20;
 
     private readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
+    private readonly List<string> keptAside = new();
+    private readonly List<string> blockedFiles = new();
     private readonly Log? log;
+    private readonly string folder;
     private bool dirty;
+    private long nextAttempt;
+    private bool warnedNoFolderSync;
 
     private FileKeyValueStore(string path, Log? log)
     {
         FilePath = path;
+        folder = Path.GetDirectoryName(path)!;
         this.log = log;
     }
 
     public string FilePath { get; }
     public string BackupPath => FilePath + ".bak";
-    /// <summary>What went wrong opening or writing the store, for the host to show once; null when all is well.</summary>
-    public string? Problem { get; private set; }
-    /// <summary>Where an unreadable file was moved, when that happened.</summary>
-    public string? MovedAsidePath { get; private set; }
+    public StoreLoadOutcome LoadOutcome { get; private set; }
+    /// <summary>Full paths of the damaged files renamed aside while opening, each kept byte for byte.</summary>
+    public IReadOnlyList<string> KeptAside => keptAside;
+    /// <summary>True from a save that failed until the next one that succeeds; the values stay in memory meanwhile.</summary>
+    public bool SaveFailing { get; private set; }
+    /// <summary>After a failed save, <see cref="Flush"/> waits this long before it tries again.</summary>
+    internal TimeSpan RetryDelay { get; set; } = TimeSpan.FromSeconds(1);
     public bool IsDirty => dirty;
     public int Count => values.Count;
+    public IReadOnlyCollection<string> Keys => values.Keys;
 
     public static FileKeyValueStore Open(string path, Log? log = null)
     {
@@ -61,162 +93,215 @@ public sealed class FileKeyValueStore : IKeyValueStore
         dirty = true;
     }
 
+    /// <summary>Saves pending changes; after a failure, only once <see cref="RetryDelay"/> has passed.</summary>
     public void Flush()
     {
-        if (!dirty) return;
-        try
-        {
-            var dir = Path.GetDirectoryName(FilePath)!;
-            Directory.CreateDirectory(dir);
-            var tmp = FilePath + ".tmp";
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                var bytes = Encoding.UTF8.GetBytes(Serialize());
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            if (File.Exists(FilePath)) File.Replace(tmp, FilePath, BackupPath, ignoreMetadataErrors: true);
-            else File.Move(tmp, FilePath);
-            dirty = false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Keep the values in memory and try again next frame; say so once.
-            Report($"Progress could not be saved to {FilePath}: {e.Message}");
-        }
+        if (!dirty || (SaveFailing && Environment.TickCount64 < nextAttempt)) return;
+        FlushNow();
     }
 
-    private string Serialize()
+    /// <summary>Saves pending changes now, even right after a failure: for the last save before quitting.</summary>
+    public void FlushNow()
     {
-        var sb = new StringBuilder();
-        sb.Append(Header).Append('\n');
-        foreach (var kv in values.OrderBy(k => k.Key, StringComparer.Ordinal))
-            sb.Append(Escape(kv.Key)).Append('=').Append(kv.Value.ToString(CultureInfo.InvariantCulture)).Append('\n');
-        sb.Append("#end ").Append(values.Count.ToString(CultureInfo.InvariantCulture)).Append('\n');
-        return sb.ToString();
+        if (!dirty) return;
+        string? fresh = null;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            MoveBlockedFilesAside();
+            fresh = $"{FilePath}.tmp-{Environment.ProcessId}-{Random.Shared.Next():x8}";
+            DurableFiles.WriteSynced(fresh, StoreFileFormat.Serialize(values));
+            bool folderSynced = DurableFiles.Swap(fresh, FilePath, BackupPath);
+            fresh = null;
+            dirty = false;
+            if (!folderSynced && !warnedNoFolderSync)
+            {
+                warnedNoFolderSync = true;
+                log?.Warning("The C library could not be reached to sync the data folder; a power cut right after a save may undo it.");
+            }
+            if (SaveFailing)
+            {
+                SaveFailing = false;
+                log?.Info($"Progress is saved to {FilePath} again.");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            if (fresh != null) TryDelete(fresh);
+            nextAttempt = Environment.TickCount64 + (long)RetryDelay.TotalMilliseconds;
+            // Said once per run of failures: the host keeps its notice up until a save succeeds.
+            if (!SaveFailing) log?.Error($"Progress could not be saved to {FilePath}: {e.Message.TrimEnd('.', ' ')}. It is kept in memory and saving is tried again.");
+            SaveFailing = true;
+        }
     }
 
     private void Load()
     {
-        if (!File.Exists(FilePath))
+        RemoveStrayTemporaryFiles();
+        var main = ReadFile(FilePath);
+        var backup = ReadFile(BackupPath);
+
+        if (main is { Whole: true })
         {
-            // A crash between writing the temporary file and swapping it in leaves only the backup.
-            if (!File.Exists(BackupPath)) return;
-            if (TryParse(BackupPath, out var fromBackup, out var whyBackup))
+            Take(main, FilePath);
+            if (backup != null && !backup.Whole) KeepAside(BackupPath, backup);
+            LoadOutcome = StoreLoadOutcome.Loaded;
+            return;
+        }
+        if (backup is { Whole: true })
+        {
+            Take(backup, BackupPath);
+            dirty = true; // puts a main file back at the first flush
+            if (main == null)
             {
-                foreach (var kv in fromBackup) values[kv.Key] = kv.Value;
-                dirty = true;
-                log?.Warning($"Progress restored from the backup {BackupPath}.");
+                LoadOutcome = StoreLoadOutcome.ResumedFromBackup;
+                log?.Warning($"{FilePath} was missing; progress was loaded from the backup {BackupPath}.");
             }
-            else Report($"The saved progress {FilePath} is missing and its backup {BackupPath} could not be read ({whyBackup}). The game starts fresh.");
+            else
+            {
+                KeepAside(FilePath, main);
+                LoadOutcome = StoreLoadOutcome.RestoredFromBackup;
+                log?.Warning($"Progress was restored from the backup {BackupPath}.");
+            }
             return;
         }
-        if (TryParse(FilePath, out var parsed, out var why))
+        if (main == null && backup == null)
         {
-            foreach (var kv in parsed) values[kv.Key] = kv.Value;
+            LoadOutcome = StoreLoadOutcome.Fresh;
             return;
         }
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var aside = $"{FilePath}.corrupt-{stamp}";
-        for (int n = 1; File.Exists(aside); n++) aside = $"{FilePath}.corrupt-{stamp}-{n}";
+
+        // Neither file is whole: salvage the newer one, or the older when the newer gives nothing.
+        bool fromMain = main != null && (main.Values.Count > 0 || backup is not { Values.Count: > 0 });
+        var source = fromMain ? main! : backup!;
+        if (main != null) KeepAside(FilePath, main);
+        if (backup != null) KeepAside(BackupPath, backup);
+        if (source.Values.Count == 0)
+        {
+            LoadOutcome = StoreLoadOutcome.Unreadable;
+            log?.Error("No saved progress could be read; the game starts fresh.");
+            return;
+        }
+        Take(source, fromMain ? FilePath : BackupPath);
+        dirty = true;
+        LoadOutcome = StoreLoadOutcome.Salvaged;
+        log?.Error($"Salvaged {source.Values.Count} value(s) from {(fromMain ? FilePath : BackupPath)}; {source.Damage.Count} damaged part(s) were skipped (listed above).");
+    }
+
+    /// <summary>Null when there is no such file (a folder of that name counts as none).</summary>
+    private static StoreFileReading? ReadFile(string path)
+    {
+        if (!File.Exists(path)) return null;
         try
         {
-            File.Move(FilePath, aside);
-            MovedAsidePath = aside;
-            Report($"The saved progress in {FilePath} could not be read ({why}). It was moved to {aside} and the game starts fresh.");
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            if (fs.Length > LargestFile) return StoreFileReading.Unreadable($"it is {fs.Length} bytes long, far too large for a save");
+            var bytes = new byte[fs.Length];
+            fs.ReadExactly(bytes);
+            return StoreFileFormat.Read(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Report($"The saved progress in {FilePath} could not be read ({why}) nor moved aside ({e.Message}). The game starts fresh.");
+            return StoreFileReading.Unreadable($"it could not be read ({e.Message})");
         }
     }
 
-    private void Report(string message)
+    private void Take(StoreFileReading reading, string path)
     {
-        if (Problem != null) return;
-        Problem = message;
-        log?.Error(message);
+        foreach (var kv in reading.Values) values[kv.Key] = kv.Value;
+        if (reading.Quirks.Count > 0) log?.Info($"{path}: {string.Join("; ", reading.Quirks)}. Nothing was lost.");
     }
 
-    private static bool TryParse(string path, out Dictionary<string, int> result, out string why)
+    /// <summary>Renames a damaged file aside; one that cannot be moved blocks saving so nothing replaces it.</summary>
+    private void KeepAside(string path, StoreFileReading reading)
     {
-        result = new Dictionary<string, int>(StringComparer.Ordinal);
-        string text;
-        try
+        var damage = reading.Damage.Take(DamageLinesLogged).ToList();
+        if (reading.Damage.Count > damage.Count) damage.Add($"and {reading.Damage.Count - damage.Count} more");
+        log?.Error($"{path} is damaged: {string.Join("; ", damage)}.");
+        if (TryMoveAside(path, out var aside, out var why))
         {
-            text = File.ReadAllText(path, new UTF8Encoding(false, throwOnInvalidBytes: true));
+            keptAside.Add(aside);
+            log?.Warning($"The damaged file was kept as {aside}.");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
+        else
         {
-            why = e.Message;
-            return false;
+            blockedFiles.Add(path);
+            log?.Error($"The damaged file {path} could not be moved aside ({why}); no save will replace it until it can be.");
         }
-        var lines = text.Split('\n');
-        if (lines.Length < 2 || lines[0] != Header)
+    }
+
+    private void MoveBlockedFilesAside()
+    {
+        for (int i = blockedFiles.Count - 1; i >= 0; i--)
         {
-            why = "unknown header";
-            return false;
-        }
-        for (int i = 1; i < lines.Length; i++)
-        {
-            var line = lines[i];
-            if (line.StartsWith("#end ", StringComparison.Ordinal))
+            var path = blockedFiles[i];
+            if (!File.Exists(path))
             {
-                bool whole = int.TryParse(line.AsSpan(5), NumberStyles.None, CultureInfo.InvariantCulture, out int count)
-                             && count == result.Count
-                             && lines.Skip(i + 1).All(l => l.Length == 0);
-                why = whole ? "" : "the end marker does not match";
-                return whole;
+                blockedFiles.RemoveAt(i); // removed meanwhile: no longer in the way
+                continue;
             }
-            int eq = line.LastIndexOf('=');
-            if (eq < 0 || !int.TryParse(line.AsSpan(eq + 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value)
-                || !TryUnescape(line.AsSpan(0, eq), out var key))
-            {
-                why = $"line {i + 1} is not a key and a number";
-                return false;
-            }
-            result[key] = value;
+            if (!TryMoveAside(path, out var aside, out var why))
+                throw new IOException($"the damaged file {path} is in the way and could not be moved aside ({why})");
+            blockedFiles.RemoveAt(i);
+            keptAside.Add(aside);
+            log?.Warning($"The damaged file was kept as {aside}.");
         }
-        why = "the file is cut short";
+    }
+
+    private static bool TryMoveAside(string path, out string aside, out string why)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        aside = $"{path}.corrupt-{stamp}";
+        why = "";
+        for (int n = 1; n < 1000; n++)
+        {
+            try
+            {
+                if (!File.Exists(aside) && !Directory.Exists(aside))
+                {
+                    // Without overwrite, so an earlier damaged copy is never replaced.
+                    File.Move(path, aside, overwrite: false);
+                    return true;
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                why = e.Message;
+                if (!File.Exists(aside)) return false;
+            }
+            aside = $"{path}.corrupt-{stamp}-{n}";
+        }
+        why = "too many damaged copies share its name";
         return false;
     }
 
-    private static string Escape(string key)
+    private void RemoveStrayTemporaryFiles()
     {
-        var sb = new StringBuilder(key.Length);
-        foreach (var c in key)
+        if (!Directory.Exists(folder)) return;
+        try
         {
-            switch (c)
+            foreach (var stray in Directory.EnumerateFiles(folder, Path.GetFileName(FilePath) + ".tmp*"))
             {
-                case '\\': sb.Append("\\\\"); break;
-                case '=': sb.Append("\\e"); break;
-                case '\n': sb.Append("\\n"); break;
-                case '\r': sb.Append("\\r"); break;
-                case '#' when sb.Length == 0: sb.Append("\\h"); break;
-                default: sb.Append(c); break;
+                // A save killed before its rename; the file it was replacing is still whole.
+                if (TryDelete(stray)) log?.Info($"Removed {stray}, left by a save that was cut off.");
             }
         }
-        return sb.ToString();
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log?.Warning($"Leftover temporary files in {folder} could not be listed: {e.Message}");
+        }
     }
 
-    private static bool TryUnescape(ReadOnlySpan<char> s, out string key)
+    private static bool TryDelete(string path)
     {
-        var sb = new StringBuilder(s.Length);
-        for (int i = 0; i < s.Length; i++)
+        try
         {
-            if (s[i] != '\\') { sb.Append(s[i]); continue; }
-            if (++i >= s.Length) { key = ""; return false; }
-            switch (s[i])
-            {
-                case '\\': sb.Append('\\'); break;
-                case 'e': sb.Append('='); break;
-                case 'n': sb.Append('\n'); break;
-                case 'r': sb.Append('\r'); break;
-                case 'h': sb.Append('#'); break;
-                default: key = ""; return false;
-            }
+            File.Delete(path);
+            return true;
         }
-        key = sb.ToString();
-        return true;
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 }

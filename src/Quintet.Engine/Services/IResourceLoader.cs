@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Quintet.Engine;
 
 /// <summary>Loads content records (levels, heroes) by path, such as "LevelData/Level_3".</summary>
@@ -7,9 +9,16 @@ public interface IResourceLoader
     bool TryLoadText(string path, out string text, out string error);
 }
 
-/// <summary>Reads "path.json" under a content folder. Paths that would leave the folder are refused.</summary>
+/// <summary>
+/// Reads "path.json" under a content folder as UTF-8 text. Paths that would leave the folder are refused,
+/// and so are files too big to be a record and bytes that are not UTF-8 (decoding them would turn them
+/// silently into replacement characters).
+/// </summary>
 public sealed class FolderResourceLoader : IResourceLoader
 {
+    /// <summary>Largest file read. Records are a few kilobytes; a file this big is not one.</summary>
+    public const int MaxBytes = 1024 * 1024;
+
     private readonly string root;
 
     public FolderResourceLoader(string root) => this.root = Path.GetFullPath(root);
@@ -27,9 +36,13 @@ public sealed class FolderResourceLoader : IResourceLoader
         }
         try
         {
-            text = File.ReadAllText(full);
-            error = "";
-            return true;
+            var info = new FileInfo(full);
+            if (info.Exists && info.Length > MaxBytes)
+            {
+                error = $"{path}.json is {info.Length.ToString("N0", CultureInfo.InvariantCulture)} bytes; a record is at most {MaxBytes.ToString("N0", CultureInfo.InvariantCulture)}.";
+                return false;
+            }
+            return TryDecode(File.ReadAllBytes(full), path, out text, out error);
         }
         catch (FileNotFoundException)
         {
@@ -44,6 +57,32 @@ public sealed class FolderResourceLoader : IResourceLoader
             error = $"{path}.json could not be read: {e.Message}";
         }
         return false;
+    }
+
+    /// <summary>UTF-8, with or without a byte order mark; anything else is refused with where it goes wrong.</summary>
+    internal static bool TryDecode(byte[] bytes, string path, out string text, out string error)
+    {
+        text = "";
+        error = "";
+        ReadOnlySpan<byte> body = bytes;
+        if (body.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) body = body[3..];
+        else if (body.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xFE]) || body.StartsWith((ReadOnlySpan<byte>)[0xFE, 0xFF]))
+        {
+            error = $"{path}.json is saved as UTF-16; save it as UTF-8.";
+            return false;
+        }
+        var chars = new char[body.Length];
+        var status = System.Text.Unicode.Utf8.ToUtf16(body, chars, out int read, out int written, replaceInvalidSequences: false);
+        if (status != System.Buffers.OperationStatus.Done)
+        {
+            var before = body[..read];
+            int line = before.Count((byte)'\n') + 1;
+            int position = read - before.LastIndexOf((byte)'\n');
+            error = $"{path}.json is not UTF-8 text: the byte 0x{body[read]:X2} at line {line}, position {position} starts no character; save it as UTF-8.";
+            return false;
+        }
+        text = new string(chars, 0, written);
+        return true;
     }
 
     /// <summary>

@@ -13,7 +13,10 @@ namespace Quintet.Game;
 /// Calls from the board, in the order of a turn: <see cref="SetTurnsLimit"/> once at start-up (through
 /// its observer list); <see cref="NextTurn"/> one frame after each release of three or more; the
 /// <see cref="CheckGameOver"/> routine from <c>EndAttacking</c> once the enemy's bar has drained. The
-/// board's <see cref="WaitKind.GameOver"/> gate is held while the level is decided or being decided.
+/// board's <see cref="WaitKind.GameOver"/> gate is held from the moment the last turn is spent or the
+/// last quest is met until the level is decided, and while it is decided or being decided.
+/// A level is won at most once, by whichever comes first: the quests' last goal being met (the
+/// panel follows once the blow under way has landed) or the end-of-attack check.
 /// </remarks>
 public sealed class GameManager : Component
 {
@@ -43,6 +46,14 @@ public sealed class GameManager : Component
 
     public bool GameOver => _gameOver;
     public bool RunAndMove => (movementManager ?? MovementManager.instance)?.Moving ?? false;
+    /// <summary>Level play keeps the board closed: the level is decided or being decided, or its last turn is spent.</summary>
+    public bool HoldsBoard => _gameOver || lastTurnSpent;
+
+    /// <summary>Set when a release spends the last turn; cleared when turns are given back.</summary>
+    private bool lastTurnSpent;
+    private QuestManager? subscribedQuests;
+    /// <summary>The quests are met and the victory is decided, but not shown yet.</summary>
+    private bool victoryPending;
 
     private PuzzleManager? Board => puzzleManager ?? PuzzleManager.instance;
 
@@ -60,14 +71,23 @@ public sealed class GameManager : Component
         gameOverPanel?.SetActive(false);
         uiManager?.HideAll();
         PuzzleManager.SetTurnLimits.Add(SetTurnsLimit);
+        subscribedQuests = questManager;
+        if (subscribedQuests != null) subscribedQuests.AllMet += OnAllQuestsMet;
     }
 
-    protected override void OnDisable() => PuzzleManager.SetTurnLimits.Remove(SetTurnsLimit);
+    protected override void OnDisable() => Unsubscribe();
 
     protected override void OnDestroy()
     {
-        PuzzleManager.SetTurnLimits.Remove(SetTurnsLimit);
+        Unsubscribe();
         if (instance == this) instance = null;
+    }
+
+    private void Unsubscribe()
+    {
+        PuzzleManager.SetTurnLimits.Remove(SetTurnsLimit);
+        if (subscribedQuests != null) subscribedQuests.AllMet -= OnAllQuestsMet;
+        subscribedQuests = null;
     }
 
     /// <summary>Once, at board start-up, with the level's turns.</summary>
@@ -90,45 +110,101 @@ public sealed class GameManager : Component
         _ => 3,
     };
 
-    /// <summary>One turn spent; yellow from 4 left, red from 2 (only <see cref="AddMoves"/> whitens it again).</summary>
+    /// <summary>
+    /// One turn spent; yellow from 4 left, red from 2 (only <see cref="AddMoves"/> whitens it again).
+    /// The last one closes the board at once: the level is decided by the check after its attack, and
+    /// a chain played in between would be a turn the level does not have.
+    /// </summary>
     public void NextTurn()
     {
         turns--;
         WriteTurns();
+        if (turns <= 0)
+        {
+            lastTurnSpent = true;
+            Board?.Wait(WaitKind.GameOver, true);
+        }
         if (turnsText == null) return;
         if (turns <= 4) turnsText.color = Color.yellow;
         if (turns <= 2) turnsText.color = Color.red;
     }
 
     /// <summary>
-    /// After every attack: once every hero is idle and half a second has passed, a level whose quests are
-    /// all met is won (even on its last turn); otherwise, with no turns left, the extra moves are granted
-    /// or, without any, the level is lost.
+    /// After every attack: once every hero is idle, half a second has passed and the pieces of the
+    /// release have all reported to the quests, a level whose quests are all met is won (even on its
+    /// last turn); otherwise, with no turns left, the extra moves are granted or, without any, the level
+    /// is lost. A level already decided (or being decided) meanwhile is left alone.
     /// </summary>
     public IEnumerator<Wait?> CheckGameOver()
     {
         while (HeroManager.instance is { } heroes && !heroes.AllHerosOnIdle()) yield return null;
         yield return Wait.Seconds(0.5f);
+        // A collectable reports 1.5 s after it goes: the last turn's chain may still meet the quests.
+        while (Board is { PendingQuestTicks: > 0 }) yield return null;
+        // The quests were met meanwhile: this check has waited for what the announcement waits for.
+        if (victoryPending) Victory();
+        if (_gameOver) yield break;
         if (questManager != null && questManager.AllDone)
         {
-            int stars = CalculateLevelStars();
-            SaveSystem.SetLevelStars(SaveSystem.GetActiveStage(), stars);
-            ScoreSystem.CalculateGameScores(false, 0);
-            SoundManager.instance?.PlayVictoryMusic();
-            int stage = SaveSystem.GetActiveStage();
-            Analytics_Progression_Complete(firstLevels: stage <= 2);
-            if (stage <= 1) uiManager?.ShowVictoryWithoutResult();
-            else if (stage == 2) uiManager?.ShowVictoryThenCutScene();
-            else uiManager?.ShowVictory();
-            SetGameOver(true);
+            Decide();
+            Victory();
         }
         else if (turns <= 0)
         {
-            SetGameOver(true);
+            Decide();
             if (extraMoves <= 0) StartCoroutine(ShowGameOver());
             else StartCoroutine(AddExtraMoves());
         }
-        if (_gameOver) uiManager?.DisablePauseButton();
+    }
+
+    /// <summary>
+    /// The quests' last goal was just met: the level is won now. The board closes at once (a chain
+    /// still held is abandoned); the panel follows once the blow under way has drained, the icons have
+    /// landed and the heroes stand idle, half a second later, as after the end-of-attack check.
+    /// </summary>
+    private void OnAllQuestsMet()
+    {
+        if (_gameOver) return;
+        Decide();
+        victoryPending = true;
+        StartCoroutine(VictoryWhenSettled());
+    }
+
+    private IEnumerator<Wait?> VictoryWhenSettled()
+    {
+        // A kill meets the quests on the release's own frame, a frame before the blow begins.
+        yield return null;
+        while (BlowUnderWay || Board is { FlightsInAir: true } || HeroManager.instance is { } heroes && !heroes.AllHerosOnIdle())
+            yield return null;
+        yield return Wait.Seconds(0.5f);
+        if (victoryPending) Victory();
+    }
+
+    /// <summary>A released chain's blow has not drained yet (with no enemy left to drain it, nothing waits).</summary>
+    private bool BlowUnderWay => Board is { attacking: true } && EnemyManager.instance?.CurrentEnemy() != null;
+
+    /// <summary>The level is decided: the board stays closed and nothing held on it is played; no more pausing from the button.</summary>
+    private void Decide()
+    {
+        SetGameOver(true);
+        Board?.AbandonChain();
+        uiManager?.DisablePauseButton();
+    }
+
+    /// <summary>The stars, the scores, the victory music, the completion report and the victory screen of the level.</summary>
+    private void Victory()
+    {
+        victoryPending = false;
+        int stars = CalculateLevelStars();
+        SaveSystem.SetLevelStars(SaveSystem.GetActiveStage(), stars);
+        ScoreSystem.CalculateGameScores(false, 0);
+        SoundManager.instance?.PlayVictoryMusic();
+        int stage = SaveSystem.GetActiveStage();
+        Analytics_Progression_Complete(firstLevels: stage <= 2);
+        if (stage <= 1) uiManager?.ShowVictoryWithoutResult();
+        else if (stage == 2) uiManager?.ShowVictoryThenCutScene();
+        else uiManager?.ShowVictory();
+        SetGameOver(true);
     }
 
     /// <summary>The stars for the turns left at victory: 4 or more give 3, 2 or 3 give 2, fewer give 1.</summary>
@@ -276,9 +352,11 @@ public sealed class GameManager : Component
         StartCoroutine(AddExtraMoves());
     }
 
+    /// <summary>Holds or releases the board's GameOver gate; releasing it means turns were given back.</summary>
     private void SetGameOver(bool over)
     {
         _gameOver = over;
+        if (!over) lastTurnSpent = false;
         Board?.Wait(WaitKind.GameOver, over);
     }
 

@@ -217,9 +217,9 @@ public sealed class MovementManager : Component
         if (board == null) return;
         board.Wait(WaitKind.RunAndMove, false);
         // While walking no other gate request holds, so one made meanwhile is put back: a level decided
-        // during the walk (the winning blow killed the enemy) stays closed, and so does a walk-in that
-        // ends before the player has started the level.
-        if (GameManager.instance is { GameOver: true }) board.Wait(WaitKind.GameOver, true);
+        // during the walk (the winning blow killed the enemy) or whose last turn was the killing blow
+        // stays closed, and so does a walk-in that ends before the player has started the level.
+        if (GameManager.instance is { HoldsBoard: true }) board.Wait(WaitKind.GameOver, true);
         else if (!board.gameStarted) board.Wait(WaitKind.GameNotStarted, true);
     }
 

@@ -35,6 +35,9 @@ public sealed class QuestManager : Component
 
     public bool AllDone => allQuestIsDone;
 
+    /// <summary>Raised when a count-down meets the last open goal (not for a level whose goals are met from the start).</summary>
+    public event Action? AllMet;
+
     protected override void Start()
     {
         PuzzleManager.UseItem.Add(UseItem);
@@ -94,9 +97,11 @@ public sealed class QuestManager : Component
     /// <summary>Every slot of this kind loses one (without a lower limit), then the banner is redrawn.</summary>
     public void DoQuests(int item)
     {
+        bool wasDone = allQuestIsDone;
         for (int i = 0; i < questIds.Count; i++)
             if (questIds[i] == item) questCounts[i]--;
         ShowQuests();
+        if (allQuestIsDone && !wasDone) AllMet?.Invoke();
     }
 
     /// <summary>Redraws the three slots and works out whether every goal is met.</summary>

@@ -18,15 +18,34 @@ public sealed class BoardLoadErrorPanel : Component
     /// <summary>Real seconds before the panel leads back by itself.</summary>
     public float autoReturnSeconds = 5f;
 
+    /// <summary>Characters of problems the message box holds, about eight lines at its size.</summary>
+    public const int MaxShownChars = 400;
+
     public bool Shown => panel != null && panel.activeInHierarchy;
     private bool leaving;
 
+    /// <summary>Shows the panel with <paramref name="text"/>, one problem a line, cut to what the box holds (<see cref="Fit"/>).</summary>
     public void Show(string text)
     {
-        if (message != null) message.text = text;
+        if (message != null) message.text = Fit(text);
         foreach (var obj in hideWhenShown) obj?.SetActive(false);
         panel?.SetActive(true);
         StartCoroutine(ReturnLater());
+    }
+
+    /// <summary>
+    /// The first problems, one a line, as many as fit in <see cref="MaxShownChars"/> (the first always,
+    /// the readers keep each line short), and how many more there are.
+    /// </summary>
+    public static string Fit(string text)
+    {
+        var lines = text.Split('\n');
+        int shown = 0, used = 0;
+        while (shown < lines.Length && (shown == 0 || used + lines[shown].Length <= MaxShownChars))
+            used += lines[shown++].Length;
+        if (shown == lines.Length) return text;
+        int more = lines.Skip(shown).Sum(RecordJson.ProblemsIn);
+        return string.Join("\n", lines.Take(shown)) + $"\n…and {RecordJson.N(more)} more {(more == 1 ? "problem" : "problems")}.";
     }
 
     /// <summary>The scene Back leads to: the one before this, unless that is this scene itself or none.</summary>

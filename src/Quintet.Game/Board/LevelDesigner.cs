@@ -9,6 +9,8 @@ namespace Quintet.Game;
 /// <remarks>
 /// A record that cannot be read or played leaves <see cref="gameLevel"/> null and says why in
 /// <see cref="LoadError"/>, once in the log as well; callers check it rather than catching anything.
+/// The level scene also hands over what was wrong with the hero records (<see cref="rosterErrors"/>):
+/// a level played by stand-ins for broken heroes would not be the level, so it fails to load the same way.
 /// </remarks>
 public sealed class LevelDesigner : Component
 {
@@ -20,6 +22,8 @@ public sealed class LevelDesigner : Component
     public bool loading;
     /// <summary>Scene data: true only in the authoring scene.</summary>
     public bool designingMode;
+    /// <summary>Scene data: the problems of the hero records the levels are played with; any of them fails every load.</summary>
+    public IReadOnlyList<string> rosterErrors = Array.Empty<string>();
 
     public GameLevel? GameLevel => gameLevel;
 
@@ -40,9 +44,9 @@ public sealed class LevelDesigner : Component
         currentLevel = stage;
         loading = true;
         var result = LevelRecords.Load(stage, Services.Resources);
-        LoadError = result.Error;
+        LoadError = rosterErrors.Count == 0 ? result.Error : string.Join("\n", result.Errors.Concat(rosterErrors));
         LoadWarnings = result.Warnings;
-        if (result.Level is { } record)
+        if (result.Level is { } record && rosterErrors.Count == 0)
         {
             foreach (var warning in result.Warnings) runtime.Log.Warning(warning);
             FillingLoadedData(record);

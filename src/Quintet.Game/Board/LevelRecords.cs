@@ -38,8 +38,11 @@ public sealed class LevelLoadResult
 /// board draws every refill from the layout's colour entries), hero flags that are not five 0/1 values,
 /// other than three quests or seven enemies (the quest banner and the enemy line-up index them), quest
 /// kinds outside 0 to 7 (the banner shows an icon per kind), enemy colours outside 0 to 5, enemy
-/// figures outside 0 to 4 (the level scene has one figure per row of the life table), a negative enemy
-/// level (an enemy with no life) and fewer than one turn.
+/// figures outside 0 to 4 (the level scene has one figure per row of the life table), and numbers past
+/// what the level scene shows: turns outside 1 to <see cref="MaxTurns"/>, quest counts above
+/// <see cref="MaxQuestCount"/> and enemy levels outside 0 to <see cref="MaxEnemyLevel"/>. Text that is
+/// not a record at all (too long, half of a surrogate pair, nested too deep) is refused by
+/// <see cref="RecordJson.Parse"/> with the same kind of message.
 /// </para>
 /// <para>
 /// A colour on the board whose hero stays out of the level is allowed, with a warning. The game plays
@@ -61,15 +64,22 @@ public static class LevelRecords
     /// <summary>Entry problems listed one by one before the rest are summed up.</summary>
     private const int EntryReportLimit = 5;
 
+    /// <summary>
+    /// Most turns a level gives. The moves badge shows two digits in its full size and still fits a third
+    /// when extra moves are bought on top; the shipped levels give at most 30.
+    /// </summary>
+    public const int MaxTurns = 99;
+    /// <summary>Largest number a quest asks for: three digits fit the banner's count. The shipped quests ask at most 20.</summary>
+    public const int MaxQuestCount = 999;
+    /// <summary>
+    /// Highest enemy level. The strongest figure then has 160 + 999 × 60 = 60,100 life: whole in the
+    /// float of the life bar, and "60100/60100" fits the life text. The shipped levels go up to 10.
+    /// </summary>
+    public const int MaxEnemyLevel = 999;
+
     private static readonly string[] LevelFields = { "turns", "types", "characters", "quests", "enemies" };
     private static readonly string[] QuestFields = { "id", "count" };
     private static readonly string[] EnemyFields = { "id", "type", "lvl" };
-
-    private static readonly JsonDocumentOptions JsonOptions = new()
-    {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
 
     /// <summary>The resource path of a zero-based level number: the prefix and the number in plain decimal.</summary>
     public static string PathOf(int stage) => PathPrefix + stage.ToString(CultureInfo.InvariantCulture);
@@ -95,14 +105,10 @@ public static class LevelRecords
     public static LevelLoadResult Parse(string json, string file)
     {
         var errors = new List<string>();
-        JsonDocument doc;
-        try
+        var doc = RecordJson.Parse(json, file, Field, out var unread);
+        if (doc == null)
         {
-            doc = JsonDocument.Parse(json, JsonOptions);
-        }
-        catch (JsonException e)
-        {
-            errors.Add(NotJson(file, e));
+            errors.Add(unread!);
             return new LevelLoadResult(null, errors, new List<string>());
         }
         GameLevel level;
@@ -111,6 +117,7 @@ public static class LevelRecords
             var r = new Reader(file, errors);
             level = r.Level(doc.RootElement);
         }
+        RecordJson.Cap(errors, 0, file);
         if (errors.Count > 0) return new LevelLoadResult(null, errors, new List<string>());
         if (!level.types.Any(t => Utility.Dropable(t)))
         {
@@ -292,30 +299,10 @@ public static class LevelRecords
         return (entries.Count == 1 ? "the cell " : $"{entries.Count} cells ") + string.Join(", ", named) + more;
     }
 
-    private static string NotJson(string file, JsonException e)
-    {
-        // The reader's message ends with its own position notes; give the position the way people count.
-        var reason = e.Message;
-        foreach (var tail in new[] { " Path:", " LineNumber:" })
-        {
-            int at = reason.IndexOf(tail, StringComparison.Ordinal);
-            if (at >= 0) reason = reason[..at];
-        }
-        reason = reason.Trim();
-        var where = e.LineNumber is long line
-            ? $" (line {line + 1}, position {(e.BytePositionInLine ?? 0) + 1})"
-            : "";
-        return $"{file} is not valid JSON{where}: {reason}";
-    }
+    /// <summary>How the messages write a field: 'quests[1].id'.</summary>
+    private static string Field(string path) => $"'{path}'";
 
-    private static string Describe(JsonElement e) => e.ValueKind switch
-    {
-        JsonValueKind.String => $"\"{e.GetString()}\"",
-        JsonValueKind.Object => "an object",
-        JsonValueKind.Array => "a list",
-        JsonValueKind.Null => "null",
-        _ => e.GetRawText(),
-    };
+    private static string Describe(JsonElement e) => RecordJson.Describe(e);
 
     /// <summary>Reads the fields of one record, adding a message per problem that names the file and field.</summary>
     private sealed class Reader
@@ -329,7 +316,7 @@ public static class LevelRecords
             this.errors = errors;
         }
 
-        private void Fail(string field, string problem) => errors.Add($"{file}: '{field}' {problem}.");
+        private void Fail(string field, string problem) => errors.Add($"{file}: {Field(field)} {problem}.");
 
         public GameLevel Level(JsonElement root)
         {
@@ -343,6 +330,7 @@ public static class LevelRecords
             if (f.TryGetValue("turns", out var turns) && Int(turns, "turns") is int t)
             {
                 if (t < 1) Fail("turns", $"is {t}; a level needs at least 1 turn");
+                else if (t > MaxTurns) Fail("turns", $"is {t}; a level gives at most {MaxTurns} turns, as many as the moves badge shows");
                 level.turns = t;
             }
             if (f.TryGetValue("types", out var types) && Ints(types, "types", GameLevel.CellCount, "seven rows for each of seven columns") is int[] kinds)
@@ -369,7 +357,12 @@ public static class LevelRecords
                         if (kind is < 0 or >= Quest.KindCount) Fail(name + ".id", $"is {kind}; the quest kinds are 0 to {Quest.KindCount - 1}");
                         quest.id = kind;
                     }
-                    if (q.TryGetValue("count", out var count) && Int(count, name + ".count") is int goal) quest.count = goal;
+                    if (q.TryGetValue("count", out var count) && Int(count, name + ".count") is int goal)
+                    {
+                        // 0 or less leaves the slot unused; the banner shows the number asked for.
+                        if (goal > MaxQuestCount) Fail(name + ".count", $"is {goal}; a quest asks for at most {MaxQuestCount}, as many as its banner shows");
+                        quest.count = goal;
+                    }
                 }
             }
             if (f.TryGetValue("enemies", out var enemies) && Objects(enemies, "enemies", GameLevel.EnemySlots, "they are fought in turn, then again from the first") is JsonElement[] es)
@@ -392,6 +385,7 @@ public static class LevelRecords
                     if (e.TryGetValue("lvl", out var lvl) && Int(lvl, name + ".lvl") is int rank)
                     {
                         if (rank < 0) Fail(name + ".lvl", $"is {rank}; an enemy's level is 0 or more");
+                        else if (rank > MaxEnemyLevel) Fail(name + ".lvl", $"is {rank}; an enemy's level is at most {MaxEnemyLevel}, so that its life stays one the life bar can show");
                         enemy.lvl = rank;
                     }
                 }
@@ -428,7 +422,7 @@ public static class LevelRecords
             foreach (var p in obj.EnumerateObject())
             {
                 if (Array.IndexOf(names, p.Name) < 0)
-                    Fail(Path(p.Name), $"is not a field of {what} (the fields are {string.Join(", ", names)})");
+                    Fail(Path(RecordJson.Shorten(p.Name)), $"is not a field of {what} (the fields are {string.Join(", ", names)})");
                 else if (!found.TryAdd(p.Name, p.Value))
                     Fail(Path(p.Name), "appears more than once");
             }

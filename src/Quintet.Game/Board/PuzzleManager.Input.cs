@@ -8,8 +8,11 @@ public sealed partial class PuzzleManager
     /// <summary>The pointer went down on a cell.</summary>
     public void OnClickTile(Tile tile)
     {
+        if (!gameStarted && tile.board == this && tile.yIndex < setting.height) PressedBeforeStart.Raise();
         // No press while the party walks between fights; the gate is left alone.
         if (GameManager.instance?.RunAndMove == true) return;
+        // A decided level takes no press at all, not even one that would only move the gate.
+        if (LevelClosed) return;
         // The chain is frozen while a release is carried out: a press then would begin a second release
         // of the same chain when the finger lifts (a second turn and a second clearing).
         if (isMovingTiles) return;
@@ -71,6 +74,31 @@ public sealed partial class PuzzleManager
             if (c == (int)kind) hero.Guard();
             else hero.spriteController?.Black();
         }
+    }
+
+    /// <summary>
+    /// Abandons a chain that is still held (a pause, a level decided under the finger) as a cancel: no
+    /// turn, no blow; the pieces, the preview, the bomb areas and the heroes look as before the press,
+    /// and the release that follows finds nothing to play.
+    /// </summary>
+    public void AbandonChain()
+    {
+        if (!clicked || isMovingTiles) return;
+        clicked = false;
+        DropSelection();
+        skillsManager?.DeHighlightAll();
+        clickList.Clear();
+        AttackPreview();
+    }
+
+    /// <summary>What a cancelled chain undoes: the cancel is told, the life bar, the pieces' looks and the guard.</summary>
+    private void DropSelection()
+    {
+        DragEvent.Raise(currentMatchType, DragAction.Cancel);
+        enemyManager?.CurrentEnemy()?.ShowLifebar();
+        SetAllAvailable();
+        skillsManager?.SetAllRestore();
+        if (!clickedOnNotAllowedItems) HeroesLeaveGuard(CurrentHeroe());
     }
 
     /// <summary>Abandons the chain being begun; the pieces keep their selection until the release.</summary>

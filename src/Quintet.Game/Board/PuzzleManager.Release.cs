@@ -28,6 +28,8 @@ public sealed partial class PuzzleManager
             Wait(WaitKind.WaitForRunAndMove, true);
             yield return null;
         }
+        // Abandoned while waiting for the walk (a pause, a decided level).
+        if (!clicked) yield break;
         isMovingTiles = true;
         StartCoroutine(ReleaseTile());
         clicked = false;
@@ -60,11 +62,7 @@ public sealed partial class PuzzleManager
         }
         else
         {
-            DragEvent.Raise(currentMatchType, DragAction.Cancel);
-            enemyManager?.CurrentEnemy()?.ShowLifebar();
-            SetAllAvailable();
-            skillsManager?.SetAllRestore();
-            if (!clickedOnNotAllowedItems) HeroesLeaveGuard(CurrentHeroe());
+            DropSelection();
             yield return null;
         }
 
@@ -122,7 +120,7 @@ public sealed partial class PuzzleManager
         skillsManager?.DeHighlightAll();
         // A level decided while this release was still collapsing stays closed: reopening the gate
         // from GameOver would let play go on after victory or defeat.
-        if (waitKind != WaitKind.RunAndMove && waitKind != WaitKind.GameOver) waitKind = WaitKind.Null;
+        OpenAfterRelease();
     }
 
     /// <summary>Clears the first entry of the clearing list: its icon flies and the piece goes.</summary>
@@ -151,11 +149,32 @@ public sealed partial class PuzzleManager
         if (currentPool >= tweenList.Count) currentPool = 0;
     }
 
+    /// <summary>Reports to the quests still on their way (counted from the moment a report is made).</summary>
+    public int PendingQuestTicks { get; private set; }
+
     /// <summary>Tells the quests about a cleared or collected piece after a delay.</summary>
     public IEnumerator<Wait?> DoQuest(MatchType type, float delay)
     {
+        PendingQuestTicks++;
+        return QuestTick(type, delay);
+    }
+
+    private IEnumerator<Wait?> QuestTick(MatchType type, float delay)
+    {
         yield return Pause.Seconds(delay);
         UseItem.Raise(type);
+        PendingQuestTicks--;
+    }
+
+    /// <summary>True while any icon of the pool is still flying to its hero.</summary>
+    public bool FlightsInAir
+    {
+        get
+        {
+            foreach (var t in tweenList)
+                if (t.m_Moving) return true;
+            return false;
+        }
     }
 
     private void Explode(GameObject? template, GamePiece gp)

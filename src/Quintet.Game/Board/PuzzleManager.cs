@@ -31,6 +31,8 @@ public sealed partial class PuzzleManager : Component
     public static readonly ObserverList<Action<MatchType, DragAction>> DragEvent = new();
     /// <summary>The kind of every cleared piece, half a second after it went.</summary>
     public static readonly ObserverList<Action<MatchType>> UseItem = new();
+    /// <summary>A press on the board before the level has started: the Start button asks for attention.</summary>
+    public static readonly ObserverList<Action> PressedBeforeStart = new();
 
     /// <summary>Flying icons made at start-up and used round robin.</summary>
     public const int TweenPoolSize = 50;
@@ -241,21 +243,43 @@ public sealed partial class PuzzleManager : Component
 
     /// <summary>
     /// Asks for a gate change: while the party walks (<see cref="WaitKind.RunAndMove"/>) other kinds are
-    /// ignored; true sets the kind, false opens the gate only if it holds that kind.
+    /// ignored; true sets the kind, false opens the gate only if it holds that kind. A decided level
+    /// (<see cref="WaitKind.GameOver"/>, also under a pause) stays closed to the board's own passing
+    /// reasons: a collapse that starts after the last turn must not open the gate when it ends. Under
+    /// a pause, a false request clears the gate the pause will put back.
     /// </summary>
     public void Wait(WaitKind kind, bool value)
     {
         if (waitKind == WaitKind.RunAndMove && kind != WaitKind.RunAndMove) return;
-        if (value) waitKind = kind;
+        if (value)
+        {
+            if (LevelClosed && kind != WaitKind.GameOver && kind != WaitKind.RunAndMove) return;
+            waitKind = kind;
+        }
         else if (waitKind == kind) waitKind = WaitKind.Null;
+        else if (waitKind == WaitKind.Paused && waitBeforePause == kind) waitBeforePause = WaitKind.Null;
+    }
+
+    /// <summary>Level play holds the gate for a decided level, directly or under a pause.</summary>
+    private bool LevelClosed =>
+        waitKind == WaitKind.GameOver || (waitKind == WaitKind.Paused && waitBeforePause == WaitKind.GameOver);
+
+    /// <summary>The end of a release opens the gate, but never over the walk, a decided level or a pause.</summary>
+    private void OpenAfterRelease()
+    {
+        if (waitKind == WaitKind.RunAndMove || LevelClosed) return;
+        if (waitKind == WaitKind.Paused) waitBeforePause = WaitKind.Null;
+        else waitKind = WaitKind.Null;
     }
 
     /// <summary>
     /// Pause closes the gate; resume puts back the gate that pause found, so a pause over a decided
-    /// level or before Start does not open the board.
+    /// level or before Start does not open the board. A chain held when the pause comes is abandoned:
+    /// the finger that lifts under the pause panel plays nothing.
     /// </summary>
     public void PauseGame(bool pause)
     {
+        if (pause) AbandonChain();
         if (waitKind == WaitKind.RunAndMove) return;
         if (pause)
         {
@@ -273,7 +297,7 @@ public sealed partial class PuzzleManager : Component
 
     public void SetSpawningSkills(bool spawning)
     {
-        if (waitKind == WaitKind.RunAndMove) return;
+        if (waitKind == WaitKind.RunAndMove || LevelClosed) return;
         if (spawning) waitKind = WaitKind.SpawningSkills;
         else if (waitKind == WaitKind.SpawningSkills) waitKind = WaitKind.Null;
     }

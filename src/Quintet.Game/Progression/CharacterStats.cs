@@ -54,8 +54,10 @@ public sealed class CharacterStats
     /// <summary>Read from the saved progress each time, so it follows the map as levels open.</summary>
     public bool Unlocked => SaveSystem.GetLastUnlockedGame() + 1 >= unlockStage;
 
-    /// <summary>The player holds the leafs for the next upgrade step and the hero is open.</summary>
-    public bool CanUpgrade() => SaveSystem.GetCurrency(Currency.LEAFS) >= Utility.GetLevelUpCost(id) && Unlocked;
+    /// <summary>The player holds the leafs for the next upgrade step, the hero is open and below the highest hero level.</summary>
+    public bool CanUpgrade() =>
+        SaveSystem.GetCharacterLevel(id) < Utility.HighestHeroLevel
+        && SaveSystem.GetCurrency(Currency.LEAFS) >= Utility.GetLevelUpCost(id) && Unlocked;
 
     public void SetCharacterInfo(string info) => heroInfo = info;
 

@@ -15,7 +15,8 @@ public sealed class HeroLoadResult
     /// <summary>
     /// Always five records, record i with id i. A file that could not be used is stood in for by a plain
     /// record of that id and colour, so code that indexes the roster keeps working; <see cref="Errors"/>
-    /// says what went wrong.
+    /// says what went wrong. The level scene plays no level with stand-ins: it shows the errors instead
+    /// (<see cref="LevelDesigner.rosterErrors"/>).
     /// </summary>
     public CharacterStats[] Heroes { get; }
     /// <summary>One line per problem, each naming the file and the field.</summary>
@@ -26,8 +27,9 @@ public sealed class HeroLoadResult
 /// <summary>
 /// Reads the hero records, one JSON file per hero under "heroes/Hero_" + id, and checks them: the id
 /// matches the file, the power is a gem colour no other hero has, the skills are specials, the unlock
-/// stage is a level of the game and the colours are "#rrggbb" or "#rrggbbaa". Bad content never throws;
-/// it comes back as errors.
+/// stage is a level of the game, the colours are "#rrggbb" or "#rrggbbaa", the base stats stay within
+/// <see cref="MaxBaseStat"/> and the texts fit where they are shown. Bad content never throws; it comes
+/// back as errors.
 /// </summary>
 /// <remarks>
 /// Sprites are named in the file ("avatar", "icon") and resolved by the function given to
@@ -40,16 +42,26 @@ public static class HeroRecords
     /// <summary>Size of the sprites made when no sprite catalogue is given.</summary>
     public const int DefaultSpriteSize = 256;
 
+    /// <summary>
+    /// Highest base attack, defence, magic and life. Four digits for the upgrade screen; grown to the
+    /// highest hero level (<see cref="Utility.HighestHeroLevel"/>) a stat stays far below
+    /// <see cref="Utility.MaxStat"/>, so the upgrade formula stays exact. The shipped heroes have 6 to 120.
+    /// </summary>
+    public const int MaxBaseStat = 9999;
+    /// <summary>
+    /// Longest hero name: twelve of the widest capitals (W) fill the 620-pixel name label of the skill
+    /// panel at its font size. The shipped names have four or five letters.
+    /// </summary>
+    public const int MaxNameLength = 12;
+    /// <summary>Longest description: a few lines of a description box. The shipped ones run to about 140.</summary>
+    public const int MaxInfoLength = 300;
+    /// <summary>Longest sprite name; the art catalogue's names are about twenty characters.</summary>
+    public const int MaxSpriteNameLength = 64;
+
     private static readonly string[] Fields =
     {
         "id", "heroName", "heroClass", "power", "weakness", "unlockStage", "attack", "defend", "magic", "maxHp",
         "heroInfo", "avatar", "icon", "color_back", "color_gradient", "color_iconBack", "color_item", "skillType",
-    };
-
-    private static readonly JsonDocumentOptions JsonOptions = new()
-    {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
     };
 
     public static string PathOf(int id) => PathPrefix + id;
@@ -71,7 +83,8 @@ public static class HeroRecords
         {
             if (!resources.TryLoadText(PathOf(i), out var text, out var why))
             {
-                errors.Add($"Hero record {FileOf(i)} could not be loaded: {why}");
+                // The loaders name the file in their messages already; do not say it twice.
+                errors.Add(why.Contains(FileOf(i), StringComparison.Ordinal) ? why : $"{FileOf(i)}: {why}");
                 heroes[i] = StandIn(i, sprites);
                 continue;
             }
@@ -107,14 +120,10 @@ public static class HeroRecords
         stats = new CharacterStats { id = expectedId };
         var file = FileOf(expectedId);
         int before = errors.Count;
-        JsonDocument doc;
-        try
+        var doc = RecordJson.Parse(json, file, Field, out var unread);
+        if (doc == null)
         {
-            doc = JsonDocument.Parse(json, JsonOptions);
-        }
-        catch (JsonException e)
-        {
-            errors.Add($"{file} is not valid JSON: {e.Message}");
+            errors.Add(unread!);
             return false;
         }
         using (doc)
@@ -129,7 +138,7 @@ public static class HeroRecords
 
             if (r.Int("id", required: true) is int id && id != expectedId)
                 r.Fail("id", $"is {id}, but this file holds hero {expectedId}");
-            stats.heroName = r.Text("heroName", required: true, nonEmpty: true) ?? "";
+            stats.heroName = r.Text("heroName", required: true, nonEmpty: true, MaxNameLength, lineBreaks: false) ?? "";
             stats.heroClass = r.Enum<HeroClass>("heroClass", required: true) ?? default;
             var power = r.HeroColor("power");
             var weakness = r.HeroColor("weakness");
@@ -147,7 +156,7 @@ public static class HeroRecords
             stats.defend = r.Stat("defend", stats.defend, min: 1);
             stats.magic = r.Stat("magic", stats.magic, min: 0);
             stats.maxHp = r.Stat("maxHp", stats.maxHp, min: 1);
-            stats.heroInfo = r.Text("heroInfo", required: false, nonEmpty: false) ?? "";
+            stats.heroInfo = r.Text("heroInfo", required: false, nonEmpty: false, MaxInfoLength, lineBreaks: true) ?? "";
             stats.avatar = r.SpriteNamed("avatar", sprites);
             stats.icon = r.SpriteNamed("icon", sprites);
             stats.color_back = r.ColorHex("color_back") ?? stats.color_back;
@@ -156,6 +165,7 @@ public static class HeroRecords
             stats.color_item = r.ColorHex("color_item") ?? stats.color_item;
             stats.skillType = r.Skills("skillType");
         }
+        RecordJson.Cap(errors, before, file);
         return errors.Count == before;
     }
 
@@ -177,14 +187,10 @@ public static class HeroRecords
         };
     }
 
-    private static string Describe(JsonElement e) => e.ValueKind switch
-    {
-        JsonValueKind.String => $"\"{e.GetString()}\"",
-        JsonValueKind.Object => "an object",
-        JsonValueKind.Array => "an array",
-        JsonValueKind.Null => "null",
-        _ => e.GetRawText(),
-    };
+    /// <summary>How the messages write a field: "heroName".</summary>
+    private static string Field(string path) => $"\"{path}\"";
+
+    private static string Describe(JsonElement e) => RecordJson.Describe(e);
 
     /// <summary>Reads the fields of one record, adding a message per problem that names the file and field.</summary>
     private sealed class FieldReader
@@ -200,7 +206,7 @@ public static class HeroRecords
             this.errors = errors;
         }
 
-        public void Fail(string field, string problem) => errors.Add($"{file}: \"{field}\" {problem}.");
+        public void Fail(string field, string problem) => errors.Add($"{file}: {Field(field)} {problem}.");
 
         /// <summary>Unknown fields are usually misspelt ones whose value would otherwise be lost silently.</summary>
         public void CheckNames()
@@ -208,8 +214,8 @@ public static class HeroRecords
             var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var p in root.EnumerateObject())
             {
-                if (!seen.Add(p.Name)) Fail(p.Name, "appears more than once");
-                else if (Array.IndexOf(Fields, p.Name) < 0) Fail(p.Name, "is not a field of a hero record (the fields are " + string.Join(", ", Fields) + ")");
+                if (!seen.Add(p.Name)) Fail(RecordJson.Shorten(p.Name), "appears more than once");
+                else if (Array.IndexOf(Fields, p.Name) < 0) Fail(RecordJson.Shorten(p.Name), "is not a field of a hero record (the fields are " + string.Join(", ", Fields) + ")");
             }
         }
 
@@ -231,12 +237,16 @@ public static class HeroRecords
         public int Stat(string field, int fallback, int min)
         {
             if (Int(field, required: false) is not int n) return fallback;
-            if (n >= min) return n;
-            Fail(field, $"is {n}; it must be at least {min}");
+            if (n >= min && n <= MaxBaseStat) return n;
+            Fail(field, $"is {n}; it must be from {min} to {MaxBaseStat}");
             return fallback;
         }
 
-        public string? Text(string field, bool required, bool nonEmpty)
+        /// <summary>
+        /// A text of at most <paramref name="maxLength"/> characters. Control characters cannot be drawn
+        /// and break a label's layout; a description may still break its lines.
+        /// </summary>
+        public string? Text(string field, bool required, bool nonEmpty, int maxLength, bool lineBreaks)
         {
             if (!Get(field, required, out var v)) return null;
             if (v.ValueKind != JsonValueKind.String)
@@ -248,6 +258,17 @@ public static class HeroRecords
             if (nonEmpty && string.IsNullOrWhiteSpace(s))
             {
                 Fail(field, "must not be empty");
+                return null;
+            }
+            if (s.Length > maxLength)
+            {
+                Fail(field, $"is {RecordJson.Quote(s, counted: true)}; at most {maxLength} characters fit where it is shown");
+                return null;
+            }
+            foreach (char c in s)
+            {
+                if (!char.IsControl(c) || (lineBreaks && c == '\n')) continue;
+                Fail(field, $"holds the control character U+{(int)c:X4}, which cannot be drawn, in {RecordJson.Quote(s)}");
                 return null;
             }
             return s;
@@ -290,19 +311,19 @@ public static class HeroRecords
 
         public Color? ColorHex(string field)
         {
-            var s = Text(field, required: true, nonEmpty: false);
-            if (s == null) return null;
-            if (s.Length is 7 or 9 && s[0] == '#' && s.AsSpan(1).ContainsOnlyHex() && Color.TryParseHex(s, out var c)) return c;
-            Fail(field, $"must be a colour written \"#rrggbb\" or \"#rrggbbaa\", not \"{s}\"");
+            if (!Get(field, required: true, out var v)) return null;
+            var s = v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : null;
+            if (s is { Length: 7 or 9 } && s[0] == '#' && s.AsSpan(1).ContainsOnlyHex() && Color.TryParseHex(s, out var c)) return c;
+            Fail(field, $"must be a colour written \"#rrggbb\" or \"#rrggbbaa\", not {Describe(v)}");
             return null;
         }
 
         public Sprite? SpriteNamed(string field, Func<string, Sprite?> sprites)
         {
-            var name = Text(field, required: true, nonEmpty: true);
+            var name = Text(field, required: true, nonEmpty: true, MaxSpriteNameLength, lineBreaks: false);
             if (name == null) return null;
             var sprite = sprites(name);
-            if (sprite == null) Fail(field, $"names the sprite \"{name}\", which does not exist");
+            if (sprite == null) Fail(field, $"names the sprite {RecordJson.Quote(name)}, which does not exist");
             return sprite;
         }
 

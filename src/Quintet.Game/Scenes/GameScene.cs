@@ -60,6 +60,7 @@ public static class GameScene
         b.board.enemyManager = battle.enemyManager;
         b.board.comboSystem = battle.comboSystem;
         b.errorPanel.hideWhenShown = new GameObject?[] { battle.startButton.gameObject };
+        UiFx.StartPulse(battle.startButton);
         GameSceneSkills.Build(b, battle);
         GameSceneSkillPanel.Build(runtime, battle, b.battleCamera, b.board);
         return battle;

@@ -96,8 +96,10 @@ public static class GameSceneBattle
 
         var roster = new GameObject("Characters Data").AddComponent<CharactersData>();
         var heroes = HeroRecords.LoadAll(Services.Resources, name => BattleSprites.Find(name));
-        foreach (var problem in heroes.Errors) runtime.Log.Warning(problem);
         roster.data = heroes.Heroes;
+        // Broken heroes stop the level as a broken level record does: the board's loader reports them.
+        if (board?.levelDesigner is { } loader) loader.rosterErrors = heroes.Errors;
+        else foreach (var problem in heroes.Errors) runtime.Log.Warning(problem);
 
         var party = new GameObject("Characters") { layer = GameScene.BattleLayer };
         var heroManager = new GameObject("Hero Manager").AddComponent<HeroManager>();

@@ -156,6 +156,7 @@ public static class GameSceneUi
         startLabel.color = Color.white;
         startLabel.outlineColor = GameScene.Hex("#9A3E05");
         startLabel.outlineWidth = 5f;
+        UiFx.StartPulse(start);
         return start;
     }
 }

@@ -4,9 +4,34 @@ using Color = Quintet.Engine.Color;
 
 namespace Quintet.Game.Scenes;
 
-/// <summary>Ready-made UI particle effects for the scene builders.</summary>
+/// <summary>Ready-made UI effects for the scene builders: particle sparkles and the Start button's pulse.</summary>
 public static class UiFx
 {
+    public const string StartGlowName = "Start Glow";
+
+    /// <summary>
+    /// Makes a Start button ask for attention when the board is pressed before the level has started:
+    /// a warm glow, hidden until then, sits behind the button (a sibling drawn just before it) and the
+    /// button swells over it.
+    /// </summary>
+    public static StartButtonPulse StartPulse(Button start)
+    {
+        var t = start.transform;
+        var size = start.GetComponent<RectTransform>()?.sizeDelta ?? new Vector2(300f, 110f);
+        var parent = t.Parent!;
+        var glow = SceneKit.Ui<Image>(StartGlowName, parent, t.localPosition.X, t.localPosition.Y, size.X * 1.9f, size.Y * 1.8f);
+        glow.sprite = Art.Art.Get(Art.CutsceneArt.Glow);
+        glow.color = SceneKit.Hex("#FFC23D");
+        glow.raycastTarget = false;
+        glow.transform.SetSiblingIndex(t.GetSiblingIndex());
+        glow.gameObject.SetActive(false);
+        var pulse = start.gameObject.AddComponent<StartButtonPulse>();
+        pulse.target = t;
+        pulse.glow = glow;
+        pulse.button = start;
+        return pulse;
+    }
+
     /// <summary>
     /// Soft star sparkles around a point of a panel, tinted. Looping: a gentle ring of twinkles drifting
     /// outwards for as long as the panel is shown. Not looping: one bright pop each time it is shown or

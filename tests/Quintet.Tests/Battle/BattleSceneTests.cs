@@ -76,9 +76,9 @@ public class BattleSceneTests : BattleTest
         Play(Level());
         runner.ClickUi(Battle.startButton);
         runner.Frames(60);
-        runner.Press(Cell(0, 0));
-        runner.DragTo(Cell(0, 1));
-        runner.DragTo(Cell(0, 2));
+        runner.Press(CellPoint(0, 0));
+        runner.DragTo(CellPoint(0, 1));
+        runner.DragTo(CellPoint(0, 2));
         runner.Frames(30);
         Assert.True(Board.totalPower > 0f, "the chain previews no blow");
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -88,17 +88,6 @@ public class BattleSceneTests : BattleTest
     }
 
     // ----- whole levels through the board -----
-
-    /// <summary>Drags a chain up a column from row 0, releases it and waits for the board and the attack to finish.</summary>
-    private void ChainUp(int column, int length)
-    {
-        runner.Press(Cell(column, 0));
-        for (int y = 1; y < length; y++) runner.DragTo(Cell(column, y));
-        runner.Frames(2);
-        runner.Release();
-        Assert.True(runner.RunUntil(() => !Board.isMovingTiles && !Board.attacking, 1200), "the turn did not end");
-        runner.Seconds(0.6f);
-    }
 
     [Fact]
     public void A_level_is_won_by_its_quests_through_the_board()
@@ -127,7 +116,7 @@ public class BattleSceneTests : BattleTest
         Assert.True(runner.RunUntil(() => LevelEndShown, 200));
         Assert.True(runner.RunUntil(() => !Board.isMovingTiles, 600));
         Assert.Equal(WaitKind.GameOver, Gate);
-        runner.Press(Cell(5, 0));
+        runner.Press(CellPoint(5, 0));
         Assert.Empty(Board.clickList);
     }
 
@@ -142,7 +131,7 @@ public class BattleSceneTests : BattleTest
         Assert.True(Screens.gameOver.panel!.gameObject.activeSelf);
         Assert.All(Heroes.heroControllers, h => Assert.Equal(HeroController.ANIM_DIE, h!.currentAnimaton));
         // A press on the board does nothing now.
-        runner.Press(Cell(2, 0));
+        runner.Press(CellPoint(2, 0));
         Assert.Empty(Board.clickList);
     }
 }

@@ -107,17 +107,33 @@ public abstract class BattleTest : IDisposable
 
     protected WaitKind Gate => Board.WaitKind;
 
-    protected Vector3 PartyPosition => Movement.characters!.position;
-
     /// <summary>The screen point of a board cell.</summary>
-    protected Vector2 Cell(int x, int y) =>
+    protected Vector2 CellPoint(int x, int y) =>
         runner.ToScreen(new Vector3(Board.BoardX(x, y), Board.BoardY(x, y), 0f), Board.samples.itemCamera!);
 
-    /// <summary>A chain dragged up a column from row 0 with the pointer, then released.</summary>
+    /// <summary>Presses row 0 of a column and drags up it through <paramref name="length"/> cells, still holding.</summary>
+    protected void HoldChainUp(int column, int length)
+    {
+        runner.Press(CellPoint(column, 0));
+        for (int y = 1; y < length; y++) runner.DragTo(CellPoint(column, y));
+    }
+
+    /// <summary>Drags a chain up a column from row 0, releases it and waits for the board and the attack to finish.</summary>
+    protected void ChainUp(int column, int length)
+    {
+        HoldChainUp(column, length);
+        runner.Frames(2);
+        runner.Release();
+        Assert.True(runner.RunUntil(() => !Board.isMovingTiles && !Board.attacking, 1200), "the turn did not end");
+        runner.Seconds(0.6f);
+    }
+
+    protected Vector3 PartyPosition => Movement.characters!.position;
+
+    /// <summary>A chain dragged up a column from row 0 and released at once, without waiting for the turn.</summary>
     protected void ReleaseChainInColumn(int column, int length)
     {
-        runner.Press(Cell(column, 0));
-        for (int y = 1; y < length; y++) runner.DragTo(Cell(column, y));
+        HoldChainUp(column, length);
         runner.Release();
     }
 }

@@ -21,6 +21,20 @@ public class EnemyTests : BattleTest
     public void Life_comes_from_the_kind_and_level(int type, int lvl, int life) =>
         Assert.Equal(life, EnemyAbilities.Get_HP(Pattern(1, type, lvl)));
 
+    [Theory]
+    [InlineData(0, 999, 60_100)]
+    [InlineData(2, 999, 20_050)]
+    [InlineData(7, 999, 20_080)]
+    [InlineData(0, 107374183, 999_999)]   // wrapped to -2.1 billion before
+    [InlineData(4, 143165577, 999_999)]   // wrapped to a small life before
+    [InlineData(1, int.MaxValue, 999_999)]
+    [InlineData(9, int.MaxValue, 999_999)]
+    [InlineData(0, -3, 1)]
+    [InlineData(3, int.MinValue, 1)]
+    [InlineData(-5, int.MinValue, 1)]
+    public void Life_saturates_and_never_starts_at_zero_whatever_the_level(int type, int lvl, int life) =>
+        Assert.Equal(life, EnemyAbilities.Get_HP(Pattern(1, type, lvl)));
+
     [Fact]
     public void The_preview_rounds_half_to_even_and_the_release_applies_it()
     {

@@ -335,5 +335,168 @@ public class LevelPlayTests : BattleTest
         Assert.Equal(60, rt.Time.targetFrameRate);
     }
 
+    // ----- the end of a level through the board -----
+
+    private static Quest[] Only(int id, int count) => new[] { new Quest { id = id, count = count }, new Quest { id = 1, count = 0 }, new Quest { id = 1, count = 0 } };
+
+    /// <summary>
+    /// Red has no hero in the line-up, so a red chain strikes the enemy at once and its attack ends early;
+    /// the collectable beside the chain's head reports 1.5 s after it is collected, well after that.
+    /// </summary>
+    private GameLevel LateTickLevel(int turns)
+    {
+        var level = Level(turns: turns, quests: Only(7, 1), characters: new[] { 0, 1, 1, 1, 1 });
+        level.types[1 * GameLevel.LayoutSize + 2] = (int)MatchType.Collectable;
+        return level;
+    }
+
+    /// <summary>A heavy blow, called after the release: the enemy's bar drains for five seconds, long after the board has settled.</summary>
+    private void SlowDrain()
+    {
+        Assert.True(Enemy.damage > 0, "the release dealt no damage");
+        Enemy.lerpSpeed = Enemy.damage / 5f;
+    }
+
+    [Fact]
+    public void The_last_turn_closes_the_board_at_once_and_no_chain_is_played_past_it()
+    {
+        Play(Level(turns: 1));
+        runner.ClickUi(Battle.startButton);
+        HoldChainUp(0, 3);
+        runner.Release();
+        SlowDrain();
+        runner.Frames(2);
+        Assert.Equal(0, Game.turns);
+        Assert.Equal(WaitKind.GameOver, Gate);
+        // The collapse and the end of the release leave it closed.
+        Assert.True(runner.RunUntil(() => !Board.isMovingTiles, 600));
+        Assert.Equal(WaitKind.GameOver, Gate);
+        Assert.True(Board.attacking, "the blow is still draining");
+        HoldChainUp(5, 3);
+        Assert.Empty(Board.clickList);
+        runner.Release();
+        Assert.True(runner.RunUntil(() => LevelEndShown, 1200));
+        Assert.True(Screens.gameOver.panel!.gameObject.activeSelf);
+        Assert.Equal(0, Game.turns);
+    }
+
+    [Theory]
+    [InlineData(5, 4, 3)]
+    [InlineData(2, 1, 1)]
+    [InlineData(1, 0, 1)]
+    public void Quests_met_by_a_tick_after_the_attack_win_without_another_turn(int turns, int left, int stars)
+    {
+        Play(LateTickLevel(turns));
+        runner.ClickUi(Battle.startButton);
+        HoldChainUp(0, 3);
+        runner.Release();
+        Assert.True(runner.RunUntil(() => !Board.attacking, 120));
+        Assert.False(Quests.AllDone, "the collectable reported before the attack ended");
+        Assert.True(runner.RunUntil(() => LevelEndShown, 400), "the met quests were not declared won");
+        Assert.True(Screens.victory.panel!.gameObject.activeSelf);
+        Assert.Equal(left, Game.turns);
+        Assert.Equal(stars, SaveSystem.GetLevelStars(3));
+        // Exactly one victory: one chime per star.
+        runner.Seconds(3f);
+        Assert.Equal(stars, Audio.Effects.Count(e => e.clip == nameof(SoundKind.star)));
+    }
+
+    [Fact]
+    public void A_won_level_takes_no_new_chain_while_its_panel_waits_for_the_blow()
+    {
+        Play(Level(turns: 9, quests: Only(3, 3)));
+        runner.ClickUi(Battle.startButton);
+        HoldChainUp(0, 3);
+        runner.Release();
+        SlowDrain();
+        Assert.True(runner.RunUntil(() => Quests.AllDone, 120));
+        Assert.Equal(WaitKind.GameOver, Gate);
+        Assert.True(runner.RunUntil(() => !Board.isMovingTiles, 600));
+        Assert.False(LevelEndShown);
+        Assert.True(Board.attacking, "the blow is still draining");
+        HoldChainUp(5, 3);
+        Assert.Empty(Board.clickList);
+        runner.Release();
+        // The panel waits for the drain to end.
+        Assert.True(runner.RunUntil(() => LevelEndShown, 1200));
+        Assert.False(Board.attacking);
+        Assert.Equal(8, Game.turns);
+        Assert.Equal(3, SaveSystem.GetLevelStars(3));
+    }
+
+    [Fact]
+    public void A_chain_held_when_the_last_quest_is_met_is_abandoned_and_spends_no_turn()
+    {
+        Play(Level(turns: 9, quests: Only(3, 3)));
+        runner.ClickUi(Battle.startButton);
+        var drags = new List<DragAction>();
+        PuzzleManager.DragEvent.Add((_, action) => drags.Add(action));
+        HoldChainUp(1, 3);
+        for (int i = 0; i < 3; i++) PuzzleManager.UseItem.Raise(MatchType.Red);
+        Assert.True(Quests.AllDone);
+        Assert.Empty(Board.clickList);
+        Assert.Equal(DragAction.Cancel, drags[^1]);
+        runner.Release();
+        Assert.True(runner.RunUntil(() => LevelEndShown, 120));
+        Assert.DoesNotContain(DragAction.Release, drags);
+        Assert.Equal(9, Game.turns);
+        Assert.False(Board.OneTurnPlayed);
+    }
+
+    [Fact]
+    public void A_pause_while_extra_moves_are_granted_leaves_the_board_open_afterwards()
+    {
+        for (int i = 0; i < 3; i++) SaveSystem.AddWinStreakState();
+        Play(Level(turns: 1));
+        runner.ClickUi(Battle.startButton);
+        Game.NextTurn();
+        StartCheck();
+        Assert.True(runner.RunUntil(() => Game.GameOver, 60));
+        Screens.Pause();
+        Assert.True(runner.RunUntil(() => !Game.GameOver, 300));
+        Screens.Resume();
+        Assert.Equal(2, Game.turns);
+        Assert.Equal(WaitKind.Null, Gate);
+        ChainUp(0, 3);
+        Assert.Equal(1, Game.turns);
+    }
+
+    [Fact]
+    public void Pressing_the_board_before_Start_pulses_the_Start_button_with_a_soft_blip()
+    {
+        Play(Level());
+        var button = Battle.startButton.transform;
+        var glow = button.Parent!.Find(UiFx.StartGlowName)!.gameObject;
+        Assert.False(glow.activeSelf);
+        int before = Audio.Effects.Count(e => e.clip == nameof(SoundKind.popup));
+
+        runner.Press(CellPoint(0, 0));
+        runner.Release();
+        Assert.Empty(Board.clickList);
+        float peak = 1f;
+        bool glowed = false;
+        for (int i = 0; i < 40; i++)
+        {
+            peak = Math.Max(peak, button.localScale.X);
+            glowed |= glow.activeSelf && glow.GetComponent<Image>()!.color.a > 0.3f;
+            runner.Frames(1);
+        }
+        Assert.InRange(peak, 1.1f, 1.3f);
+        Assert.True(glowed, "no glow behind the button");
+        Assert.Equal(before + 1, Audio.Effects.Count(e => e.clip == nameof(SoundKind.popup)));
+        runner.Seconds(1f);
+        Assert.Equal(1f, button.localScale.X, 3);
+        Assert.False(glow.activeSelf);
+
+        // Once started, a press plays and the button is left alone.
+        runner.ClickUi(Battle.startButton);
+        runner.Press(CellPoint(0, 0));
+        runner.Frames(10);
+        Assert.Equal(1f, button.localScale.X, 3);
+        Assert.False(glow.activeSelf);
+        Assert.Equal(before + 1, Audio.Effects.Count(e => e.clip == nameof(SoundKind.popup)));
+        runner.Release();
+    }
+
     private static Quest[] AllZero() => new[] { new Quest { id = 0, count = 0 }, new Quest { id = 3, count = 0 }, new Quest { id = 5, count = 0 } };
 }

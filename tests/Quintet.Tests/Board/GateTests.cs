@@ -28,6 +28,12 @@ public class GateTests : BoardTest
     [InlineData(WaitKind.RunAndMove, Op.Wait, WaitKind.RunAndMove, true, WaitKind.RunAndMove)]
     [InlineData(WaitKind.Collapsing, Op.Wait, WaitKind.RunAndMove, true, WaitKind.RunAndMove)]
     [InlineData(WaitKind.Null, Op.Wait, WaitKind.NotClickable, false, WaitKind.Null)]
+    // A decided level stays closed to the board's passing reasons; only the walk and its own clearing move it.
+    [InlineData(WaitKind.GameOver, Op.Wait, WaitKind.Collapsing, true, WaitKind.GameOver)]
+    [InlineData(WaitKind.GameOver, Op.Wait, WaitKind.ChangingSkills, true, WaitKind.GameOver)]
+    [InlineData(WaitKind.GameOver, Op.Wait, WaitKind.RunAndMove, true, WaitKind.RunAndMove)]
+    [InlineData(WaitKind.GameOver, Op.Wait, WaitKind.GameOver, false, WaitKind.Null)]
+    [InlineData(WaitKind.GameOver, Op.Spawning, WaitKind.Null, true, WaitKind.GameOver)]
     // PauseGame(pause)
     [InlineData(WaitKind.Null, Op.Pause, WaitKind.Null, true, WaitKind.Paused)]
     [InlineData(WaitKind.Collapsing, Op.Pause, WaitKind.Null, true, WaitKind.Paused)]
@@ -58,6 +64,25 @@ public class GateTests : BoardTest
         if (op == Op.Start) Assert.True(board.gameStarted);
     }
 
+    [Theory]
+    // What is cleared under a pause stays cleared when the pause ends: a grant of extra moves that
+    // finishes, a finger lifted from a block, a collapse that ends. What is not cleared comes back.
+    [InlineData(WaitKind.GameOver, WaitKind.GameOver, WaitKind.Null)]
+    [InlineData(WaitKind.NotClickable, WaitKind.NotClickable, WaitKind.Null)]
+    [InlineData(WaitKind.Collapsing, WaitKind.Collapsing, WaitKind.Null)]
+    [InlineData(WaitKind.GameOver, WaitKind.Collapsing, WaitKind.GameOver)]
+    [InlineData(WaitKind.GameNotStarted, WaitKind.NotClickable, WaitKind.GameNotStarted)]
+    public void A_gate_cleared_under_a_pause_stays_clear_when_the_pause_ends(WaitKind before, WaitKind cleared, WaitKind after)
+    {
+        var board = Bare();
+        board.waitKind = before;
+        board.PauseGame(true);
+        board.Wait(cleared, false);
+        Assert.Equal(WaitKind.Paused, board.WaitKind);
+        board.PauseGame(false);
+        Assert.Equal(after, board.WaitKind);
+    }
+
     [Fact]
     public void The_game_scene_waits_for_Start_and_the_button_opens_the_gate_once()
     {
@@ -70,6 +95,8 @@ public class GateTests : BoardTest
         Assert.Empty(drags);
         Assert.Empty(board.clickList);
         Assert.Equal(WaitKind.GameNotStarted, board.WaitKind);
+        // The press is answered by the Start button, which glows for a moment.
+        Assert.True(rt.Find(Quintet.Game.Scenes.UiFx.StartGlowName) is { activeSelf: true });
 
         ClickStart();
         Assert.True(board.gameStarted);

@@ -3,7 +3,7 @@ using System.Text;
 
 namespace Quintet.Tests.Desktop;
 
-/// <summary>Runs the built desktop host as a separate process and collects what it printed.</summary>
+/// <summary>Runs the built desktop host (or another program of this build) as a separate process and collects what it printed.</summary>
 internal static class HostProcess
 {
     public sealed record Result(int ExitCode, string StdOut, string StdErr, bool TimedOut)
@@ -12,19 +12,25 @@ internal static class HostProcess
     }
 
     /// <summary>Quintet.Desktop.dll of this build: beside the tests (the project reference copies it), else in its own output folder.</summary>
-    public static string FindHost()
+    public static string FindHost() => FindBuilt("Quintet.Desktop", Path.Combine("src", "Quintet.Desktop"));
+
+    /// <summary>
+    /// The entry assembly of a program this build made: beside the tests, else in the output folder of
+    /// its project (<paramref name="projectFolder"/>, relative to the repository root).
+    /// </summary>
+    public static string FindBuilt(string assembly, string projectFolder)
     {
-        var beside = Path.Combine(AppContext.BaseDirectory, "Quintet.Desktop.dll");
-        if (File.Exists(beside) && File.Exists(Path.Combine(AppContext.BaseDirectory, "Quintet.Desktop.runtimeconfig.json"))) return beside;
+        var beside = Path.Combine(AppContext.BaseDirectory, assembly + ".dll");
+        if (File.Exists(beside) && File.Exists(Path.Combine(AppContext.BaseDirectory, assembly + ".runtimeconfig.json"))) return beside;
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         // tests/Quintet.Tests/bin/<configuration>/<framework>/
         string framework = dir.Name, configuration = dir.Parent?.Name ?? "Debug";
         for (var d = dir; d != null; d = d.Parent)
         {
-            var candidate = Path.Combine(d.FullName, "src", "Quintet.Desktop", "bin", configuration, framework, "Quintet.Desktop.dll");
+            var candidate = Path.Combine(d.FullName, projectFolder, "bin", configuration, framework, assembly + ".dll");
             if (File.Exists(candidate)) return candidate;
         }
-        throw new FileNotFoundException("Quintet.Desktop.dll was not found beside the tests nor under src/Quintet.Desktop/bin.");
+        throw new FileNotFoundException($"{assembly}.dll was not found beside the tests nor under {projectFolder}/bin.");
     }
 
     public static Result Run(IEnumerable<string> args, string? display, TimeSpan timeout)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Quintet.Game;
 using MatchType = Quintet.Game.MatchType;
@@ -151,6 +152,124 @@ public class LevelRecordsTests : LevelTest
         Assert.All(result.Errors, e => Assert.StartsWith(File12, e));
         Assert.Contains(result.Errors, e => e.Contains(fragment, StringComparison.Ordinal));
         Assert.Empty(result.Warnings);
+    }
+
+    /// <summary>The valid record with its first field written as <paramref name="field"/>: <paramref name="value"/>, both raw JSON text.</summary>
+    private static string WithFirst(string field, string value) => "{" + field + ":" + value + "," + ValidRecord().ToJsonString()[1..];
+
+    /// <summary>Puts in the lone surrogates that the theory data spells RAW_D800 and RAW_DC00, so test names stay printable.</summary>
+    private static string Raw(string json) => json.Replace("RAW_D800", "\uD800").Replace("RAW_DC00", "\uDC00");
+
+    /// <summary>Half of a surrogate pair on its own: escaped (\uD800) or as a raw character in the text.</summary>
+    public static TheoryData<string, string, string> HalfSurrogates()
+    {
+        var data = new TheoryData<string, string, string>();
+        var turnsAsText = ValidRecord().ToJsonString().Replace("\"turns\":12", "\"turns\":\"\\uD800\"");
+        data.Add("escaped high half in a value", turnsAsText, "'turns'");
+        data.Add("escaped high half as a key", WithFirst("\"\\uD800\"", "1"), "\\uD800");
+        data.Add("escaped low half in a nested key",
+            ValidRecord().ToJsonString().Replace("{\"id\":3,", "{\"\\uDC00x\":1,\"id\":3,"), "'quests[1]'");
+        data.Add("high half followed by a letter", WithFirst("\"turn\\uD83Ds\"", "1"), "\\uD83D");
+        data.Add("two high halves", WithFirst("\"\\uD83D\\uD83D\"", "1"), "\\uD83D");
+        data.Add("raw high half in a key", WithFirst("\"RAW_D800\"", "1"), "line 1, position 3");
+        data.Add("raw low half in a value", WithFirst("\"note\"", "\"RAW_DC00\""), "line 1, position 10");
+        data.Add("raw half in a comment", "// RAW_D800\n" + ValidRecord().ToJsonString(), "line 1, position 4");
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(HalfSurrogates))]
+    public void Half_of_a_surrogate_pair_anywhere_is_refused_naming_the_file(string broken, string json, string fragment)
+    {
+        var result = LevelRecords.Parse(Raw(json), File12);
+
+        Assert.False(result.Ok, broken);
+        Assert.All(result.Errors, e => Assert.StartsWith(File12, e));
+        Assert.Contains(result.Errors, e => e.Contains(fragment, StringComparison.Ordinal) && e.Contains("surrogate"));
+    }
+
+    [Fact]
+    public void A_whole_surrogate_pair_in_a_key_is_an_ordinary_unknown_field()
+    {
+        var result = LevelRecords.Parse(WithFirst("\"\\uD83D\\uDE00\"", "1"), File12);
+
+        var error = Assert.Single(result.Errors);
+        Assert.Contains("'\U0001F600' is not a field of a level record", error);
+    }
+
+    public static TheoryData<string, int, bool> Bounds() => new()
+    {
+        // field path,            value,         accepted
+        { "turns",                99,            true },
+        { "turns",                100,           false },
+        { "turns",                int.MaxValue,  false },
+        { "quests.1.count",       999,           true },
+        { "quests.1.count",       1000,          false },
+        { "quests.1.count",       int.MaxValue,  false },
+        { "enemies.4.lvl",        999,           true },
+        { "enemies.4.lvl",        1000,          false },
+        { "enemies.4.lvl",        107374183,     false },
+        { "enemies.4.lvl",        int.MaxValue,  false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Bounds))]
+    public void Numbers_are_bounded_by_what_the_level_scene_shows_and_computes(string path, int value, bool accepted)
+    {
+        var record = ValidRecord();
+        var parts = path.Split('.');
+        JsonNode node = record;
+        foreach (var part in parts[..^1]) node = int.TryParse(part, out var i) ? node[i]! : node[part]!;
+        node[parts[^1]] = value;
+
+        var result = LevelRecords.Parse(record.ToJsonString(), File12);
+
+        Assert.Equal(accepted, result.Ok);
+        if (!accepted)
+        {
+            var error = Assert.Single(result.Errors);
+            Assert.Contains(value.ToString(CultureInfo.InvariantCulture), error);
+        }
+    }
+
+    [Theory]
+    [InlineData("\"turns\"", "STRING", 50_000)]
+    [InlineData("\"turns\"", "1DIGITS", 50_001)]
+    [InlineData("\"NAME\"", "1", 50_000)]
+    public void A_refusal_quotes_a_long_value_or_name_by_its_start_and_length(string field, string value, int length)
+    {
+        var huge = new string('x', 50_000);
+        var json = WithFirst(field.Replace("NAME", huge), value.Replace("STRING", "\"" + huge + "\"").Replace("DIGITS", new string('7', 50_000)));
+
+        var result = LevelRecords.Parse(json, File12);
+
+        Assert.False(result.Ok);
+        Assert.All(result.Errors, e => Assert.InRange(e.Length, 1, 300));
+        Assert.Contains(result.Errors, e => e.Contains("…") && e.Contains($"({length.ToString("N0", CultureInfo.InvariantCulture)} characters)"));
+    }
+
+    [Fact]
+    public void A_record_with_thousands_of_problems_lists_a_dozen_and_counts_the_rest()
+    {
+        var record = ValidRecord();
+        for (int i = 0; i < 3000; i++) record["x" + i] = i;
+
+        var errors = LevelRecords.Parse(record.ToJsonString(), File12).Errors;
+
+        Assert.InRange(errors.Count, 2, 13);
+        Assert.EndsWith("and 2,988 more problems.", errors[^1]);
+        Assert.All(errors, e => Assert.StartsWith(File12, e));
+    }
+
+    [Fact]
+    public void Text_far_longer_than_any_record_is_refused_unread()
+    {
+        var json = WithFirst("\"padding\"", "\"" + new string(' ', 70_000) + "\"");
+
+        var error = Assert.Single(LevelRecords.Parse(json, File12).Errors);
+
+        Assert.Contains("characters long", error);
+        Assert.InRange(error.Length, 1, 200);
     }
 
     [Fact]

@@ -139,6 +139,72 @@ public class HeroFormulaTests : ProgressionTest
     }
 
     [Theory]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    [InlineData(int.MaxValue, 0)]
+    [InlineData(536870912, 0)]   // 4 × level is exactly 2^31
+    [InlineData(0, int.MaxValue)]
+    [InlineData(int.MinValue, int.MinValue)]
+    [InlineData(-1, 0)]
+    public void Stats_saturate_whatever_level_the_save_holds(int level, int progress)
+    {
+        SetLevel(1, level, progress);
+        var green = Hero(1, MatchType.Green, attack: 12, defend: 9, maxHp: 120);
+        // A record at the readers' ceiling as well as a plain one.
+        var strong = Hero(1, MatchType.Green, attack: 9999, defend: 9999, maxHp: 9999);
+        var plain = new[] { 12, 9, 120 };
+        bool more = (long)level * 4 + progress > 0;
+
+        foreach (var (hero, bases) in new[] { (green, plain), (strong, new[] { 9999, 9999, 9999 }) })
+        foreach (bool next in new[] { false, true })
+        {
+            var stats = new[] { Utility.GetAttack(hero, next), Utility.GetDefend(hero, next), Utility.GetMaxHp(hero, next) };
+            for (int s = 0; s < 3; s++)
+            {
+                // Never below the base (a negative count of steps is none), never past the ceiling.
+                Assert.InRange(stats[s], bases[s], 999_999);
+                if (more) Assert.Equal(999_999, stats[s]);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_base_stat_at_the_ceiling_grows_exactly_up_to_the_highest_hero_level()
+    {
+        // The last level a hero can reach: one more step there costs more leafs than a balance holds.
+        SetLevel(0, 34, 0);
+        var red = Hero(0, MatchType.Red, attack: 9999, defend: 9999, maxHp: 9999);
+
+        Assert.Equal(9999 + 4 * 137, Utility.GetAttack(red, true));
+        Assert.Equal(9999 + 3 * 136, Utility.GetDefend(red, false));
+    }
+
+    [Theory]
+    [InlineData(33, 2012726784)]
+    [InlineData(34, int.MaxValue)]
+    [InlineData(1000, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    [InlineData(-1, 50)]
+    [InlineData(int.MinValue, 50)]
+    public void Upgrade_prices_saturate_and_a_negative_saved_level_is_never_free(int level, int leafs)
+    {
+        SetLevel(2, level);
+        Services.Store.SetInt("_Character_Skill_Count_2", level);
+        Assert.Equal(leafs, Utility.GetLevelUpCost(2));
+        Assert.InRange(Utility.GetUnlockAbilitiesCost(2), 20, int.MaxValue);
+    }
+
+    [Theory]
+    [InlineData(33, true)]
+    [InlineData(34, false)]
+    [InlineData(int.MaxValue, false)]
+    public void No_balance_buys_a_step_past_the_highest_hero_level(int level, bool can)
+    {
+        SetLevel(2, level, progress: 3);
+        Services.Store.SetInt("currency_LEAFS", int.MaxValue);
+        Assert.Equal(can, Hero(2, MatchType.Magenta).CanUpgrade());
+    }
+
+    [Theory]
     [InlineData(0, 50, 1, true)]
     [InlineData(0, 49, 1, false)]
     [InlineData(2, 144, 1, true)]

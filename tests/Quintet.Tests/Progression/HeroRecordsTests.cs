@@ -232,6 +232,90 @@ public class HeroRecordsTests : ProgressionTest
         Assert.Contains($"\"{field}\"", error);
     }
 
+    public static TheoryData<string, string, string> HalfSurrogates => new()
+    {
+        // case,                              record text change (RAW_ marks a lone surrogate character), field named
+        { "escaped high half in the name",    "\"heroName\":\"Mi\\uD800ra\"",          "heroName" },
+        { "escaped low half in the info",     "\"heroInfo\":\"\\uDC00\"",              "heroInfo" },
+        { "escaped half in a colour",         "\"color_back\":\"#ffe1d\\uD800\"",      "color_back" },
+        { "escaped half in a skill",          "\"skillType\":[\"\\uD800\"]",           "skillType[0]" },
+        { "escaped half as a key",            "\"\\uD800\":1",                          "\\uD800" },
+        { "raw half in the name",             "\"heroName\":\"MiRAW_D800ra\"",           "line 1, position" },
+        { "raw half as a key",                "\"RAW_DC00\":1",                          "line 1, position" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HalfSurrogates))]
+    public void Half_of_a_surrogate_pair_is_one_error_naming_the_file(string fault, string field, string named)
+    {
+        var text = "{" + field + "," + Record(2).ToJsonString()[1..];
+        var json = text.Replace("RAW_D800", "\uD800").Replace("RAW_DC00", "\uDC00");
+        var loader = Roster();
+        loader.Records["heroes/Hero_2"] = json;
+
+        var result = HeroRecords.LoadAll(loader);
+
+        var error = Assert.Single(result.Errors);
+        Assert.StartsWith("heroes/Hero_2.json", error);
+        Assert.Contains(named, error);
+        Assert.Contains("surrogate", error);
+        Assert.Equal(MatchType.Magenta, result.Heroes[2].PowerType);
+        Assert.False(result.Ok, fault);
+    }
+
+    public static TheoryData<string, string, bool> Bounds => new()
+    {
+        // field,        JSON value,                       accepted
+        { "attack",      "9999",                           true },
+        { "attack",      "10000",                          false },
+        { "attack",      "2147483647",                     false },
+        { "defend",      "2147483647",                     false },
+        { "maxHp",       "2147483647",                     false },
+        { "magic",       "10000",                          false },
+        { "heroName",    "\"WWWWWWWWWWWW\"",               true },
+        { "heroName",    "\"WWWWWWWWWWWWW\"",              false },
+        { "heroName",    "\"Mi\\u0000ra\"",                false },
+        { "heroName",    "\"Mi\\nra\"",                    false },
+        { "heroInfo",    "\"" + new string('a', 300) + "\"", true },
+        { "heroInfo",    "\"" + new string('a', 301) + "\"", false },
+        { "heroInfo",    "\"Two lines,\\nof the story.\"", true },
+        { "heroInfo",    "\"A bell\\u0007.\"",              false },
+        { "avatar",      "\"" + new string('a', 65) + "\"",  false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Bounds))]
+    public void Stats_and_texts_are_bounded_by_what_the_game_draws_and_computes(string field, string value, bool accepted)
+    {
+        var record = Record(2);
+        record[field] = JsonNode.Parse(value);
+        var errors = new List<string>();
+
+        bool ok = HeroRecords.TryParse(record.ToJsonString(), 2, null, errors, out var hero);
+
+        Assert.Equal(accepted, ok);
+        if (accepted) return;
+        var error = Assert.Single(errors);
+        Assert.Contains($"\"{field}\"", error);
+        Assert.InRange(error.Length, 1, 300);
+    }
+
+    [Fact]
+    public void A_refusal_quotes_a_long_value_by_its_start_and_length()
+    {
+        var record = Record(2);
+        record["heroName"] = new string('N', 40_000);
+        record["color_item"] = "#" + new string('f', 20_000);
+        var errors = new List<string>();
+
+        HeroRecords.TryParse(record.ToJsonString(), 2, null, errors, out _);
+
+        Assert.Equal(2, errors.Count);
+        Assert.All(errors, e => Assert.InRange(e.Length, 1, 300));
+        Assert.Contains("…\" (40,000 characters)", errors[0]);
+        Assert.Contains("…\" (20,001 characters)", errors[1]);
+    }
+
     [Fact]
     public void A_sprite_the_catalogue_does_not_have_is_an_error()
     {

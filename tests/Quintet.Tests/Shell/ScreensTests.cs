@@ -4,6 +4,8 @@ using Quintet.Game;
 using Quintet.Game.Art;
 using Quintet.Game.Scenes;
 using Quintet.Tests.Battle;
+using Color = Quintet.Engine.Color;
+using MatchType = Quintet.Game.MatchType;
 using WaitKind = Quintet.Game.WaitKind;
 
 namespace Quintet.Tests.Shell;
@@ -219,6 +221,47 @@ public sealed class ScreensTests : BattleTest
     }
 
     [Fact]
+    public void A_pause_in_mid_drag_abandons_the_chain_and_spends_no_turn()
+    {
+        Play(Level(turns: 9));
+        runner.ClickUi(Battle.startButton);
+        var drags = new List<DragAction>();
+        PuzzleManager.DragEvent.Add((_, action) => drags.Add(action));
+        HoldChainUp(0, 3);
+        runner.Frames(2);
+        var bar = Enemy.ui!;
+        Assert.True(bar.LifeBarB!.fillAmount < bar.LifeBar!.fillAmount, "the chain previews no blow");
+        Assert.Equal(HeroController.ANIM_GUARD, Hero(MatchType.Red).currentAnimaton);
+
+        runner.Key(KeyCode.Escape);
+        Assert.True(Screens.pausePanel!.activeSelf);
+        Assert.Equal(DragAction.Cancel, drags[^1]);
+        Assert.Empty(Board.clickList);
+        runner.Release();
+        runner.Seconds(1f);
+        Assert.DoesNotContain(DragAction.Release, drags);
+        Assert.Equal(9, Game.turns);
+        Assert.False(Board.OneTurnPlayed);
+        // Nothing is left selected or dimmed, the preview is gone and the heroes stand as before.
+        for (int x = 0; x < 7; x++)
+            for (int y = 0; y < 7; y++)
+            {
+                var gp = Board.GetGamePiece(x, y)!;
+                Assert.False(gp.Selected);
+                Assert.False(gp.Highlighted);
+                Assert.Equal(Color.white, gp.spriteRenderer!.color);
+            }
+        Assert.Equal(bar.LifeBar.fillAmount, bar.LifeBarB.fillAmount);
+        Assert.Equal(HeroController.ANIM_IDLE, Hero(MatchType.Red).currentAnimaton);
+        Assert.All(Heroes.heroControllers, h => Assert.Equal(Color.white, h!.spriteController!.targetSpriteColor));
+
+        runner.Key(KeyCode.Escape);
+        Assert.Equal(WaitKind.Null, Gate);
+        ChainUp(0, 3);
+        Assert.Equal(8, Game.turns);
+    }
+
+    [Fact]
     public void A_pause_over_a_decided_level_or_before_start_does_not_open_the_board()
     {
         Play(Level(turns: 9));
@@ -310,11 +353,7 @@ public sealed class ScreensTests : BattleTest
     /// <summary>Drags the bottom three cells of column 0 (one colour in the striped test level).</summary>
     private void PlayOneChain()
     {
-        var cam = Board.samples.itemCamera;
-        Vector2 Cell(int y) => runner.ToScreen(new Vector3(Board.BoardX(0, y), Board.BoardY(0, y), 0f), cam);
-        runner.Press(Cell(0));
-        runner.DragTo(Cell(1));
-        runner.DragTo(Cell(2));
+        HoldChainUp(0, 3);
         runner.Release();
         Assert.True(runner.RunUntil(() => Board.OneTurnPlayed, 60), "the chain was not played");
     }

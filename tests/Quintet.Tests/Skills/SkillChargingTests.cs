@@ -215,9 +215,9 @@ public sealed class SkillChargingTests : BattleTest
         PlayWithSkills();
         runner.ClickUi(Battle.startButton);
         runner.Frames(60);
-        runner.Press(Cell(0, 0));
-        runner.DragTo(Cell(0, 1));
-        runner.DragTo(Cell(0, 2));
+        runner.Press(CellPoint(0, 0));
+        runner.DragTo(CellPoint(0, 1));
+        runner.DragTo(CellPoint(0, 2));
         Assert.True(Red.SkillFiller.gameObject.activeSelf);
         Near(0.3f, Red.fillAmountB);
         runner.Release();
@@ -265,10 +265,10 @@ public sealed class SkillChargingTests : BattleTest
         runner.Frames(60);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(runner.RunUntil(() => Gate == WaitKind.Null, 900), "the board never reopened");
-        runner.Press(Cell(5, 0));
-        runner.DragTo(Cell(5, 1));
-        runner.DragTo(Cell(5, 2));
-        runner.DragTo(Cell(5, 3));
+        runner.Press(CellPoint(5, 0));
+        runner.DragTo(CellPoint(5, 1));
+        runner.DragTo(CellPoint(5, 2));
+        runner.DragTo(CellPoint(5, 3));
         runner.Frames(1);
         Assert.False(red.Shown);
         runner.Release();

@@ -249,7 +249,7 @@ public class SkillSelectionTests : BattleTest
         Assert.Equal(WaitKind.ChangingSkills, Gate);
         Assert.Equal(IdOf(MatchType.Red), Changer.characterId);
         // A press on the board is refused while the panel is open.
-        runner.Press(Cell(0, 0));
+        runner.Press(CellPoint(0, 0));
         runner.Frames(1);
         Assert.Empty(Board.clickList);
         runner.Release();
@@ -376,8 +376,8 @@ public class SkillSelectionTests : BattleTest
         Assert.True(redBadge.transform.position.Y > item.Y, "the badge is not above the hero");
         Assert.Equal(item.X, redBadge.transform.position.X, 1);
 
-        runner.Press(Cell(0, 0));
-        runner.DragTo(Cell(0, 1));
+        runner.Press(CellPoint(0, 0));
+        runner.DragTo(CellPoint(0, 1));
         runner.Frames(2);
         Assert.False(redBadge.gameObject.activeSelf);
         runner.Release();

@@ -105,7 +105,7 @@ public sealed class SoundBankTests
 
     /// <summary>
     /// Every clip name the game plays: the clips of the rig's catalogue and both music clips, read from a
-    /// manager the rig built, and the cutscene's cue.
+    /// manager the rig built, the cutscene's cue, and the octave-up voicings of catalogue clips.
     /// </summary>
     public static TheoryData<string> GameSoundNames()
     {
@@ -124,6 +124,9 @@ public sealed class SoundBankTests
         names.Add(manager.musicAudioSource!.clip!);
         // Played by the cutscene as a sound cue of its clip.
         names.Add(BossCutscene.RoarSound);
+        // Played by the host in place of a catalogue clip asked for more than an octave up.
+        foreach (var (clip, up) in SoundBank.OctaveUp)
+            if (names.Contains(clip)) names.Add(up);
         TestState.Reset();
         return names;
     }
