@@ -56,6 +56,8 @@ public sealed class EnemyController : Component
     private Routine? signRoutine;
     private bool draining;
     private string? shownText;
+    /// <summary>The life text as it stood before the held chain's preview replaced it; null while no preview shows.</summary>
+    private string? textBeforePreview;
     private int shownLife;
     private int shownMax;
 
@@ -102,6 +104,13 @@ public sealed class EnemyController : Component
         Clamp();
         SetFills(hp_lerper, hp);
         if (hp_lerper == hp && afterDamage) afterDamage = false;
+        // A preview withdrawn without a release (the chain shrank below three, was dropped or paused
+        // away) must not leave the life after a blow that never came on the text.
+        if (textBeforePreview != null && !afterDamage)
+        {
+            if (ui?.HpText is { } text) text.text = textBeforePreview;
+            textBeforePreview = null;
+        }
     }
 
     /// <summary>The board's preview while a chain of three or more is held; frozen until a blow has drained.</summary>
@@ -109,6 +118,7 @@ public sealed class EnemyController : Component
     {
         if (afterDamage) return;
         Clamp();
+        textBeforePreview ??= ui?.HpText?.text ?? "";
         SetFills(hp_lerper, hp - damagePower);
         damagePowerFinal = Mathf.RoundToInt(damagePower);
         oneTimeDamage = false;
@@ -119,6 +129,8 @@ public sealed class EnemyController : Component
     public void DoDamage()
     {
         afterDamage = true;
+        // The preview became the blow: the drain takes the text over from here.
+        textBeforePreview = null;
         damage = damagePowerFinal;
         hp = Math.Max(0, hp - damagePowerFinal);
         if (hp_lerper < 0f) hp_lerper = 0f;

@@ -63,9 +63,12 @@ public class EnemyTests : BattleTest
     {
         Play(Level(), walkIn: false);
         Enemy.ShowFakeSlideBar(40f);
+        Assert.Equal("120/160", Battle.enemyUi.HpText!.text);
         Enemy.ShowLifebar();
         Assert.Equal(1f, Battle.enemyUi.LifeBarB!.fillAmount);
         Assert.Equal(1f, Battle.enemyUi.LifeBar!.fillAmount);
+        // The text goes back to what it said before the preview, not the life after a blow never dealt.
+        Assert.Equal("", Battle.enemyUi.HpText.text);
     }
 
     [Theory]

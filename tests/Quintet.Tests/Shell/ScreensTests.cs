@@ -231,6 +231,7 @@ public sealed class ScreensTests : BattleTest
         runner.Frames(2);
         var bar = Enemy.ui!;
         Assert.True(bar.LifeBarB!.fillAmount < bar.LifeBar!.fillAmount, "the chain previews no blow");
+        Assert.NotEqual("", bar.HpText!.text);
         Assert.Equal(HeroController.ANIM_GUARD, Hero(MatchType.Red).currentAnimaton);
 
         runner.Key(KeyCode.Escape);
@@ -252,6 +253,7 @@ public sealed class ScreensTests : BattleTest
                 Assert.Equal(Color.white, gp.spriteRenderer!.color);
             }
         Assert.Equal(bar.LifeBar.fillAmount, bar.LifeBarB.fillAmount);
+        Assert.Equal("", bar.HpText.text);
         Assert.Equal(HeroController.ANIM_IDLE, Hero(MatchType.Red).currentAnimaton);
         Assert.All(Heroes.heroControllers, h => Assert.Equal(Color.white, h!.spriteController!.targetSpriteColor));
 
