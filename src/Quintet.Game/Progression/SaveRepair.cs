@@ -13,9 +13,6 @@ namespace Quintet.Game;
 /// </summary>
 public static class SaveRepair
 {
-    /// <summary>Two zones of ten levels (see <see cref="SaveSystem.GetActiveGameLevel"/>).</summary>
-    private const int LevelsPerZone = 10;
-
     private readonly record struct Limit(string Key, int Min, int Max);
 
     /// <summary>Returns how many values were changed.</summary>
@@ -43,7 +40,7 @@ public static class SaveRepair
         // Winning the last level unlocks one past it, so "all won" is a real value, not damage.
         yield return new(SaveSystem.LastUnlockedGameKey, 0, levels);
         yield return new(SaveSystem.PreviousUnlockedGameKey, 0, levels);
-        yield return new(SaveSystem.MapZoneKey, 0, levels / LevelsPerZone - 1);
+        yield return new(SaveSystem.MapZoneKey, 0, LevelNumbers.ZoneOf(levels - 1));
         for (int level = 0; level < levels; level++)
             yield return new(SaveSystem.LevelStarsKey + Num(level), 0, SaveSystem.MaxStars);
         foreach (var currency in Enum.GetValues<Currency>())
