@@ -15,6 +15,8 @@ public sealed record LaunchOptions
     public int Frames { get; init; }
     public string? Scene { get; init; }
     public int? Level { get; init; }
+    /// <summary>The map page to open once the map has started (debug, for looking at each page).</summary>
+    public string? Page { get; init; }
     public int? Seed { get; init; }
     public string? DataDir { get; init; }
     public (int width, int height)? WindowSize { get; init; }
@@ -31,6 +33,7 @@ public sealed record LaunchOptions
         "  --screenshot FILE --frames N   run N frames of 1/60 s, save the 1080x1920 screen as PNG, exit\n" +
         "  --scene NAME                   start in this scene\n" +
         "  --level N                      start on level N (1 to 20), in the Game scene unless --scene says otherwise\n" +
+        "  --page NAME                    on the map, open this page once it has started (Characters, Upgrade, Setting, ...)\n" +
         "  --seed N                       seed every random draw\n" +
         "  --data-dir DIR                 keep saves in DIR instead of the user data folder\n" +
         "  --window WxH                   first window size in pixels\n" +
@@ -85,6 +88,13 @@ public sealed record LaunchOptions
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) { error = "--scene needs a scene name."; return null; }
                     o = o with { Scene = v };
+                    break;
+                }
+                case "--page":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--page needs a page name."; return null; }
+                    o = o with { Page = v };
                     break;
                 }
                 case "--level":

@@ -49,6 +49,7 @@ public static class Program
             if (benchData != null) TryDelete(benchData);
             return 3;
         }
+        MapScene.StartPage = options.Page;
         if (options.Level is { } level)
         {
             // The level scene reads the active level from the save, as it does when the list opens it.

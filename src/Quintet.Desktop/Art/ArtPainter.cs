@@ -68,6 +68,10 @@ public static class ArtPainter
         BattlePainters.Register(map);
         CutsceneArt.Register(map);
         ShellPainters.Register(map);
+        MapPainters.Register(map);
+        MapPagesPainters.Register(map);
+        HeroScreenPainters.Register(map);
+        LootboxPainters.Register(map);
         return map;
     }
 

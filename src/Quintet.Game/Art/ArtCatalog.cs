@@ -78,6 +78,10 @@ public static class ArtCatalog
         list.AddRange(BattleArt.Entries());
         list.AddRange(CutsceneArt.Entries());
         list.AddRange(ShellArt.Entries());
+        list.AddRange(MapArt.Entries());
+        list.AddRange(MapPagesArt.Entries());
+        list.AddRange(HeroScreenArt.Entries());
+        list.AddRange(LootboxArt.Entries());
         return list;
     }
 

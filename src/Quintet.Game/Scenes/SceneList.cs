@@ -29,6 +29,8 @@ public static class SceneList
         runtime.RegisterScene(Map, LevelSelectScene.Build);
         runtime.RegisterScene(GameScene.SceneName, GameScene.Build);
         runtime.RegisterScene(LevelDesigner, LevelDesignerScene.Build);
+        // The world map while it is being built; it takes over "Map" once its path is done.
+        runtime.RegisterScene(MapScene.PreviewName, r => MapScene.Build(r));
         // Debug: the art through the real renderer; only reachable with --scene.
         runtime.RegisterScene(ArtSheetScene.SheetName, ArtSheetScene.BuildSheet);
         runtime.RegisterScene(ArtSheetScene.BoardName, ArtSheetScene.BuildBoard);

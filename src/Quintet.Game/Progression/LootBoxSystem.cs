@@ -1,0 +1,10 @@
+using Quintet.Engine;
+
+namespace Quintet.Game;
+
+/// <summary>The lootbox page: chests that drop in and open for a key each.</summary>
+public sealed class LootBoxSystem : Component
+{
+    /// <summary>True when the player opened the page from the map.</summary>
+    public bool freeMode;
+}
