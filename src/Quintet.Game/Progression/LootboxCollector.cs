@@ -79,6 +79,8 @@ public sealed class LootboxCollector : Component
         popupPanel?.SetActive(true);
         if (popupItem != null) popupItem.position = startPosition;
         int balance = SaveSystem.GetCurrency(item.Currency);
+        // Both balances show; the prize's counts up from its balance now.
+        ShowBalance(leafs ? energyUiElement : leafUiElement);
         if (currentUiElement.totalText != null) currentUiElement.totalText.text = balance.ToString(CultureInfo.InvariantCulture);
         if (currentTween != null) StartCoroutine(UpraiseRoutine(currentUiElement, item.Amount, balance, startPosition, currentTween));
         SoundManager.instance?.Play(SoundKind.popup);
@@ -96,6 +98,11 @@ public sealed class LootboxCollector : Component
         lootBoxSystem?.displayCurrency?.Display();
         yield return Wait.Seconds(PopupHoldSeconds);
         popupPanel?.SetActive(false);
+    }
+
+    private static void ShowBalance(UiPanelElement element)
+    {
+        if (element.totalText != null) element.totalText.text = SaveSystem.GetCurrency(element.kind).ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>amount + 1 icon flights, 0.03 s apart; the i-th writes final + i when it lands, so the counter counts up to the new balance.</summary>

@@ -174,12 +174,14 @@ public static class MapSceneLootbox
         shade.color = new Color(0.05f, 0.02f, 0.12f, 0.55f);
 
         // The two balances the prizes land on.
-        var counters = Ui<Image>("Counters", shade.transform, 0f, MessageY - h / 2f, 760f, 150f);
+        // Over the message plate, in its place, and opaque so the message does not show through.
+        var counters = Ui<Image>("Counters", shade.transform, 470f - w / 2f, MessageY - h / 2f, 860f, 150f);
         counters.sprite = Art.Art.Get(ShellArt.Plate);
         counters.type = ImageType.Sliced;
+        counters.color = Hex("#3A2360");
         counters.raycastTarget = false;
-        Counter(counters.transform, collector.leafUiElement, -190f);
-        Counter(counters.transform, collector.energyUiElement, 190f);
+        Counter(counters.transform, collector.leafUiElement, -200f);
+        Counter(counters.transform, collector.energyUiElement, 200f);
 
         var item = Rect("Prize", shade.transform, 0f, 0f, 400f, 400f).transform;
         var rays = Ui<Image>("Rays", item, 0f, 0f, 560f, 560f);
