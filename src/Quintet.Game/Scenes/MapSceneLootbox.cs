@@ -174,11 +174,15 @@ public static class MapSceneLootbox
         shade.color = new Color(0.05f, 0.02f, 0.12f, 0.55f);
 
         // The two balances the prizes land on.
-        // Over the message plate, in its place, and opaque so the message does not show through.
+        // Over the message plate, in its place: a solid fill inside the see-through plate's rounded rim
+        // keeps the message from showing through.
+        var fill = Ui<Image>("Counters Fill", shade.transform, 470f - w / 2f, MessageY - h / 2f, 820f, 120f);
+        fill.color = Hex("#24133F");
+        fill.raycastTarget = false;
         var counters = Ui<Image>("Counters", shade.transform, 470f - w / 2f, MessageY - h / 2f, 860f, 150f);
         counters.sprite = Art.Art.Get(ShellArt.Plate);
         counters.type = ImageType.Sliced;
-        counters.color = Hex("#3A2360");
+        counters.color = Hex("#4A2C7A");
         counters.raycastTarget = false;
         Counter(counters.transform, collector.leafUiElement, -200f);
         Counter(counters.transform, collector.energyUiElement, 200f);
