@@ -341,5 +341,36 @@ public sealed class LootboxTests : ProgressionTest, IDisposable
         if (pageAfter == MapUiManager.PageMap) Assert.True(ui.scenes.Map!.activeSelf && !ui.panels.UnlockNewHero.activeSelf);
     }
 
+    [Fact]
+    public void The_key_flies_each_axis_and_its_size_on_its_own_curve_and_is_parked_after_half_a_second()
+    {
+        Load(keys: 1);
+        Open(free: true);
+        system.interplationX = InterpType.Linear;
+        system.interplationY = InterpType.EaseIn;
+        system.interplationSize = InterpType.EaseOut;
+        var key = system.keyTween!.transform;
+        var from = system.keyIcon!.position;
+        var to = ChestAt(7).transform.position;
+
+        ChestAt(7).OnClickMe();
+        Assert.Equal(from, key.position);
+        Assert.Equal(system.startTweenSize, key.localScale.X);
+        const int frames = 10;
+        runner.Frames(frames);
+        float t = frames * Clock.DefaultStep / LootBoxSystem.KeyFlightSeconds;
+        Assert.Equal(from.X + (to.X - from.X) * t, key.position.X, 2);
+        Assert.Equal(from.Y + (to.Y - from.Y) * InterpType.EaseIn.Evaluate(t), key.position.Y, 2);
+        float size = system.startTweenSize + (system.endTweenSize - system.startTweenSize) * InterpType.EaseOut.Evaluate(t);
+        Assert.Equal(size, key.localScale.X, 3);
+        Assert.Equal(size, key.localScale.Y, 3);
+
+        runner.Frames(30 - frames);
+        Assert.Equal(to.X, key.position.X, 2);
+        Assert.Equal(to.Y, key.position.Y, 2);
+        runner.Frames(2);
+        Assert.Equal(system.hiddenPose, key.position);
+    }
+
     private static string StateOf(Animator animator) => animator.GetCurrentAnimatorStateInfo(0).name;
 }
