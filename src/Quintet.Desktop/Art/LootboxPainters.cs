@@ -7,7 +7,12 @@ namespace Quintet.Desktop.Art;
 /// <summary>The paint function of every sprite name in <see cref="Names"/>, added to <see cref="ArtPainter.Painters"/>.</summary>
 internal static class LootboxPainters
 {
-    private static readonly SKColor WoodLight = Hex("#C97B3C"), Wood = Hex("#9A5424"), WoodDark = Hex("#5E2F12");
+    /// <summary>The colours of a chest's boards: lit, middle and shaded.</summary>
+    private sealed record Boards(SKColor light, SKColor mid, SKColor dark);
+
+    private static readonly Boards Oak = new(Hex("#C97B3C"), Hex("#9A5424"), Hex("#5E2F12"));
+    /// <summary>The hero chest: royal purple boards under the same gold.</summary>
+    private static readonly Boards Royal = new(Hex("#A070E8"), Hex("#6A35B8"), Hex("#2E1260"));
     private static readonly SKColor GoldLight = Hex("#FFE9A0"), Gold = Hex("#F2B933"), GoldDark = Hex("#A86A12");
     private static readonly SKColor Outline = Hex("#3A1A08");
 
@@ -16,15 +21,17 @@ internal static class LootboxPainters
 
     public static void Register(Dictionary<string, Action<SKCanvas, int, int>> map)
     {
-        map[Names.ChestClosed] = Closed;
-        map[Names.ChestOpen] = Open;
+        map[Names.ChestClosed] = (canvas, w, h) => Closed(canvas, Oak, hero: false);
+        map[Names.ChestOpen] = (canvas, w, h) => Open(canvas, Oak);
+        map[Names.ChestHeroClosed] = (canvas, w, h) => Closed(canvas, Royal, hero: true);
+        map[Names.ChestHeroOpen] = (canvas, w, h) => Open(canvas, Royal);
         map[Names.HeroDisc] = HeroDisc;
     }
 
-    public static void Closed(SKCanvas canvas, int w, int h)
+    private static void Closed(SKCanvas canvas, Boards wood, bool hero)
     {
         GroundShadow(canvas);
-        Body(canvas);
+        Body(canvas, wood);
         // The arched lid, a little wider than the body.
         using var lid = new SKPath();
         lid.MoveTo(BodyLeft - 6, BodyTop + 4);
@@ -32,8 +39,9 @@ internal static class LootboxPainters
         lid.CubicTo(BodyLeft - 6, 58, BodyRight + 6, 58, BodyRight + 6, 120);
         lid.LineTo(BodyRight + 6, BodyTop + 4);
         lid.Close();
-        Planks(canvas, lid, new SKRect(BodyLeft - 6, 72, BodyRight + 6, BodyTop + 4), vertical: true);
+        Planks(canvas, wood, lid, new SKRect(BodyLeft - 6, 72, BodyRight + 6, BodyTop + 4), vertical: true);
         Bands(canvas, lid, 72, BodyTop + 4);
+        if (hero) Emblem(canvas, new SKPoint(160, 112));
         // The lid's lower rim band.
         var rim = new SKRect(BodyLeft - 10, BodyTop - 14, BodyRight + 10, BodyTop + 10);
         GoldBar(canvas, rim, 8);
@@ -41,7 +49,7 @@ internal static class LootboxPainters
         Gleam(canvas, new SKPoint(92, 100), 16);
     }
 
-    public static void Open(SKCanvas canvas, int w, int h)
+    private static void Open(SKCanvas canvas, Boards wood)
     {
         GroundShadow(canvas);
         // The lid thrown back: its inside faces us, above the body and leaning away.
@@ -51,7 +59,7 @@ internal static class LootboxPainters
         lid.LineTo(BodyRight - 22, 40);
         lid.LineTo(BodyRight - 4, BodyTop - 6);
         lid.Close();
-        Planks(canvas, lid, new SKRect(BodyLeft + 4, 40, BodyRight - 4, BodyTop - 6), vertical: true, inside: true);
+        Planks(canvas, wood, lid, new SKRect(BodyLeft + 4, 40, BodyRight - 4, BodyTop - 6), vertical: true, inside: true);
         using (var p = Stroke(GoldDark, 6f)) canvas.DrawPath(lid, p);
         var lidTop = new SKRect(BodyLeft + 16, 32, BodyRight - 16, 52);
         GoldBar(canvas, lidTop, 8);
@@ -67,7 +75,7 @@ internal static class LootboxPainters
             using (var p = Fill(GoldDark)) canvas.DrawCircle(x, y + 2, r, p);
             using (var p = Radial(new SKPoint(x - r * 0.3f, y - r * 0.3f), r * 1.2f, new[] { GoldLight, Gold }, null)) canvas.DrawCircle(x, y, r - 2, p);
         }
-        Body(canvas);
+        Body(canvas, wood);
         GoldBar(canvas, new SKRect(BodyLeft - 4, BodyTop - 4, BodyRight + 4, BodyTop + 14), 7);
         LockPlate(canvas, new SKPoint(160, BodyTop + 26));
         Gleam(canvas, new SKPoint(96, BodyTop - 60), 20);
@@ -92,30 +100,30 @@ internal static class LootboxPainters
         canvas.DrawOval(new SKRect(30, BodyBottom - 10, 290, BodyBottom + 22), p);
     }
 
-    private static void Body(SKCanvas canvas)
+    private static void Body(SKCanvas canvas, Boards wood)
     {
         using var body = new SKPath();
         body.AddRoundRect(new SKRect(BodyLeft, BodyTop, BodyRight, BodyBottom), 12, 12);
-        Planks(canvas, body, new SKRect(BodyLeft, BodyTop, BodyRight, BodyBottom), vertical: false);
+        Planks(canvas, wood, body, new SKRect(BodyLeft, BodyTop, BodyRight, BodyBottom), vertical: false);
         Bands(canvas, body, BodyTop, BodyBottom);
         GoldBar(canvas, new SKRect(BodyLeft - 4, BodyBottom - 18, BodyRight + 4, BodyBottom + 2), 8);
     }
 
     /// <summary>Wood fill with plank seams, shaded darker towards the bottom, and an outline.</summary>
-    private static void Planks(SKCanvas canvas, SKPath shape, SKRect box, bool vertical, bool inside = false)
+    private static void Planks(SKCanvas canvas, Boards wood, SKPath shape, SKRect box, bool vertical, bool inside = false)
     {
-        var top = inside ? WoodDark : WoodLight;
-        var bottom = inside ? Wood : WoodDark;
-        using (var p = Vertical(box.Top, box.Bottom, top, inside ? Mix(Wood, WoodDark, 0.3f) : Wood, bottom)) canvas.DrawPath(shape, p);
+        var top = inside ? wood.dark : wood.light;
+        var bottom = inside ? wood.mid : wood.dark;
+        using (var p = Vertical(box.Top, box.Bottom, top, inside ? Mix(wood.mid, wood.dark, 0.3f) : wood.mid, bottom)) canvas.DrawPath(shape, p);
         canvas.Save();
         canvas.ClipPath(shape, SKClipOperation.Intersect, true);
-        using (var seam = Stroke(WoodDark.WithAlpha(150), 3f))
+        using (var seam = Stroke(wood.dark.WithAlpha(150), 3f))
         {
             if (vertical) for (float y = box.Top + 26; y < box.Bottom - 6; y += 28) canvas.DrawLine(box.Left, y, box.Right, y, seam);
             else for (float y = box.Top + 40; y < box.Bottom - 10; y += 40) canvas.DrawLine(box.Left, y, box.Right, y, seam);
         }
         // Grain: short soft strokes.
-        using (var grain = Stroke(WoodLight.WithAlpha((byte)(inside ? 40 : 70)), 2f))
+        using (var grain = Stroke(wood.light.WithAlpha((byte)(inside ? 40 : 70)), 2f))
             for (int i = 0; i < 9; i++)
             {
                 float x = box.Left + 20 + i * (box.Width - 40) / 8f, y = box.Top + 14 + (i * 37 % 5) * (box.Height - 28) / 5f;
@@ -164,6 +172,17 @@ internal static class LootboxPainters
         hole.LineTo(c.X - 8, c.Y + 20);
         hole.Close();
         using (var p = Fill(Hex("#3A1A08"))) canvas.DrawPath(hole, p);
+    }
+
+    /// <summary>A gold star in a glowing ring on the hero chest's lid.</summary>
+    private static void Emblem(SKCanvas canvas, SKPoint c)
+    {
+        using (var p = Blurred(Hex("#FFE27A", 170), 10)) canvas.DrawCircle(c, 34, p);
+        using (var p = Vertical(c.Y - 28, c.Y + 28, GoldLight, Gold, GoldDark)) canvas.DrawCircle(c, 28, p);
+        using (var p = Stroke(Outline, 4f)) canvas.DrawCircle(c, 28, p);
+        using var star = RoundedPolygon(StarPoints(c, 20, 9), 2f);
+        using (var p = Fill(Hex("#FFFBE6"))) canvas.DrawPath(star, p);
+        using (var p = Stroke(GoldDark, 2.5f)) canvas.DrawPath(star, p);
     }
 
     private static void Gleam(SKCanvas canvas, SKPoint at, float r)

@@ -12,6 +12,9 @@ public static class LootboxArt
     public const string ChestClosed = "chest_closed";
     /// <summary>The same chest with its lid thrown back and light pouring out of it.</summary>
     public const string ChestOpen = "chest_open";
+    /// <summary>The chest a new hero waits in: royal purple boards, the same gold, a star on the lid.</summary>
+    public const string ChestHeroClosed = "chest_hero_closed";
+    public const string ChestHeroOpen = "chest_hero_open";
     /// <summary>A white medallion with a soft rim and inner shade, tinted behind the new hero's face.</summary>
     public const string HeroDisc = "lootbox_hero_disc";
 
@@ -21,6 +24,8 @@ public static class LootboxArt
     {
         yield return new ArtEntry(ChestClosed, ChestWidth, ChestHeight);
         yield return new ArtEntry(ChestOpen, ChestWidth, ChestHeight);
+        yield return new ArtEntry(ChestHeroClosed, ChestWidth, ChestHeight);
+        yield return new ArtEntry(ChestHeroOpen, ChestWidth, ChestHeight);
         yield return new ArtEntry(HeroDisc, 256, 256);
     }
 }

@@ -25,6 +25,7 @@ public static class MapSceneLootbox
     public const string UnlockUpgradeButtonName = "New Hero Upgrade";
     public const string UnlockMapButtonName = "New Hero Map";
     public const string StartMessage = "Tap a chest to open it with a key!";
+    public const string HeroMessage = "A new hero waits in these chests: open one!";
 
     public const int Columns = 3, Rows = 3;
     public const float ChestSize = 280f, ChestSpacingX = 320f, ChestSpacingY = 300f, GridCentreY = 960f;
@@ -104,6 +105,17 @@ public static class MapSceneLootbox
 
         ctx.ui.lootBoxSystem = system;
         ctx.lootBoxSystem = system;
+
+        var look = page.AddComponent<HeroChestLook>();
+        look.system = system;
+        look.closed = Art.Art.Get(LootboxArt.ChestClosed);
+        look.open = Art.Art.Get(LootboxArt.ChestOpen);
+        look.heroClosed = Art.Art.Get(LootboxArt.ChestHeroClosed);
+        look.heroOpen = Art.Art.Get(LootboxArt.ChestHeroOpen);
+        look.halo = halo;
+        look.haloColor = halo.color;
+        look.heroHaloColor = new Color(1f, 0.7f, 0.35f, 0.45f);
+        look.heroMessage = HeroMessage;
 
         BuildUnlockNewHeroPage(ctx, collector);
         if (SceneList.Debug) page.AddComponent<LootboxDemo>();

@@ -372,5 +372,25 @@ public sealed class LootboxTests : ProgressionTest, IDisposable
         Assert.Equal(system.hiddenPose, key.position);
     }
 
+    [Fact]
+    public void While_a_hero_waits_the_closed_chests_look_like_hero_chests_and_only_the_opened_one_keeps_that_look()
+    {
+        Load(keys: 2);
+        system.SetCharacterMode(CharactersData.Data[4]);
+        Open(free: false);
+        runner.Frames(1);
+        var heroClosed = Quintet.Game.Art.Art.Get(Quintet.Game.Art.LootboxArt.ChestHeroClosed);
+        var plainClosed = Quintet.Game.Art.Art.Get(Quintet.Game.Art.LootboxArt.ChestClosed);
+        var heroOpen = Quintet.Game.Art.Art.Get(Quintet.Game.Art.LootboxArt.ChestHeroOpen);
+        Assert.All(system.allChests, c => Assert.Same(heroClosed, c.GetComponent<ChestRig>()!.closed!.sprite));
+        Assert.Equal(MapSceneLootbox.HeroMessage, system.dialogueContent!.text);
+
+        ChestAt(8).OnClickMe();
+        runner.Seconds(1.2f);
+        Assert.Same(heroOpen, ChestAt(8).GetComponent<ChestRig>()!.open!.sprite);
+        Assert.All(system.allChests.Take(8), c => Assert.Same(plainClosed, c.GetComponent<ChestRig>()!.closed!.sprite));
+        Assert.Equal(MapSceneLootbox.StartMessage, system.dialogueContent.text);
+    }
+
     private static string StateOf(Animator animator) => animator.GetCurrentAnimatorStateInfo(0).name;
 }
