@@ -37,6 +37,8 @@ public sealed class LootboxCollector : Component
     public Image? backColor;
     public Image? glowColor;
     public Image? raysColor;
+    /// <summary>The revealed hero's name under the picture, where the panel has one.</summary>
+    public Quintet.Engine.Text? heroNameText;
     public UiParticleSystem? effectUnlockNewHero;
     public UnlockIcon leafIcon = new();
     public UnlockIcon energyIcon = new();
@@ -122,6 +124,7 @@ public sealed class LootboxCollector : Component
         if (backColor != null) backColor.color = data.Color_iconBack;
         if (glowColor != null) glowColor.color = data.Color_item;
         if (raysColor != null) raysColor.color = data.Color_gradient;
+        if (heroNameText != null) heroNameText.text = data.HeroName;
         yield return Wait.Seconds(RevealDelay);
         unlockingHero = data;
         newHeroPanel?.SetActive(true);

@@ -268,6 +268,10 @@ public static class MapSceneLootbox
         var title = Label(shade.transform, "Title", 0f, 640f, 960f, 140f, 84, Color.white, bold: true, text: "A new hero joins you!");
         title.outlineColor = Hex("#5A1F7A");
         title.outlineWidth = 6f;
+        var heroName = Label(shade.transform, "Hero Name", 0f, -230f, 900f, 120f, 80, Hex("#FFE58A"), bold: true);
+        heroName.outlineColor = Hex("#5A1F7A");
+        heroName.outlineWidth = 6f;
+        collector.heroNameText = heroName;
         var meet = WideButton(shade.transform, MeetHeroButtonName, 0f, -420f, 720f, "Meet your new hero");
         meet.onClick.AddListener(collector.ShowNewHeroInUpgradePanel);
 
