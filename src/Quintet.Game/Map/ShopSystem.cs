@@ -36,13 +36,15 @@ public sealed class ShopSystem : Component
     public Image?[] flightIcons = Array.Empty<Image?>();
     public Func<Currency, Sprite?> iconOf = _ => null;
     public Text? message;
+    /// <summary>What the message line says when the page opens.</summary>
+    public string hint = "";
 
     /// <summary>Purchases made on this page since the scene started.</summary>
     public int Purchases { get; private set; }
 
     protected override void OnEnable()
     {
-        if (message != null) message.text = record?.note ?? "";
+        if (message != null) message.text = hint;
     }
 
     protected override void OnDisable()
