@@ -38,13 +38,17 @@ public sealed class ShopSystem : Component
     public Text? message;
     /// <summary>What the message line says when the page opens.</summary>
     public string hint = "";
+    /// <summary>The message line's colour for the hint and a purchase, and for a refusal.</summary>
+    public Color messageColor = Color.white, refusedColor = Color.red;
 
     /// <summary>Purchases made on this page since the scene started.</summary>
     public int Purchases { get; private set; }
 
     protected override void OnEnable()
     {
-        if (message != null) message.text = hint;
+        if (message == null) return;
+        message.text = hint;
+        message.color = messageColor;
     }
 
     protected override void OnDisable()
@@ -68,7 +72,11 @@ public sealed class ShopSystem : Component
         Purchases++;
         displayCurrency?.Display();
         SoundManager.instance?.Play(SoundKind.accept);
-        if (message != null) message.text = $"<b>+{N(offer.amount)} {NameOf(offer.get, offer.amount)}</b> for {N(offer.price)} {NameOf(offer.pay, offer.price)}";
+        if (message != null)
+        {
+            message.color = messageColor;
+            message.text = $"<b>+{N(offer.amount)} {NameOf(offer.get, offer.amount)}</b> for {N(offer.price)} {NameOf(offer.pay, offer.price)}";
+        }
         if (index < sparkles.Length) sparkles[index]?.Play();
         StartCoroutine(Fly(offer, index < takeOffs.Length ? takeOffs[index] : null));
         return true;
@@ -78,8 +86,9 @@ public sealed class ShopSystem : Component
     {
         SoundManager.instance?.Play(SoundKind.close, 0.7f);
         if (warnings.TryGetValue(offer.pay, out var shake) && shake != null) shake.SetTrigger(WarningTrigger);
-        if (message != null)
-            message.text = $"Not enough {NameOf(offer.pay, 2)}: you need <b>{N(missing)}</b> more";
+        if (message == null) return;
+        message.color = refusedColor;
+        message.text = $"Not enough {NameOf(offer.pay, 2)}: you need <b>{N(missing)}</b> more";
     }
 
     /// <summary>

@@ -99,6 +99,8 @@ public static class MapSceneShops
         shop.iconOf = c => Art.Art.Get(ShellArt.CurrencyIcon(c));
         shop.message = message;
         shop.hint = TapHint;
+        shop.messageColor = ink;
+        shop.refusedColor = popup ? Hex("#C0283C") : Hex("#FFB4B4");
 
         if (record == null)
         {
