@@ -115,4 +115,21 @@ public static class MapPageKit
         animator.controller = BattleUiClips.Warning;
         return animator;
     }
+
+    /// <summary>
+    /// The first shown component of kind <typeparamref name="T"/> on the object at a path of names
+    /// ("Offer 1/Price": an object "Price" whose parent is "Offer 1"), or null. For debug taps and tests.
+    /// </summary>
+    public static T? FindShownAt<T>(Runtime runtime, string path) where T : Component
+    {
+        var names = path.Split('/');
+        foreach (var c in runtime.FindObjectsOfType<T>())
+        {
+            var t = c.transform;
+            int i = names.Length - 1;
+            for (; i >= 0 && t != null && t.gameObject.name == names[i]; i--) t = t.Parent;
+            if (i < 0) return c;
+        }
+        return null;
+    }
 }

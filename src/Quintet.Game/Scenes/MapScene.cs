@@ -180,16 +180,7 @@ public sealed class MapStartPage : Component
 
     private void Tap(string path)
     {
-        var names = path.Split('/');
-        foreach (var button in runtime.FindObjectsOfType<Button>())
-        {
-            var t = button.transform;
-            int i = names.Length - 1;
-            for (; i >= 0 && t != null && t.gameObject.name == names[i]; i--) t = t.Parent;
-            if (i >= 0) continue;
-            button.onClick.Invoke();
-            return;
-        }
-        runtime.Log.Warning("--page: no shown button at " + path);
+        if (MapPageKit.FindShownAt<Button>(runtime, path) is { } button) button.onClick.Invoke();
+        else runtime.Log.Warning("--page: no shown button at " + path);
     }
 }

@@ -50,18 +50,8 @@ public abstract class MapSceneTest : IDisposable
     protected static (string, int) Balance(Currency c, int value) => (SaveSystem.CurrencyKey + c, value);
 
     /// <summary>The shown object at a path of names ("Offer 1/Price"), its last name the object's.</summary>
-    protected GameObject Shown(string path)
-    {
-        var names = path.Split('/');
-        foreach (var r in rt.FindObjectsOfType<RectTransform>())
-        {
-            var t = r.transform;
-            int i = names.Length - 1;
-            for (; i >= 0 && t != null && t.gameObject.name == names[i]; i--) t = t.Parent;
-            if (i < 0) return r.gameObject;
-        }
-        throw new InvalidOperationException($"nothing shown at {path}");
-    }
+    protected GameObject Shown(string path) =>
+        MapPageKit.FindShownAt<RectTransform>(rt, path)?.gameObject ?? throw new InvalidOperationException($"nothing shown at {path}");
 
     protected bool IsShown(string path)
     {
