@@ -3,10 +3,7 @@ using Quintet.Engine;
 
 namespace Quintet.Game;
 
-/// <summary>
-/// The bottom navigation: lights the button of the page that shows, and answers a tap on a button that
-/// opens only later with a shake, a soft sound and a line saying when it opens.
-/// </summary>
+/// <summary>The bottom navigation: lights the button of the page that shows.</summary>
 public sealed class MapNavBar : Component
 {
     public enum Tab { Map = 0, Heroes = 1, Chests = 2, Shop = 3, Settings = 4 }
@@ -16,7 +13,6 @@ public sealed class MapNavBar : Component
     public GameObject?[] glows = Array.Empty<GameObject?>();
     /// <summary>Each tab's icon, by <see cref="Tab"/> order; the lit one stands a little larger.</summary>
     public Transform?[] icons = Array.Empty<Transform?>();
-    public MapToast? toast;
 
     /// <summary>The tab that belongs to what the page switch shows.</summary>
     public static Tab ActiveTab(string page, string scene) => page switch
@@ -37,13 +33,5 @@ public sealed class MapNavBar : Component
         float pulse = 1.08f + 0.03f * MathF.Sin(Time.timeSinceStart * 4f);
         for (int i = 0; i < icons.Length; i++)
             if (icons[i] is { } icon) icon.localScale = i == lit ? new Vector3(pulse, pulse, 1f) : Vector3.One;
-    }
-
-    /// <summary>A tab of the full navigation tapped while only the first levels are open.</summary>
-    public void Locked(Animator? shake)
-    {
-        SoundManager.instance?.Play(SoundKind.close, 0.7f);
-        shake?.SetTrigger(ShopSystem.WarningTrigger);
-        toast?.Show($"Opens when you reach level <b>{LevelNumbers.Shown(MapUiManager.FullNavigationFrom)}</b>");
     }
 }

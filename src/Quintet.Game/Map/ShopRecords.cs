@@ -102,10 +102,9 @@ public static class ShopRecords
             foreach (var page in Pages)
             {
                 var errors = new List<string>();
-                var shop = root.TryGetProperty(page, out var section)
-                    ? ReadSection(page, section, errors)
-                    : null;
-                if (!root.TryGetProperty(page, out _)) errors.Add($"{File}: {Field(page)} is missing; every shop page needs its section.");
+                ShopRecord? shop = null;
+                if (root.TryGetProperty(page, out var section)) shop = ReadSection(page, section, errors);
+                else errors.Add($"{File}: {Field(page)} is missing; every shop page needs its section.");
                 RecordJson.Cap(errors, 0, File);
                 if (errors.Count > 0) sectionErrors[page] = errors;
                 else if (shop != null) shops[page] = shop;

@@ -43,9 +43,9 @@ public static class MapSceneBars
     public static void Build(MapSceneContext ctx)
     {
         var ui = ctx.ui;
-        BuildTopBar(ctx, ui.panels.Top!.transform);
-        BuildStrip(ctx, ui.panels.Top2!.transform);
         var toast = BuildToast(ctx.barRoot);
+        BuildTopBar(ctx, ui.panels.Top!.transform, toast);
+        BuildStrip(ctx, ui.panels.Top2!.transform);
         BuildNavigation(ctx, ui.panels.DownPanel!.transform, toast, minimal: false);
         BuildNavigation(ctx, ui.panels.DownPanelMinimal!.transform, toast, minimal: true);
         ui.areYouSureQuitPanel = BuildQuitPanel(ctx);
@@ -53,7 +53,7 @@ public static class MapSceneBars
 
     // ----- balances -----
 
-    private static void BuildTopBar(MapSceneContext ctx, Transform top)
+    private static void BuildTopBar(MapSceneContext ctx, Transform top, MapToast toast)
     {
         float h = MapSceneContext.TopBarHeight;
         var bar = At(540f, MapSceneContext.ScreenHeight - h / 2f);
@@ -67,7 +67,7 @@ public static class MapSceneBars
             float y = MapSceneContext.ScreenHeight - 46f - row * 78f;
             for (int i = 0; i < list.Length; i++)
             {
-                var plus = Counter(ctx, top, list[i], 183f + i * 357f, y);
+                var plus = Counter(ctx, top, list[i], 183f + i * 357f, y, toast);
                 if (plus == null) continue;
                 shopButtons.Add(plus.gameObject);
                 navButtons.Add(plus);
@@ -77,8 +77,11 @@ public static class MapSceneBars
         ctx.ui.topButtons = navButtons.ToArray();
     }
 
-    /// <summary>One balance: its icon over the left end of a sunken chip, the number, and for a shop currency the "+".</summary>
-    private static Button? Counter(MapSceneContext ctx, Transform top, Currency c, float screenX, float screenY)
+    /// <summary>
+    /// One balance: its icon over the left end of a sunken chip, the number, and for a shop currency the
+    /// "+", which says when the shops open while the page switch keeps it off.
+    /// </summary>
+    private static Button? Counter(MapSceneContext ctx, Transform top, Currency c, float screenX, float screenY, MapToast toast)
     {
         var at = At(screenX, screenY);
         var holder = Rect(CounterPrefix + c, top, at.X, at.Y, ChipWidth, ChipHeight);
@@ -99,6 +102,10 @@ public static class MapSceneBars
         var plus = plusImage.gameObject.AddComponent<Button>();
         var ui = ctx.ui;
         plus.onClick.AddListener(() => ui.SwitchPage(shop));
+        var locked = plus.gameObject.AddComponent<LockedTap>();
+        locked.button = plus;
+        locked.shake = ctx.currencyWarnings[c];
+        locked.toast = toast;
         return plus;
     }
 
@@ -160,7 +167,6 @@ public static class MapSceneBars
 
         var nav = panel.gameObject.AddComponent<MapNavBar>();
         nav.ui = ctx.ui;
-        nav.toast = toast;
         nav.glows = new GameObject?[Tabs.Length];
         nav.icons = new Transform?[Tabs.Length];
         float pitch = MapSceneContext.ScreenWidth / Tabs.Length;
@@ -186,8 +192,9 @@ public static class MapSceneBars
                 icon.color = new Color(0.55f, 0.52f, 0.62f, 0.75f);
                 label.color = Cream.WithAlpha(0.55f);
                 Picture(content.transform, "Lock", MapPagesArt.NavLock, 40f, -6f, 56f, 56f);
-                var shake = Shaker(holder.gameObject, content.transform);
-                button.onClick.AddListener(() => nav.Locked(shake));
+                var locked = holder.gameObject.AddComponent<LockedTap>();
+                locked.shake = Shaker(holder.gameObject, content.transform);
+                locked.toast = toast;
                 continue;
             }
             button.onClick.AddListener(OnTap(ctx.ui, tab));

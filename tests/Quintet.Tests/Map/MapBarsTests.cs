@@ -66,6 +66,10 @@ public sealed class MapBarsTests : MapSceneTest
         Open(3);
         Tap(MapSceneBars.PlusPrefix + currency);
         Assert.Equal("Map", Ui.CurrentPage);
+        // Off, the button still answers: its balance shakes and a line says when the shops open.
+        Assert.True(ctx.currencyWarnings[Enum.Parse<Currency>(currency)].GetCurrentAnimatorStateInfo(0).IsName(ShopSystem.WarningTrigger));
+        runner.Seconds(0.5f);
+        Assert.Equal(LockedTap.Message, rt.FindObjectOfType<MapToast>()!.Shown);
 
         TestState.Reset();
         Open(4);
@@ -104,6 +108,7 @@ public sealed class MapBarsTests : MapSceneTest
         var toast = rt.FindObjectOfType<MapToast>()!;
         runner.Seconds(0.5f);
         Assert.Equal("Opens when you reach level <b>5</b>", toast.Shown);
+        Assert.Equal(LockedTap.Message, toast.Shown);
         runner.Seconds(MapToast.HoldSeconds + 2 * MapToast.FadeSeconds);
         Assert.Equal("", toast.Shown);
 
