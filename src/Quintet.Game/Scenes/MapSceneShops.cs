@@ -127,19 +127,20 @@ public static class MapSceneShops
         }
     }
 
-    /// <summary>The shop tabs; the one of this page is lit and does nothing, the others switch shop.</summary>
+    /// <summary>The shop tabs: the one of this page is the lit orange button and does nothing; the others are dark plates that switch shop.</summary>
     private static void BuildTabs(MapUiManager ui, Transform body, string current, float y)
     {
-        const float w = 270f, gap = 20f;
+        const float w = 270f, h = 110f, gap = 20f;
         for (int i = 0; i < Tabs.Length; i++)
         {
             var (page, label, sells) = Tabs[i];
             bool lit = page == current;
             float x = (i - 1) * (w + gap);
-            var tab = TextButton(body, TabPrefix + label, x, y, w, 110f, label, 44, lit ? null : Hex("#A99BD8"));
-            var label0 = tab.transform.Find("Label")!.gameObject.GetComponent<Text>()!;
-            label0.transform.localPosition = new System.Numerics.Vector3(24f, 6f, 0f);
-            Picture(tab.transform, "Icon", ShellArt.CurrencyIcon(sells), -w / 2f + 52f, 6f, 70f, 70f);
+            var back = Sliced(body, TabPrefix + label, lit ? ArtCatalog.Button : ShellArt.Plate, x, y, w, lit ? h : h - 14f);
+            var tab = back.gameObject.AddComponent<Button>();
+            Label(back.transform, "Label", 24f, lit ? 6f : 0f, w - 110f, h * 0.7f, 44, lit ? Color.white : Cream, label, bold: true,
+                outline: lit ? 4f : 2f, outlineColor: lit ? ButtonRim : Night);
+            Picture(back.transform, "Icon", ShellArt.CurrencyIcon(sells), -w / 2f + 52f, lit ? 6f : 0f, 70f, 70f);
             if (lit)
             {
                 tab.interactable = false;
