@@ -32,6 +32,7 @@ public sealed class LootboxDemo : Component
         if (system == null) yield break;
         if (mode == "nokey") SaveSystem.AddCurrency(Currency.KEYS, -SaveSystem.GetCurrency(Currency.KEYS), "Debug");
         if (mode == "nine") SaveSystem.AddCurrency(Currency.KEYS, 9, "Debug");
+        system.displayCurrency?.Display();
         bool hero = mode is "hero" or "meet";
         if (hero && CharactersData.Data.Length > 2) system.SetCharacterMode(CharactersData.Data[2]);
         yield return Wait.Seconds(DroppedAfter);

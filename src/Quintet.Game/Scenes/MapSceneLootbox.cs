@@ -31,7 +31,6 @@ public static class MapSceneLootbox
     public const float ChestSize = 280f, ChestSpacingX = 320f, ChestSpacingY = 300f, GridCentreY = 960f;
     public const float MessageY = 1530f;
 
-    private static readonly Color Cream = Hex("#FFF8E8");
 
     public static void Build(MapSceneContext ctx)
     {
@@ -51,7 +50,7 @@ public static class MapSceneLootbox
         plate.sprite = Art.Art.Get(ShellArt.Plate);
         plate.type = ImageType.Sliced;
         plate.raycastTarget = false;
-        var message = Label(plate.transform, MessageName, 0f, 0f, 800f, 130f, 44, Cream, bold: false, text: StartMessage);
+        var message = MapPageKit.Label(plate.transform, MessageName, 0f, 0f, 800f, 130f, 44, MapPageKit.Cream, bold: false, text: StartMessage);
         message.wrap = true;
 
         // The chests, row by row from the top.
@@ -67,13 +66,14 @@ public static class MapSceneLootbox
         var close = RoundButton(root, CloseButtonName, 975f, MessageY, 130f, ShellArt.IconClose, Hex("#F05A5A"));
         close.button.onClick.AddListener(() => ctx.ui.SwitchPage(MapUiManager.CloseShop));
 
-        var dropAgain = WideButton(root, DropAgainButtonName, w / 2f, 380f, 560f, "More chests");
+        var dropAgain = MapPageKit.TextButton(root, DropAgainButtonName, w / 2f, 380f, 560f, 150f, "More chests", 60);
         dropAgain.gameObject.SetActive(false);
 
-        // The keys counter of the top bar, or a page counter where no bar gives one.
+        // The keys counter of the top bar; without one the key takes off from the bar's left end.
         Animator? keyWarning = ctx.currencyWarnings.TryGetValue(Currency.KEYS, out var barWarning) ? barWarning : null;
-        Transform? keyIcon = ctx.currencyIcons.TryGetValue(Currency.KEYS, out var barIcon) ? barIcon : null;
-        if (keyIcon == null) (keyIcon, keyWarning) = KeyCounter(root, keyWarning);
+        Transform keyIcon = ctx.currencyIcons.TryGetValue(Currency.KEYS, out var barIcon)
+            ? barIcon
+            : Rect("Keys Point", root, 170f, h - MapSceneContext.TopBarHeight / 2f, 0f, 0f).transform;
 
         var collectorObj = new GameObject("Lootbox Collector", root);
         collectorObj.AddComponent<RectTransform>().sizeDelta = new Vector2(w, h);
@@ -157,27 +157,6 @@ public static class MapSceneLootbox
         return chest;
     }
 
-    /// <summary>A keys counter in the top bar's place: its icon starts the key's flight and shakes when no key is left.</summary>
-    private static (Transform icon, Animator warning) KeyCounter(Transform root, Animator? barWarning)
-    {
-        var holder = Rect("Lootbox Keys", root, 170f, MapSceneContext.ScreenHeight - 90f, 250f, 110f).transform;
-        var content = Rect("Content", holder, 0f, 0f, 250f, 110f).transform;
-        var back = Ui<Image>("Plate", content, 0f, 0f, 250f, 100f);
-        back.sprite = Art.Art.Get(ShellArt.Plate);
-        back.type = ImageType.Sliced;
-        back.raycastTarget = false;
-        var icon = Ui<Image>("Icon", content, -75f, 0f, 110f, 110f);
-        icon.sprite = Art.Art.Get(ShellArt.CurrencyKeys);
-        icon.raycastTarget = false;
-        var amount = Label(content, "Amount", 40f, 0f, 140f, 90f, 56, Cream, bold: true);
-        holder.gameObject.AddComponent<BalanceText>().Init(amount, Currency.KEYS);
-        var rig = holder.gameObject.AddComponent<UiPoseRig>();
-        rig.content = content;
-        var warning = barWarning ?? holder.gameObject.AddComponent<Animator>();
-        if (barWarning == null) warning.controller = BattleUiClips.Warning;
-        return (icon.transform, warning);
-    }
-
     // ----- prize pop-up -----
 
     private static void BuildPopup(Transform root, LootboxCollector collector, float w, float h)
@@ -226,7 +205,7 @@ public static class MapSceneLootbox
         icon.sprite = Art.Art.Get(ShellArt.CurrencyIcon(element.kind));
         icon.raycastTarget = false;
         element.totalIcon = icon;
-        element.totalText = Label(parent, element.kind + " Total", x + 50f, 0f, 170f, 100f, 60, Cream, bold: true, align: TextAnchor.MiddleLeft);
+        element.totalText = MapPageKit.Label(parent, element.kind + " Total", x + 50f, 0f, 170f, 100f, 60, MapPageKit.Cream, bold: true, align: TextAnchor.MiddleLeft);
     }
 
     private static UnlockIcon PrizeIcon(Transform parent, Currency kind)
@@ -235,7 +214,7 @@ public static class MapSceneLootbox
         var icon = Ui<Image>("Icon", holder, 0f, 30f, 220f, 220f);
         icon.sprite = Art.Art.Get(ShellArt.CurrencyIcon(kind));
         icon.raycastTarget = false;
-        var amount = Label(holder, "Amount", 0f, -110f, 260f, 110f, 90, Color.white, bold: true);
+        var amount = MapPageKit.Label(holder, "Amount", 0f, -110f, 260f, 110f, 90, Color.white, bold: true);
         amount.outlineColor = Hex("#7A3E05");
         amount.outlineWidth = 6f;
         holder.gameObject.SetActive(false);
@@ -265,14 +244,14 @@ public static class MapSceneLootbox
         avatar.raycastTarget = false;
         UiFx.Sparkles(shade.transform, centre, Hex("#FFE58A"), looping: true);
 
-        var title = Label(shade.transform, "Title", 0f, 640f, 960f, 140f, 84, Color.white, bold: true, text: "A new hero joins you!");
+        var title = MapPageKit.Label(shade.transform, "Title", 0f, 640f, 960f, 140f, 84, Color.white, bold: true, text: "A new hero joins you!");
         title.outlineColor = Hex("#5A1F7A");
         title.outlineWidth = 6f;
-        var heroName = Label(shade.transform, "Hero Name", 0f, -230f, 900f, 120f, 80, Hex("#FFE58A"), bold: true);
+        var heroName = MapPageKit.Label(shade.transform, "Hero Name", 0f, -230f, 900f, 120f, 80, Hex("#FFE58A"), bold: true);
         heroName.outlineColor = Hex("#5A1F7A");
         heroName.outlineWidth = 6f;
         collector.heroNameText = heroName;
-        var meet = WideButton(shade.transform, MeetHeroButtonName, 0f, -420f, 720f, "Meet your new hero");
+        var meet = MapPageKit.TextButton(shade.transform, MeetHeroButtonName, 0f, -420f, 720f, 150f, "Meet your new hero", 60);
         meet.onClick.AddListener(collector.ShowNewHeroInUpgradePanel);
 
         collector.avatar = avatar;
@@ -296,17 +275,17 @@ public static class MapSceneLootbox
         banner.sprite = Art.Art.Get(ShellArt.Plate);
         banner.type = ImageType.Sliced;
         banner.raycastTarget = false;
-        var name = Label(banner.transform, "Hero Name", 0f, 45f, 920f, 130f, 96, Color.white, bold: true);
+        var name = MapPageKit.Label(banner.transform, "Hero Name", 0f, 45f, 920f, 130f, 96, Color.white, bold: true);
         name.outlineColor = Hex("#5A1F7A");
         name.outlineWidth = 6f;
-        var heroClass = Label(banner.transform, "Hero Class", 0f, -75f, 920f, 80f, 54, Hex("#FFE58A"));
+        var heroClass = MapPageKit.Label(banner.transform, "Hero Class", 0f, -75f, 920f, 80f, 54, Hex("#FFE58A"));
         ctx.ui.unlockingHeroName = name;
         ctx.ui.unlockingHeroClass = heroClass;
         collector.effectUnlockNewHero = UiFx.Sparkles(root, new Vector2(w / 2f, h / 2f + 100f), Hex("#FFE58A"), looping: false);
 
-        var upgrade = WideButton(root, UnlockUpgradeButtonName, w / 2f, 420f, 620f, "Train this hero");
+        var upgrade = MapPageKit.TextButton(root, UnlockUpgradeButtonName, w / 2f, 420f, 620f, 150f, "Train this hero", 60);
         upgrade.onClick.AddListener(() => ctx.ui.OnClickCharacter(collector.unlockingHero?.Id ?? 0));
-        var map = WideButton(root, UnlockMapButtonName, w / 2f, 250f, 480f, "Back to map", tint: Hex("#B9C3FF"));
+        var map = MapPageKit.TextButton(root, UnlockMapButtonName, w / 2f, 250f, 480f, 150f, "Back to map", 60, Hex("#B9C3FF"));
         map.onClick.AddListener(() => ctx.ui.SwitchPage(MapUiManager.CloseCharacters));
     }
 
@@ -318,19 +297,6 @@ public static class MapSceneLootbox
         const float w = MapSceneContext.ScreenWidth, h = MapSceneContext.ScreenHeight;
         var holder = Rect("Screen", page, -w / 2f, -h / 2f, w, h).transform;
         return holder;
-    }
-
-    private static Button WideButton(Transform parent, string name, float x, float y, float width, string text, Color? tint = null)
-    {
-        var image = Ui<Image>(name, parent, x, y, width, 150f);
-        image.sprite = Art.Art.Get(ArtCatalog.Button);
-        image.type = ImageType.Sliced;
-        if (tint is { } t) image.color = t;
-        var button = image.gameObject.AddComponent<Button>();
-        var label = Label(image.transform, "Label", 0f, 8f, width - 60f, 110f, 60, Color.white, bold: true, text: text);
-        label.outlineColor = Hex("#9A3E05");
-        label.outlineWidth = 4f;
-        return button;
     }
 
     /// <summary>A round button whose face hops on "react" (its picture is the pose rig's content).</summary>
@@ -352,16 +318,4 @@ public static class MapSceneLootbox
         return (holder.gameObject.AddComponent<Button>(), animator);
     }
 
-    private static Text Label(Transform parent, string name, float x, float y, float width, float height, int size, Color color,
-        bool bold = false, string text = "", TextAnchor align = TextAnchor.MiddleCenter)
-    {
-        var label = Ui<Text>(name, parent, x, y, width, height);
-        label.text = text;
-        label.fontSize = size;
-        label.fontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
-        label.color = color;
-        label.alignment = align;
-        label.raycastTarget = false;
-        return label;
-    }
 }
