@@ -52,8 +52,8 @@ public static class Program
         MapScene.StartPage = options.Page;
         if (options.Level is { } level)
         {
-            // The level scene reads the active level from the save, as it does when the list opens it.
-            SaveSystem.SaveActiveGameLevel(level - 1);
+            // The level scene reads the active level and its zone from the save, as it does when the map opens it.
+            StartLevel.Save(level);
             runtime.Log.Info($"Starting on level {level}.");
         }
 
