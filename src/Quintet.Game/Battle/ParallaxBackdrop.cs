@@ -33,8 +33,7 @@ public sealed class ParallaxBackdrop : Component
         foreach (var layer in layers)
         {
             int n = layer.tiles.Count;
-            // A band of another zone's set is hidden: no need to place it.
-            if (n == 0 || layer.width <= 0f || layer.tiles[0] is not { gameObject.activeInHierarchy: true }) continue;
+            if (n == 0 || layer.width <= 0f) continue;
             float origin = cx * layer.follow;
             // Copies centred on the one under the camera, the others either side.
             int under = (int)MathF.Round((cx - origin) / layer.width);
