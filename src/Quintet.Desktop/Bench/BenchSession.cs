@@ -172,6 +172,7 @@ public sealed class BenchSession
         output.WriteLine($"  allocated         {F(bytesMeasured / (double)Frames, 0)} bytes per frame on the game thread ({F(totalBytesDuring / (double)Frames, 0)} all threads)");
         if (loadFrames.Count > 0)
             output.WriteLine($"  scene loads       {loadFrames.Count} frames, not in the figures above: {string.Join(", ", loadFrames.Select(ms => F(ms) + " ms"))}");
+        output.WriteLine($"  bot, whole run    {bot.WorkInAll()}");
         double p99 = Pct(sorted, 0.99);
         output.WriteLine($"  target            p99 under {F(TargetP99Ms, 0)} ms: {(p99 < TargetP99Ms ? "met" : "missed")}");
         return true;
