@@ -7,7 +7,8 @@ namespace Quintet.Desktop;
 
 /// <summary>
 /// The command line. <see cref="Level"/> is the level as the player counts it (1 to 20); the host
-/// saves it as the active level and opens "Game" on it unless <see cref="Scene"/> names another scene.
+/// saves it as the active level, in its zone (<see cref="StartLevel"/>), and opens "Game" on it unless
+/// <see cref="Scene"/> names another scene.
 /// </summary>
 public sealed record LaunchOptions
 {
