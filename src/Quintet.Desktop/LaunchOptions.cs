@@ -2,6 +2,7 @@ using System.Globalization;
 using Quintet.Game;
 using Quintet.Game.Scenes;
 using BenchDefaults = Quintet.Desktop.Bench.BenchSession;
+using BenchTargets = Quintet.Desktop.Bench.BenchTargets;
 
 namespace Quintet.Desktop;
 
@@ -30,7 +31,7 @@ public sealed record LaunchOptions
     public bool IsScreenshot => ScreenshotFile != null;
 
     /// <summary>The benchmark of the map scene (--bench --scene Map) rather than of a level.</summary>
-    public bool IsMapBench => Bench && Scene is SceneList.Map or MapScene.PreviewName;
+    public bool IsMapBench => Bench && Scene is SceneList.Map or BenchTargets.MapPreviewScene;
 
     public const string Usage =
         "Usage: Quintet.Desktop [options]\n" +
@@ -161,8 +162,7 @@ public sealed record LaunchOptions
     public string? StartScene(IReadOnlyCollection<string> scenes, string first, out string error)
     {
         error = "";
-        // While the world map is still being filled in it is registered apart from the level list that answers "Map".
-        if (IsMapBench && scenes.Contains(MapScene.PreviewName)) return MapScene.PreviewName;
+        if (IsMapBench && scenes.Contains(BenchTargets.MapSceneOf(scenes))) return BenchTargets.MapSceneOf(scenes);
         if (Scene != null)
         {
             if (scenes.Contains(Scene)) return Scene;

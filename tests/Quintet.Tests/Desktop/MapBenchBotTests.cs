@@ -14,20 +14,29 @@ namespace Quintet.Tests.Desktop;
 /// leaves pages by their close buttons or the back key, and drags the map where no UI covers it, all
 /// through the runtime's pointer as the window gives it.
 /// </summary>
+/// <remarks>
+/// The map's pages fill in over time; tests that need a bar or a page with known buttons put a fresh
+/// one in the page manager's place, so they hold whatever the real one holds.
+/// </remarks>
 public sealed class MapBenchBotTests : IDisposable
 {
     private const int Width = 540, Height = 960;
     private readonly Runtime rt;
     private readonly HeadlessRunner runner;
+    private readonly string scene;
 
     public MapBenchBotTests()
     {
         TestState.Reset();
+        var content = FolderResourceLoader.FindContentFolder();
+        Assert.NotNull(content);
+        Services.Resources = new FolderResourceLoader(content!);
         rt = new Runtime();
         runner = new HeadlessRunner(rt);
         SceneList.Register(rt);
-        MapBenchBot.PrepareSave(rt, MapScene.PreviewName);
-        runner.Load(MapScene.PreviewName);
+        scene = BenchTargets.MapSceneOf(rt.SceneNames);
+        MapBenchBot.PrepareSave(rt, scene);
+        runner.Load(scene);
         Assert.True(runner.RunUntil(() => rt.FindObjectOfType<MapUiManager>() != null, 60), "the map did not load");
         runner.Frames(5);
     }
@@ -37,6 +46,19 @@ public sealed class MapBenchBotTests : IDisposable
     private MapUiManager Ui => rt.FindObjectOfType<MapUiManager>()!;
 
     private Letterbox Box => Letterbox.Fit(Width, Height, rt.Screen.width, rt.Screen.height);
+
+    /// <summary>An empty full-screen page put in the place of one of the page manager's, which is hidden.</summary>
+    private GameObject Fresh(GameObject? original, string name, bool shown)
+    {
+        var root = original?.transform.Parent ?? rt.Find("Bars Canvas")!.transform;
+        original?.SetActive(false);
+        var page = Rect(name, root, MapSceneContext.ScreenWidth / 2f, MapSceneContext.ScreenHeight / 2f, MapSceneContext.ScreenWidth, MapSceneContext.ScreenHeight).gameObject;
+        page.SetActive(shown);
+        return page;
+    }
+
+    /// <summary>An empty bottom bar in the place of the full navigation.</summary>
+    private GameObject FreshBar() => Ui.panels.DownPanel = Fresh(Ui.panels.DownPanel, "Test DownPanel", shown: true);
 
     /// <summary>A button with an image to catch the pointer, centred at a virtual-screen point, opening a page when clicked.</summary>
     private Button AddButton(GameObject page, string name, float x, float y, Action? onClick = null)
@@ -69,14 +91,14 @@ public sealed class MapBenchBotTests : IDisposable
         Assert.True(Ui.panels.DownPanel!.activeInHierarchy);
         Assert.False(Ui.panels.DownPanelMinimal!.activeInHierarchy);
         Assert.Same(Ui.panels.DownPanel, BenchTargets.ShownNavigation(Ui));
-        int mapIndex = rt.SceneNames.ToList().IndexOf(MapScene.PreviewName);
+        int mapIndex = rt.SceneNames.ToList().IndexOf(scene);
         for (int stage = 0; stage < Utility.TotalGameLevels; stage++) Assert.True(SaveSystem.TutorialShownBefore(stage, mapIndex));
     }
 
     [Fact]
     public void Navigation_buttons_are_the_shown_bars_pressable_ones_left_to_right()
     {
-        var bar = Ui.panels.DownPanel!;
+        var bar = FreshBar();
         AddButton(bar, "Shop", 800f, 100f);
         AddButton(bar, "Heroes", 200f, 100f);
         AddButton(bar, "Hidden", 500f, 100f).gameObject.SetActive(false);
@@ -95,6 +117,7 @@ public sealed class MapBenchBotTests : IDisposable
     [Fact]
     public void Without_buttons_every_page_the_scene_has_is_reached_by_name()
     {
+        FreshBar();
         Assert.Empty(BenchTargets.NavigationButtons(rt, Ui));
         Assert.Equal(BenchTargets.MapPages, BenchTargets.SwitchablePages(Ui));
         Ui.panels.DiamondShop = null;
@@ -108,6 +131,8 @@ public sealed class MapBenchBotTests : IDisposable
     [InlineData("Buy", false)]
     public void The_way_out_of_a_page_is_a_button_named_for_it(string name, bool found)
     {
+        Ui.panels.GoldShop = Fresh(Ui.panels.GoldShop, "Test GoldShop", shown: false);
+        Ui.panels.Top2 = Fresh(Ui.panels.Top2, "Test Top2", shown: false);
         Ui.SwitchPage(MapUiManager.PageGoldShop);
         var button = AddButton(Ui.panels.GoldShop!, name, 900f, 1500f);
         runner.Frames(1);
@@ -119,36 +144,41 @@ public sealed class MapBenchBotTests : IDisposable
     [Fact]
     public void A_drag_of_the_map_starts_and_ends_where_no_ui_covers_it()
     {
+        var overlay = rt.Find("Overlay Canvas")!.transform;
         var free = BenchTargets.MapDragStroke(rt, MapBenchBot.DragLength);
         Assert.NotNull(free);
-        Assert.Equal(MapSceneContext.ScreenWidth / 2f, free!.Value.low.X);
-        Assert.Equal(MapBenchBot.DragLength, free.Value.high.Y - free.Value.low.Y, 3);
+        Assert.Equal(MapBenchBot.DragLength, free!.Value.high.Y - free.Value.low.Y, 3);
+        Assert.Equal(free.Value.low.X, free.Value.high.X);
+        Assert.False(rt.Pointer.HitTest(free.Value.low).isUi);
+        Assert.False(rt.Pointer.HitTest(free.Value.high).isUi);
 
-        // A panel down the middle: the stroke moves to a free column.
-        Ui<Image>("Middle", Ui.panels.Top!.transform, 0f, 0f, 300f, 1900f);
+        // A panel over that column: the stroke moves to a free one.
+        Ui<Image>("Over", overlay, free.Value.low.X, MapSceneContext.PageCentre.Y, 120f, 1900f);
         runner.Frames(1);
         var moved = BenchTargets.MapDragStroke(rt, MapBenchBot.DragLength);
         Assert.NotNull(moved);
         Assert.False(rt.Pointer.HitTest(moved!.Value.low).isUi);
         Assert.False(rt.Pointer.HitTest(moved.Value.high).isUi);
-        Assert.NotEqual(MapSceneContext.ScreenWidth / 2f, moved.Value.low.X);
+        Assert.NotEqual(free.Value.low.X, moved.Value.low.X);
 
         // Everything covered: no drag.
-        Ui<Image>("All", Ui.panels.Top!.transform, 0f, 0f, 1080f, 1920f);
+        Ui<Image>("All", overlay, 540f, 960f, 1080f, 1920f);
         runner.Frames(1);
         Assert.Null(BenchTargets.MapDragStroke(rt, MapBenchBot.DragLength));
     }
 
     [Fact]
-    public void On_the_bare_frame_the_bot_drags_the_map_and_opens_every_page_by_name_and_leaves_it_by_the_back_key()
+    public void With_a_bar_of_no_buttons_the_bot_drags_the_map_opens_every_page_by_name_and_leaves_each()
     {
-        var bot = new MapBenchBot(seed: 1234, MapScene.PreviewName);
+        FreshBar();
+        var bot = new MapBenchBot(seed: 1234, scene);
         var seen = Drive(bot, 2400);
 
         Assert.True(bot.Playing);
         foreach (var page in BenchTargets.MapPages) Assert.Contains(page, seen);
         Assert.True(bot.PagesBySwitch >= BenchTargets.MapPages.Length, bot.WorkInAll());
-        Assert.True(bot.ClosedByBackKey >= BenchTargets.MapPages.Length, bot.WorkInAll());
+        // By a page's own close button where it has one, else by the back key.
+        Assert.True(bot.ClosedByBackKey + bot.ClosedByButton >= BenchTargets.MapPages.Length, bot.WorkInAll());
         Assert.True(bot.Drags >= 2 * BenchTargets.MapPages.Length, bot.WorkInAll());
         Assert.Equal(0, bot.DragsSkipped);
         Assert.Equal(0, bot.PagesByButton);
@@ -160,14 +190,15 @@ public sealed class MapBenchBotTests : IDisposable
     [Fact]
     public void With_buttons_in_the_bar_the_bot_taps_them_and_closes_pages_by_their_buttons()
     {
-        var bar = Ui.panels.DownPanel!;
+        var bar = FreshBar();
         var ui = Ui;
+        ui.panels.Top2 = Fresh(ui.panels.Top2, "Test Top2", shown: false);
         AddButton(bar, "Heroes", 200f, 100f, () => ui.SwitchPage(MapUiManager.PageCharacters));
         AddButton(bar, "Map", 540f, 100f, () => ui.SwitchPage(MapUiManager.PageMap));
         AddButton(bar, "Shop", 880f, 100f, () => ui.SwitchPage(MapUiManager.PageGoldShop));
         AddButton(ui.panels.Top2!, "Back", 100f, 1680f, () => ui.SwitchPage(MapUiManager.CloseCharacters));
 
-        var bot = new MapBenchBot(seed: 7, MapScene.PreviewName);
+        var bot = new MapBenchBot(seed: 7, scene);
         var seen = Drive(bot, 2400);
 
         Assert.Contains(MapUiManager.PageCharacters, seen);
