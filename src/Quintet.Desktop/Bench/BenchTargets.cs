@@ -84,21 +84,36 @@ public static class BenchTargets
         };
     }
 
+    /// <summary>The page objects that show, in the order of <see cref="PageObject"/>'s pages.</summary>
+    public static List<GameObject> ShownPages(MapUiManager ui)
+    {
+        var shown = new List<GameObject>();
+        foreach (var page in AllPages)
+            if (PageObject(ui, page) is { activeInHierarchy: true } o) shown.Add(o);
+        return shown;
+    }
+
+    private static readonly string[] AllPages = MapPages.Append(MapUiManager.PageUpgrade).Append(MapUiManager.PageUnlockNewHero).ToArray();
+
     /// <summary>
-    /// Something covers the map: a page other than the map, the play panel or the quit question.
+    /// Something covers the map: a page, the play panel or the quit question shows. Read from what shows,
+    /// not from the page manager's current page, which keeps the name of the last switch ("CloseShop"
+    /// after a shop's back button).
     /// </summary>
     public static bool Covered(MapUiManager ui) =>
-        ui.currentPage != MapUiManager.PageMap || ui.panels.playPanel is { activeInHierarchy: true } ||
+        ShownPages(ui).Count > 0 || ui.panels.playPanel is { activeInHierarchy: true } ||
         ui.areYouSureQuitPanel is { activeInHierarchy: true };
 
     /// <summary>
     /// A button that leaves what covers the map: one named for closing or going back (close, back, exit)
-    /// on the quit question, the play panel, the open page or the bar under the top bar, in that order.
+    /// on the quit question, the play panel, a shown page or the bar under the top bar, in that order.
     /// Null when none shows: then the back key does it.
     /// </summary>
     public static Button? CloseButton(Runtime runtime, MapUiManager ui)
     {
-        var places = new[] { ui.areYouSureQuitPanel, ui.panels.playPanel, PageObject(ui, ui.currentPage), ui.panels.Top2 };
+        var places = new List<GameObject?> { ui.areYouSureQuitPanel, ui.panels.playPanel };
+        places.AddRange(ShownPages(ui));
+        places.Add(ui.panels.Top2);
         foreach (var place in places)
         {
             if (place is not { activeInHierarchy: true }) continue;

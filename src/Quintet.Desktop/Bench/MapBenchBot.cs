@@ -66,7 +66,7 @@ public sealed class MapBenchBot : IBenchBot
 
     public bool Playing { get; private set; }
     public int FramesSinceProgress { get; private set; }
-    public string Status => $"{phase}, {(ui == null ? "no map" : "page " + ui.currentPage)}";
+    public string Status => $"{phase}, {(ui == null ? "no map" : "last page switch " + ui.currentPage)}";
     public string Subject => $"map scene \"{scene}\"";
 
     private int dragsAtMark, pagesAtMark;
@@ -236,9 +236,9 @@ public sealed class MapBenchBot : IBenchBot
             ClosedByButton++;
             return Tap(centre, opens: false);
         }
-        if (map.currentPage == MapUiManager.PageMap && map.areYouSureQuitPanel is not { activeInHierarchy: true })
+        if (BenchTargets.ShownPages(map).Count == 0 && map.areYouSureQuitPanel is not { activeInHierarchy: true })
         {
-            // Only the play panel is up: on the map itself the back key would ask to quit instead.
+            // Only the play panel is up: over the map itself the back key would ask to quit instead.
             ClosedBySwitch++;
             map.SwitchPage(MapUiManager.PageMap);
             PauseBriefly();

@@ -141,6 +141,21 @@ public sealed class MapBenchBotTests : IDisposable
         Assert.Equal(found ? button : null, BenchTargets.CloseButton(rt, Ui));
     }
 
+    [Theory]
+    [InlineData(MapUiManager.CloseShop)]
+    [InlineData(MapUiManager.CloseCharacters)]
+    [InlineData(MapUiManager.PageMap)]
+    public void A_page_left_by_any_switch_back_no_longer_covers_the_map(string close)
+    {
+        Ui.SwitchPage(MapUiManager.PageGoldShop);
+        Assert.True(BenchTargets.Covered(Ui));
+
+        Ui.SwitchPage(close);
+
+        Assert.False(BenchTargets.Covered(Ui), $"current page {Ui.currentPage}");
+        Assert.Empty(BenchTargets.ShownPages(Ui));
+    }
+
     [Fact]
     public void A_drag_of_the_map_starts_and_ends_where_no_ui_covers_it()
     {
@@ -196,7 +211,10 @@ public sealed class MapBenchBotTests : IDisposable
         AddButton(bar, "Heroes", 200f, 100f, () => ui.SwitchPage(MapUiManager.PageCharacters));
         AddButton(bar, "Map", 540f, 100f, () => ui.SwitchPage(MapUiManager.PageMap));
         AddButton(bar, "Shop", 880f, 100f, () => ui.SwitchPage(MapUiManager.PageGoldShop));
-        AddButton(ui.panels.Top2!, "Back", 100f, 1680f, () => ui.SwitchPage(MapUiManager.CloseCharacters));
+        // As the strip's back button does: a shop is closed by "CloseShop", after which the page manager's
+        // current page keeps that name though the map shows again.
+        AddButton(ui.panels.Top2!, "Back", 100f, 1680f,
+            () => ui.SwitchPage(ui.currentPage == MapUiManager.PageCharacters ? MapUiManager.CloseCharacters : MapUiManager.CloseShop));
 
         var bot = new MapBenchBot(seed: 7, scene);
         var seen = Drive(bot, 2400);
@@ -208,6 +226,8 @@ public sealed class MapBenchBotTests : IDisposable
         // The bar's map button opens nothing.
         Assert.True(bot.TapsWithoutPage >= 2, bot.WorkInAll());
         Assert.True(bot.ClosedByButton >= 4, bot.WorkInAll());
+        // A page closed by its button needs nothing more.
         Assert.Equal(0, bot.ClosedByBackKey);
+        Assert.Equal(0, bot.ClosedBySwitch);
     }
 }
