@@ -17,6 +17,8 @@ public sealed class MapManager : Component
     /// <summary>World units the path moves for one notch of the mouse wheel.</summary>
     public const float WheelStep = 0.9f;
     public const string IntroTrigger = MapClips.IntroTrigger;
+    /// <summary>Screen pixels between the centres of two goal slots of the play panel.</summary>
+    public const float GoalSpacing = 265f;
 
     /// <summary>Raised with the furthest open level counted from 1 when the unlock animation runs.</summary>
     public static readonly ObserverList<Action<int>> OnUnlockNewLevel = new();
@@ -206,8 +208,14 @@ public sealed class MapManager : Component
     public void OnClickMapItem(int stage)
     {
         if (!setupDone || (playPanel != null && playPanel.activeSelf) || runtime.Pointer.IsOverUi || !DoneTutorial) return;
-        SoundManager.instance?.Play(SoundKind.swish, 2f);
         ClickedOnCollider = true;
+        ShowLevel(stage);
+    }
+
+    /// <summary>The level's goals in the play panel and the level made active; the first levels start at once.</summary>
+    public void ShowLevel(int stage)
+    {
+        SoundManager.instance?.Play(SoundKind.swish, 2f);
 
         int mapId = MapIdIn10(stage);
         var record = mapId >= 0 && mapId < gameLevels.Count ? gameLevels[mapId] : null;
@@ -228,11 +236,23 @@ public sealed class MapManager : Component
             }
             if (i < questIconHolder.Length) questIconHolder[i]?.SetActive(quest.id != 1 && quest.count != 0);
         }
+        CentreGoals();
         if (levelName != null) levelName.text = "Level " + (stage + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         SaveSystem.SaveActiveGameLevel(stage);
 
         if (GameSetting.IsFreeGame) StartCoroutine(Play(free: true));
         else playPanel?.SetActive(true);
+    }
+
+    /// <summary>The shown goal slots side by side in the middle of the panel, whatever their number.</summary>
+    private void CentreGoals()
+    {
+        var shown = questIconHolder.Where(h => h != null && h.activeSelf).ToList();
+        for (int i = 0; i < shown.Count; i++)
+        {
+            var t = shown[i]!.transform;
+            t.localPosition = new Vector3((i - (shown.Count - 1) / 2f) * GoalSpacing, t.localPosition.Y, t.localPosition.Z);
+        }
     }
 
     /// <summary>The play panel's button: one energy, or the warnings when there is none.</summary>

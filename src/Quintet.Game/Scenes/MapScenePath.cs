@@ -79,6 +79,8 @@ public static class MapScenePath
         mm.noMoreGameAvailablePanel = BuildNoMoreGames(ctx.overlayRoot);
         mm.unlockNewZonePanel = BuildNewZoneBanner(ctx.overlayRoot);
 
+        if (MapScene.StartPage == MapPlayPanelPreview.PageName) managerObj.AddComponent<MapPlayPanelPreview>().mapManager = mm;
+
         var progress = managerObj.AddComponent<MapProgressManager>();
         progress.mapUiManager = ctx.ui;
         var badges = managerObj.AddComponent<MapNotifications>();
@@ -146,7 +148,7 @@ public static class MapScenePath
         body.color = look.body;
         WorldSprite(body.transform, "Eyes", BattleArt.EnemyPart(look.figure, BattleArt.EnemyEyes)!, BossSorting + 1, Vector2.Zero);
         figure.transform.localScale = Vector3.One;
-        root.transform.localScale = new Vector3(1.5f, 1.5f, 1f);
+        root.transform.localScale = new Vector3(1.1f, 1.1f, 1f);
         var animator = root.AddComponent<Animator>();
         animator.controller = MapClips.Boss;
         return animator;
@@ -295,19 +297,19 @@ public static class MapScenePath
         mm.playPanel = page;
         var shade = Ui<Image>("Shade", page.transform, 0f, 0f, MapSceneContext.ScreenWidth, MapSceneContext.ScreenHeight);
         shade.color = new Color(0.07f, 0.03f, 0.15f, 0.66f);
-        var card = Card(page.transform, 0f, 20f, 900f, 1040f);
-        mm.levelName = RibbonTitle(card.transform, 470f, "Level 1");
+        var card = Card(page.transform, 0f, 20f, 900f, 920f);
+        mm.levelName = RibbonTitle(card.transform, 410f, "Level 1");
 
-        Label(card.transform, "Goals", 0f, 300f, 800f, 80f, 54, Ink, bold: true, text: "Goals");
+        Label(card.transform, "Goals", 0f, 250f, 800f, 80f, 54, Ink, bold: true, text: "Goals");
         var holders = new GameObject?[3];
         var icons = new Image?[3];
         var counts = new Text?[3];
         for (int i = 0; i < 3; i++)
         {
-            var slot = Ui<Image>("Goal " + i, card.transform, (i - 1) * 265f, 90f, 230f, 270f);
-            slot.sprite = Art.Art.Get(ShellArt.Plate);
+            var slot = Ui<Image>("Goal " + i, card.transform, (i - 1) * MapManager.GoalSpacing, 45f, 230f, 270f);
+            slot.sprite = Art.Art.Get(ArtCatalog.Panel);
             slot.type = ImageType.Sliced;
-            slot.color = Hex("#F3E6D0");
+            slot.color = Hex("#F2DDBA");
             slot.raycastTarget = false;
             var icon = Ui<Image>("Icon", slot.transform, 0f, 34f, 128f, 128f);
             icon.raycastTarget = false;
@@ -321,9 +323,9 @@ public static class MapScenePath
         mm.questCountTexts = counts;
         mm.questSprites = Enumerable.Range(0, BattleArt.QuestKinds).Select(q => (Sprite?)Art.Art.Get(BattleArt.QuestIcon(q)!)).ToArray();
 
-        Label(card.transform, "Hint", 0f, -95f, 820f, 70f, 38, Hex("#7A5C8E"), text: "Meet every goal before the moves run out");
+        Label(card.transform, "Hint", 0f, -140f, 820f, 70f, 38, Hex("#7A5C8E"), text: "Meet every goal before the moves run out");
 
-        var play = Ui<Image>(PlayButtonName, card.transform, 0f, -270f, 560f, 160f);
+        var play = Ui<Image>(PlayButtonName, card.transform, 0f, -295f, 560f, 160f);
         play.sprite = Art.Art.Get(ArtCatalog.Button);
         play.type = ImageType.Sliced;
         var content = new GameObject("Content", play.transform);
@@ -350,7 +352,7 @@ public static class MapScenePath
         mm.gamePanelEnergyWarning = warning;
         UiFx.StartPulse(play.gameObject.GetComponent<Button>()!);
 
-        var close = Ui<Image>(PlayCloseName, card.transform, 395f, 470f, 130f, 130f);
+        var close = Ui<Image>(PlayCloseName, card.transform, 395f, 410f, 130f, 130f);
         close.sprite = Art.Art.Get(ShellArt.RoundButton);
         close.color = Hex("#E8574F");
         var glyph = Ui<Image>("Glyph", close.transform, 0f, 4f, 84f, 84f);
