@@ -42,6 +42,9 @@ public static class MapScenePath
         zoom.controller = MapClips.CameraZoom(MapSceneContext.CameraSize);
         ctx.ui.cameraAnimator = zoom;
 
+        // Made first so it starts first: it hides the cutscene panel and shows the zone's art, before the
+        // map's start-up may show that panel for a zone change.
+        var zone = new GameObject("GoToNewZone").AddComponent<GoToNewZone>();
         var managerObj = new GameObject("MapManager");
         var mm = managerObj.AddComponent<MapManager>();
         ctx.mapManager = mm;
@@ -53,7 +56,6 @@ public static class MapScenePath
         var path = new GameObject(PathName, ctx.mapWorld.transform);
         mm.scene = path.transform;
 
-        var zone = managerObj.AddComponent<GoToNewZone>();
         mm.gotoNewZone = zone;
         zone.zoneArts = Enumerable.Range(0, MapArt.Zones).Select(z => (GameObject?)ZoneArt(path.transform, z)).ToArray();
         var bosses = Enumerable.Range(0, MapArt.Zones).Select(z => Boss(path.transform, z)).ToArray();
