@@ -45,6 +45,8 @@ public static class MapScenePath
         // Made first so it starts first: it hides the cutscene panel and shows the zone's art, before the
         // map's start-up may show that panel for a zone change.
         var zone = new GameObject("GoToNewZone").AddComponent<GoToNewZone>();
+        // Likewise listening before the map's start-up announces a newly opened level.
+        var progress = new GameObject("MapProgressManager").AddComponent<MapProgressManager>();
         var managerObj = new GameObject("MapManager");
         var mm = managerObj.AddComponent<MapManager>();
         ctx.mapManager = mm;
@@ -83,7 +85,6 @@ public static class MapScenePath
 
         if (MapScene.StartPage == MapPlayPanelPreview.PageName) managerObj.AddComponent<MapPlayPanelPreview>().mapManager = mm;
 
-        var progress = managerObj.AddComponent<MapProgressManager>();
         progress.mapUiManager = ctx.ui;
         var badges = managerObj.AddComponent<MapNotifications>();
         badges.uiManager = ctx.ui;
