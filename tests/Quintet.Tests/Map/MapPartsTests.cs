@@ -109,4 +109,46 @@ public sealed class MapPartsTests : MapTest
         Ui.SwitchPage(MapUiManager.PageSetting);
         Assert.Equal(MapUiManager.PageSetting, Ui.CurrentPage);
     }
+
+    [Fact]
+    public void Coming_back_from_a_hero_page_the_camera_zooms_back_out_to_its_size()
+    {
+        Progress(last: 6, prev: 6);
+        OpenMap();
+        var cam = rt.Pointer.MainCamera!;
+        Ui.SwitchPage(MapUiManager.PageUpgrade);
+        Ui.SwitchPage(MapUiManager.CloseCharacters);
+        runner.Frames(1);
+        Assert.InRange(cam.orthographicSize, MapSceneContext.CameraSize * MapClips.ZoomBackStart, MapSceneContext.CameraSize * 0.95f);
+        runner.Seconds(MapClips.ZoomBackLength + 0.1f);
+        Assert.Equal(MapSceneContext.CameraSize, cam.orthographicSize, 3);
+    }
+
+    [Theory]
+    // key, furthest level after, zone after, stars left on level 3
+    [InlineData(KeyCode.F6, 7, 0, 2)]
+    [InlineData(KeyCode.F7, 5, 0, 2)]
+    [InlineData(KeyCode.F8, 0, 0, 0)]
+    public void In_debug_the_map_keys_win_step_back_or_reset_and_reload_the_map(KeyCode key, int last, int zone, int starsOnThree)
+    {
+        SceneList.Debug = true;
+        try
+        {
+            Progress(last: 6, prev: 6);
+            SaveSystem.SetLevelStars(2, 2);
+            OpenMap();
+            var first = Map;
+            runner.Key(key);
+            runner.Frames(1);
+            Assert.NotSame(first, Map);
+            Assert.Equal(last, SaveSystem.GetLastUnlockedGame());
+            Assert.Equal(zone, SaveSystem.GetMapZone());
+            Assert.Equal(starsOnThree, SaveSystem.GetLevelStars(2));
+            if (key != KeyCode.F8) Assert.InRange(SaveSystem.GetLevelStars(6), 1, 3);
+        }
+        finally
+        {
+            SceneList.Debug = false;
+        }
+    }
 }
