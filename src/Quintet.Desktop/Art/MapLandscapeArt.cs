@@ -96,24 +96,28 @@ internal static class MapLandscapeArt
         }
     }
 
+    /// <summary>The ground's gradient, top to bottom, strewn with soft patches: every <paramref name="every"/>th one of the first colour, the rest of the second.</summary>
+    private static void Ground(SKCanvas canvas, SKColor[] gradient, int seed, int count, float spread, float flat, int every, SKColor first, SKColor second, float blur)
+    {
+        using (var ground = Vertical(0, Height, gradient)) canvas.DrawRect(0, 0, Width, Height, ground);
+        var rng = new Random(seed);
+        for (int i = 0; i < count; i++)
+        {
+            float x = (float)rng.NextDouble() * Width, y = (float)rng.NextDouble() * Height;
+            float r = 40f + (float)rng.NextDouble() * spread;
+            using var patch = Blurred(i % every == 0 ? first : second, blur);
+            canvas.DrawOval(x, y, r, r * flat, patch);
+        }
+    }
+
     // ----- zone 0: meadows -----
 
     private static float RiverX(float y) => 120f + 60f * MathF.Sin(y / 210f + 0.6f) + 300f * (0.5f + 0.5f * MathF.Sin(y / 520f + 2.2f));
 
     private static void Meadow(SKCanvas canvas)
     {
-        using (var ground = Vertical(0, Height, Hex("#6FC25A"), Hex("#86D466"), Hex("#7CCB5E"), Hex("#5DB54E")))
-            canvas.DrawRect(0, 0, Width, Height, ground);
-
-        var rng = new Random(11);
-        for (int i = 0; i < 60; i++)
-        {
-            float x = (float)rng.NextDouble() * Width, y = (float)rng.NextDouble() * Height;
-            float r = 40f + (float)rng.NextDouble() * 90f;
-            var c = i % 2 == 0 ? Hex("#A6E27A", 90) : Hex("#4EA043", 70);
-            using var patch = Blurred(c, 18f);
-            canvas.DrawOval(x, y, r, r * 0.55f, patch);
-        }
+        Ground(canvas, new[] { Hex("#6FC25A"), Hex("#86D466"), Hex("#7CCB5E"), Hex("#5DB54E") },
+            seed: 11, count: 60, spread: 90f, flat: 0.55f, every: 2, Hex("#A6E27A", 90), Hex("#4EA043", 70), blur: 18f);
 
         // The river, with its banks and glints.
         using (var river = new SKPath())
@@ -185,18 +189,8 @@ internal static class MapLandscapeArt
 
     private static void Highlands(SKCanvas canvas)
     {
-        using (var ground = Vertical(0, Height, Hex("#DCE8F6"), Hex("#F2F7FD"), Hex("#E4EEF8"), Hex("#CFDDEE")))
-            canvas.DrawRect(0, 0, Width, Height, ground);
-
-        var rng = new Random(17);
-        for (int i = 0; i < 70; i++)
-        {
-            float x = (float)rng.NextDouble() * Width, y = (float)rng.NextDouble() * Height;
-            float r = 40f + (float)rng.NextDouble() * 100f;
-            var c = i % 3 == 0 ? Hex("#A9C1E0", 90) : Hex("#FFFFFF", 150);
-            using var drift = Blurred(c, 16f);
-            canvas.DrawOval(x, y, r, r * 0.45f, drift);
-        }
+        Ground(canvas, new[] { Hex("#DCE8F6"), Hex("#F2F7FD"), Hex("#E4EEF8"), Hex("#CFDDEE") },
+            seed: 17, count: 70, spread: 100f, flat: 0.45f, every: 3, Hex("#A9C1E0", 90), Hex("#FFFFFF", 150), blur: 16f);
 
         // A frozen lake with cracks, low on the map.
         var lake = new SKPoint(390f, 1180f);
