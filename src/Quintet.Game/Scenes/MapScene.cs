@@ -151,7 +151,11 @@ public sealed class MapSceneContext
     }
 }
 
-/// <summary>Debug: switches to one page once the map has settled, so a screenshot shows it.</summary>
+/// <summary>
+/// Debug: switches to one page once the map has settled, so a screenshot shows it. The value may list
+/// steps separated by commas, each a page name, "Back" (the back key) or "Tap:Parent/Button" (a click
+/// on the shown button of that name under that parent), a third of a second apart.
+/// </summary>
 public sealed class MapStartPage : Component
 {
     public string page = MapUiManager.PageMap;
@@ -163,7 +167,19 @@ public sealed class MapStartPage : Component
         yield return Wait.Seconds(0.2f);
         var ui = runtime.FindObjectOfType<MapUiManager>();
         if (ui == null) yield break;
-        if (page == MapUiManager.PageUpgrade) ui.OnClickCharacter(0);
-        else ui.SwitchPage(page);
+        foreach (var step in page.Split(','))
+        {
+            if (step == "Back") ui.GoBack();
+            else if (step.StartsWith("Tap:", StringComparison.Ordinal)) Tap(step[4..]);
+            else if (step == MapUiManager.PageUpgrade) ui.OnClickCharacter(0);
+            else ui.SwitchPage(step);
+            yield return Wait.Seconds(0.33f);
+        }
+    }
+
+    private void Tap(string path)
+    {
+        if (MapPageKit.FindShownAt<Button>(runtime, path) is { } button) button.onClick.Invoke();
+        else runtime.Log.Warning("--page: no shown button at " + path);
     }
 }
