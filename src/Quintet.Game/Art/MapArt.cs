@@ -30,7 +30,7 @@ public static class MapArt
     public static readonly Vector2[] ItemPositions = BuildPositions();
 
     /// <summary>Where the zone's boss waits, above the tenth level.</summary>
-    public static readonly Vector2 BossPosition = new(0.4f, 18.4f);
+    public static readonly Vector2 BossPosition = new(0.4f, 17.75f);
     /// <summary>Where the intro creature greets the player on the first visit, beside level 1.</summary>
     public static readonly Vector2 CreaturePosition = new(-3.9f, -3.9f);
 

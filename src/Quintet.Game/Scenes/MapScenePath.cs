@@ -151,7 +151,7 @@ public static class MapScenePath
         body.color = look.body;
         WorldSprite(body.transform, "Eyes", BattleArt.EnemyPart(look.figure, BattleArt.EnemyEyes)!, BossSorting + 1, Vector2.Zero);
         figure.transform.localScale = Vector3.One;
-        root.transform.localScale = new Vector3(1.1f, 1.1f, 1f);
+        root.transform.localScale = new Vector3(0.95f, 0.95f, 1f);
         var animator = root.AddComponent<Animator>();
         animator.controller = MapClips.Boss;
         return animator;
