@@ -38,12 +38,14 @@ public sealed record LaunchOptions
         "  --screenshot FILE --frames N   run N frames of 1/60 s, save the 1080x1920 screen as PNG, exit\n" +
         "  --scene NAME                   start in this scene\n" +
         "  --level N                      start on level N (1 to 20), in the Game scene unless --scene says otherwise\n" +
-        "  --page NAME                    on the map, open this page once it has started (Characters, Upgrade, Setting, ...)\n" +
+        "  --page NAME                    on the map, open this page once it has started (Characters, Upgrade, Setting, ...;\n" +
+        "                                 PlayPanel previews the furthest open level)\n" +
         "  --seed N                       seed every random draw\n" +
         "  --data-dir DIR                 keep saves in DIR instead of the user data folder\n" +
         "  --window WxH                   first window size in pixels\n" +
         "  --debug                        frame rate, input gate; in a level F5 meets a quest, F6 wins, F7 runs out of moves,\n" +
-        "                                 F8 leaves three moves, F9 slows time, F10 next enemy kind\n" +
+        "                                 F8 leaves three moves, F9 slows time, F10 next enemy kind;\n" +
+        "                                 on the map F6 wins the furthest level, F7 steps back a level, F8 resets the levels\n" +
         "  --bench [--level N] [--seed S] [--frames F] [--window WxH]\n" +
         "                                 a bot plays the level (default 5) while F frames (default 1200) are timed;\n" +
         "                                 prints the frame times, frames per second and garbage figures, then exits\n" +

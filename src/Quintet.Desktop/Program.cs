@@ -50,6 +50,7 @@ public static class Program
             return 3;
         }
         MapScene.StartPage = options.Page;
+        GameScene.StartedOnLevel = scene == SceneList.Game;
         if (options.Level is { } level)
         {
             // The level scene reads the active level and its zone from the save, as it does when the map opens it.

@@ -249,6 +249,8 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
 
     // ----- input -----
 
+    private int lastWheel;
+
     private void ReadPointer()
     {
         var m = Mouse.GetState(Window);
@@ -273,6 +275,10 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         }
         else runtime.Input.SetPointer(point, held);
         pointerWasHeld = held;
+        // The wheel's value is a running total (120 a notch); only its change this poll is fed.
+        int wheel = m.ScrollWheelValue;
+        if (IsActive && bench == null && wheel != lastWheel) runtime.Input.AddScroll((wheel - lastWheel) / 120f);
+        lastWheel = wheel;
     }
 
     /// <summary>

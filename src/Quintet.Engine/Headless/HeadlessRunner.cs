@@ -77,6 +77,13 @@ public sealed class HeadlessRunner
         Release();
     }
 
+    /// <summary>Turns the mouse wheel by some notches (positive away from the user) for one frame.</summary>
+    public void Scroll(float notches)
+    {
+        Runtime.Input.AddScroll(notches);
+        Frames();
+    }
+
     public void MoveTo(Vector2 screen)
     {
         Runtime.Input.SetPointer(screen, Runtime.Input.PointerHeld);

@@ -17,8 +17,11 @@ public sealed class InputState
     public bool PointerHeld { get; private set; }
     public bool PointerPressedThisFrame { get; private set; }
     public bool PointerReleasedThisFrame { get; private set; }
-    /// <summary>Touches on the screen: 1 while the primary pointer is held, else 0.</summary>
-    public int touchCount => PointerHeld ? 1 : 0;
+    /// <summary>Touches on the screen: 1 while the primary pointer is held, plus any further fingers the host reports.</summary>
+    public int touchCount => (PointerHeld ? 1 : 0) + extraTouches;
+    /// <summary>Wheel notches turned this frame; positive when turned away from the user (scroll up).</summary>
+    public float mouseScrollDelta { get; private set; }
+    private int extraTouches;
     public IReadOnlyList<KeyCode> KeysDown => downThisFrame;
     public string TypedText => typed.ToString();
     public bool HasTypedText => typed.Length > 0;
@@ -39,6 +42,12 @@ public sealed class InputState
         PointerHeld = down;
     }
 
+    /// <summary>Adds wheel notches to this frame's scroll; several wheel events in one frame add up.</summary>
+    public void AddScroll(float notches) => mouseScrollDelta += notches;
+
+    /// <summary>Fingers down besides the primary pointer (a touch host reports them; a mouse has none).</summary>
+    public void SetExtraTouches(int count) => extraTouches = Math.Max(0, count);
+
     public void PressKey(KeyCode key)
     {
         if (held.Add(key)) downThisFrame.Add(key);
@@ -55,6 +64,7 @@ public sealed class InputState
     {
         PointerPressedThisFrame = false;
         PointerReleasedThisFrame = false;
+        mouseScrollDelta = 0f;
         downThisFrame.Clear();
         upThisFrame.Clear();
         typed.Clear();

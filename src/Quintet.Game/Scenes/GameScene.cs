@@ -40,6 +40,12 @@ public static class GameScene
     /// <summary>Screen point of the world origin (where the party stands) in the battle strip.</summary>
     public static readonly Vector2 PartyScreenPoint = new(300f, 1030f);
 
+    /// <summary>
+    /// The window opened straight on a level (--level): the map, which sets a fresh save up, never ran,
+    /// so the level does it.
+    /// </summary>
+    public static bool StartedOnLevel;
+
     /// <summary>Debug: show the collapse role markers of the cells (hidden from players).</summary>
     public static bool ShowCollapseMarkers;
 
@@ -51,8 +57,8 @@ public static class GameScene
     {
         var settings = SceneList.AddShell(runtime);
         // Early in the scene, so a fresh save started straight on a level has its starting skills
-        // before anything reads them (the map normally did this already).
-        new GameObject("New Game").AddComponent<NewGame>();
+        // before anything reads them; otherwise the map has done it.
+        if (StartedOnLevel) new GameObject("New Game").AddComponent<NewGame>();
         var b = BuildBoard(runtime, withBattle: true);
         var battle = GameSceneBattle.Build(runtime, b.battleCamera, b.board, b.uiManager);
         var loading = LoadingRig.Add(runtime, SceneList.Map, isGame: true);

@@ -14,7 +14,6 @@ namespace Quintet.Game.Scenes;
 public static class MapScene
 {
     public const string SceneName = SceneList.Map;
-    public const string PreviewName = "Map Preview";
 
     /// <summary>Debug (--page): the page shown once the map has started, for screenshots of every page.</summary>
     public static string? StartPage;

@@ -10,7 +10,7 @@ public static class SceneList
 {
     /// <summary>Build index 0: the title, loading the map behind its bar.</summary>
     public const string Intro = IntroScene.SceneName;
-    /// <summary>The map: where levels are chosen (a level list for now).</summary>
+    /// <summary>The world map: where levels are chosen, with the heroes, shops and chests around it.</summary>
     public const string Map = "Map";
     /// <summary>The level itself: the battle strip over the board.</summary>
     public const string Game = "Game";
@@ -18,7 +18,7 @@ public static class SceneList
 
     public static string First => Intro;
 
-    /// <summary>Debug: every scene shows the frame rate; a level shows its input gate and takes F5 (a quest met), F6 (win), F7 (out of moves), F8 (three moves left), F9 (slow motion) and F10 (the next kind of enemy).</summary>
+    /// <summary>Debug: every scene shows the frame rate; a level shows its input gate and takes F5 (a quest met), F6 (win), F7 (out of moves), F8 (three moves left), F9 (slow motion) and F10 (the next kind of enemy); the map takes F6 (win the furthest level), F7 (back one level) and F8 (reset the levels).</summary>
     public static bool Debug;
 
     public static void Register(Runtime runtime)
@@ -26,11 +26,9 @@ public static class SceneList
         // Our scenes build in a moment; the intro's bar gets three quarters of a second to be seen.
         runtime.BackgroundLoadFrames = 45;
         runtime.RegisterScene(Intro, IntroScene.Build);
-        runtime.RegisterScene(Map, LevelSelectScene.Build);
+        runtime.RegisterScene(Map, r => MapScene.Build(r));
         runtime.RegisterScene(GameScene.SceneName, GameScene.Build);
         runtime.RegisterScene(LevelDesigner, LevelDesignerScene.Build);
-        // The world map while it is being built; it takes over "Map" once its path is done.
-        runtime.RegisterScene(MapScene.PreviewName, r => MapScene.Build(r));
         // Debug: the art through the real renderer; only reachable with --scene.
         runtime.RegisterScene(ArtSheetScene.SheetName, ArtSheetScene.BuildSheet);
         runtime.RegisterScene(ArtSheetScene.BoardName, ArtSheetScene.BuildBoard);

@@ -48,13 +48,14 @@ public sealed class MapBarsTests : MapSceneTest
             Assert.Same(BattleUiClips.Warning, ctx.currencyWarnings[c].controller);
             Assert.Equal(ShellArt.CurrencyIcon(c), ctx.currencyIcons[c].gameObject.GetComponent<Image>()!.sprite!.name);
         }
-        // The badges belong to the full navigation and wait, hidden, for the map to show them.
+        // The badges belong to the full navigation; the map's notifications show them (the chest's while a key is held).
         foreach (var badge in new[] { ctx.mapBadge, ctx.upgradeBadge, ctx.lootboxBadge })
         {
             Assert.NotNull(badge);
-            Assert.False(badge!.activeSelf);
-            Assert.True(badge.transform.IsChildOf(Ui.panels.DownPanel!.transform));
+            Assert.True(badge!.transform.IsChildOf(Ui.panels.DownPanel!.transform));
         }
+        Assert.Equal(SaveSystem.GetCurrency(Currency.KEYS) > 0, ctx.lootboxBadge!.activeSelf);
+        Assert.False(ctx.mapBadge!.activeSelf);
     }
 
     [Theory]

@@ -39,10 +39,13 @@ public abstract class MapSceneTest : IDisposable
         {
             Services.Store.SetInt(SaveSystem.NewGameSetupDoneKey, 1);
             Services.Store.SetInt(SaveSystem.LastUnlockedGameKey, furthest);
+            // Seen on the last visit already: no newly opened level, whose lootbox follow-up would
+            // hold the pages shut for two seconds.
+            Services.Store.SetInt(SaveSystem.PreviousUnlockedGameKey, furthest);
         }
         foreach (var (key, value) in keys) Services.Store.SetInt(key, value);
-        rt.RegisterScene(MapScene.PreviewName, r => { builds++; ctx = MapScene.Build(r); });
-        runner.Load(MapScene.PreviewName);
+        rt.RegisterScene(SceneList.Map, r => { builds++; ctx = MapScene.Build(r); });
+        runner.Load(SceneList.Map);
         // The settings announce the saved switches after two end-of-frame waits.
         runner.Frames(3);
     }

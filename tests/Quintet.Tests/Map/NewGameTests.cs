@@ -8,10 +8,15 @@ public sealed class NewGameTests : IDisposable
 {
     public NewGameTests() => TestState.Reset();
 
-    public void Dispose() => ObserverLists.ClearAll();
-
-    private static HeadlessRunner LoadGame()
+    public void Dispose()
     {
+        GameScene.StartedOnLevel = false;
+        ObserverLists.ClearAll();
+    }
+
+    private static HeadlessRunner LoadGame(bool startedOnLevel = true)
+    {
+        GameScene.StartedOnLevel = startedOnLevel;
         Services.Resources = new FolderResourceLoader(FolderResourceLoader.FindContentFolder()!);
         var runner = new HeadlessRunner();
         runner.Runtime.RegisterScene(GameScene.SceneName, GameScene.Build);
@@ -41,6 +46,14 @@ public sealed class NewGameTests : IDisposable
         store.SetInt(SaveSystem.CurrencyKey + nameof(Currency.LEAFS), 40);
         LoadGame();
         Assert.Equal(40, SaveSystem.GetCurrency(Currency.LEAFS));
+        Assert.Equal(0, SaveSystem.GetCurrency(Currency.ENERGY));
+    }
+
+    [Fact]
+    public void A_level_reached_from_the_map_leaves_the_set_up_to_the_map()
+    {
+        LoadGame(startedOnLevel: false);
+        Assert.False(SaveSystem.IsNewGameSetupDone());
         Assert.Equal(0, SaveSystem.GetCurrency(Currency.ENERGY));
     }
 }

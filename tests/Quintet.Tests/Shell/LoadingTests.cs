@@ -78,9 +78,10 @@ public sealed class LoadingTests : IDisposable
         SaveSystem.SetFromIntro(true);
         runner.Load(SceneList.Map);
         Assert.False(SaveSystem.FromIntro());
-        var map = rt.FindObjectOfType<LevelSelectScene.LevelSelect>()!;
-        runner.Frames(2);
-        map.Choose(0);
+        var map = rt.FindObjectOfType<MapManager>()!;
+        Assert.True(runner.RunUntil(() => map.setupDone, 600));
+        // Level 1 is free: a tap on it starts it.
+        runner.Click(runner.ToScreen(map.mapitems[0]!.transform.position));
         var curtain = Curtain();
         runner.Frames(2);
         Assert.True(curtain.alpha > 0f);
