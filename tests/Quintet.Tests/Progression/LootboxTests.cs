@@ -30,9 +30,11 @@ public sealed class LootboxTests : ProgressionTest, IDisposable
         SaveSystem.AddCurrency(Currency.ENERGY, energy, "Test");
         SaveSystem.AddCurrency(Currency.LEAFS, leafs, "Test");
         SaveSystem.SetFakeNewGame(furthestLevel);
+        // Seen before: the map's after-level follow-up would hold the pages for the lootbox page.
+        SaveSystem.SavePrevious();
         runner = new HeadlessRunner();
-        runner.Runtime.RegisterScene(MapScene.PreviewName, rt => MapScene.Build(rt));
-        runner.Load(MapScene.PreviewName);
+        runner.Runtime.RegisterScene(MapScene.SceneName, rt => MapScene.Build(rt));
+        runner.Load(MapScene.SceneName);
         runner.Frames(2);
         ui = runner.Runtime.FindObjectOfType<MapUiManager>()!;
         system = ui.lootBoxSystem!;
