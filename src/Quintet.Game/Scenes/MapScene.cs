@@ -164,7 +164,16 @@ public sealed class MapStartPage : Component
         yield return Wait.Seconds(0.2f);
         var ui = runtime.FindObjectOfType<MapUiManager>();
         if (ui == null) yield break;
-        if (page == MapUiManager.PageUpgrade) ui.OnClickCharacter(0);
-        else ui.SwitchPage(page);
+        // "Upgrade/hero/tab/action" opens a hero's screen on a tab and may tap its button ("buy", "shuffle").
+        var parts = page.Split('/');
+        if (parts[0] != MapUiManager.PageUpgrade) { ui.SwitchPage(page); yield break; }
+        ui.OnClickCharacter(parts.Length > 1 && int.TryParse(parts[1], out var hero) ? hero : 0);
+        // The screen's first showing starts it on the upgrade tab; choose the tab after that.
+        yield return null;
+        if (parts.Length > 2 && Enum.TryParse<UpgradeKind>(parts[2], out var tab)) ui.upgradeSystem?.ClickedOn(tab);
+        if (parts.Length <= 3) yield break;
+        yield return Wait.Seconds(0.3f);
+        if (parts[3] == "buy") ui.upgradeSystem?.OnClickUpgrade();
+        else if (parts[3] == "shuffle") ui.upgradeSystem?.abilitySystem?.OnClickShuffle();
     }
 }

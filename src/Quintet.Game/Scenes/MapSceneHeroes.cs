@@ -49,8 +49,11 @@ public static class MapSceneHeroes
         var tiles = BuildRoster(ctx, roster);
 
         var page = ctx.ui.panels.Upgrade!.transform;
-        var cui = page.gameObject.AddComponent<CharactersUi>();
-        var upgrade = page.gameObject.AddComponent<UpgradeSystem>();
+        // The screen's logic lives beside the pages, always active: the page is still hidden when the
+        // first hero is opened, and the ability system must already be listening then.
+        var logic = new GameObject("Hero Screen", ctx.pageRoot);
+        var cui = logic.AddComponent<CharactersUi>();
+        var upgrade = logic.AddComponent<UpgradeSystem>();
         cui.characterUiItems = tiles;
         cui.upgradeSystem = upgrade;
         cui.matchTypeColor = MatchTypeColors;
@@ -329,6 +332,7 @@ public static class MapSceneHeroes
         var glow = Img(p, "Upgrade Glow", CutsceneArt.Glow, 200f, -245f, 560f, 300f);
         glow.color = Hex("#FFE48A").WithAlpha(0.75f);
         var button = BigButton(p, UpgradeButtonName, 200f, -245f, "Upgrade", Names.ButtonOn, out var image);
+        Img(button.transform, "Glyph", Names.TabUpgrade, -135f, 10f, 72f, 72f);
         button.onClick.AddListener(upgrade.OnClickUpgrade);
         var badge = Img(button.transform, "Badge", Names.Badge, 185f, 52f, 64f, 64f);
         badge.gameObject.SetActive(false);
@@ -387,7 +391,7 @@ public static class MapSceneHeroes
     /// <summary>A display-only skill row: symbol, name, what it does, a lock until the hero's level opens it.</summary>
     private static SkillIcon SkillRow(Transform list, SkillType kind)
     {
-        const float w = 900f, h = 110f;
+        const float w = 900f, h = 104f;
         var row = Holder("Skill " + kind, list, 0f, 0f, w, h);
         var back = Ui<Image>("Back", row, 0f, 0f, w, h);
         back.sprite = Art.Art.Get(ArtCatalog.Panel);
@@ -400,9 +404,9 @@ public static class MapSceneHeroes
         var symbol = Img(gradient.transform, "Symbol", SkillSymbol(kind), 0f, 0f, 68f, 68f);
         symbol.preserveAspect = true;
         var lockMark = Img(gradient.transform, "Lock", ArtCatalog.Lock, 32f, 30f, 48f, 48f);
-        var title = Label(row, "Title", 70f, 20f, w - 200f, 48f, 38, Ink, bold: true);
+        var title = Label(row, "Title", 70f, 18f, w - 200f, 44f, 36, Ink, bold: true);
         title.alignment = TextAnchor.MiddleLeft;
-        var description = Label(row, "Description", 70f, -24f, w - 200f, 40f, 28, Ink.WithAlpha(0.8f), bold: false);
+        var description = Label(row, "Description", 70f, -20f, w - 200f, 36f, 26, Ink.WithAlpha(0.8f), bold: false);
         description.alignment = TextAnchor.MiddleLeft;
         var icon = row.gameObject.AddComponent<SkillIcon>();
         icon.skillType = kind;
@@ -435,7 +439,7 @@ public static class MapSceneHeroes
         var panel = PanelBack(page, "Abilities Panel");
         var p = panel.transform;
         panelObj = panel.gameObject;
-        var system = panel.gameObject.AddComponent<AbilitySystem>();
+        var system = cui.gameObject.AddComponent<AbilitySystem>();
         system.charactersUi = cui;
         system.displayCurrency = ctx.displayCurrency;
         for (int k = 0; k < Names.AbilityIcons.Length; k++)
@@ -483,9 +487,9 @@ public static class MapSceneHeroes
         cui.skillCostText = costText;
 
         // The lower half: the hero's four slots.
-        var rowLabel = Label(p, "Row Label", 0f, -120f, 900f, 46f, 36, Ink, bold: true);
+        var rowLabel = Label(p, "Row Label", 0f, -100f, 900f, 46f, 36, Ink, bold: true);
         rowLabel.text = "Abilities";
-        var abilities = Holder("Ability Row", p, 0f, -245f, 960f, 200f).gameObject.AddComponent<CharacterAbilities>();
+        var abilities = Holder("Ability Row", p, 0f, -222f, 960f, 200f).gameObject.AddComponent<CharacterAbilities>();
         abilities.AbilitySystem = system;
         for (int i = 0; i < CharacterAbilities.SlotCount; i++) abilities.allIcons[i] = Slot(abilities.transform, i, -345f + 230f * i);
         system.CharacterAbilities = abilities;
