@@ -151,11 +151,16 @@ public sealed class AbilitySystem : Component
 
     public void ClickedOnButton(AbilityType kind, Vector3 start, Sprite? sprite, Vector2 iconSize, Vector3 startScale)
     {
-        if (oneTimeUnlock) return;
+        // One flight at a time, and only while a paid shuffle waits: the offers left behind fade out
+        // after a landing and must not be taken for free.
+        if (oneTimeUnlock || SaveSystem.GetCharacterAbilityState(currentHero) != (int)State.Unlocked) return;
         AbilityKindToUnlock = kind;
         oneTimeUnlock = true;
         SoundManager.instance?.Play(SoundKind.select);
         var end = CharacterAbilities?.GetUnlockingIconPosition(currentHero, kind) ?? start;
+        // The landing's sparkle and burst go off over the slot the ability lands in.
+        if (sparkleUPS != null) sparkleUPS.transform.position = end;
+        if (explodeUPS != null) explodeUPS.transform.position = end;
         var endScale = new Vector3(tweenIconEndScale, tweenIconEndScale, tweenIconEndScale);
         if (curves != null) curves.Move(start, end, sprite, iconSize, startScale, endScale);
         else EndAbilityCurveMove(0);

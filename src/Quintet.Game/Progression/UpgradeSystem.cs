@@ -106,6 +106,8 @@ public sealed class UpgradeSystem : Component
         SoundManager.instance?.Play(SoundKind.star, 0.8f);
         yield return Wait.Seconds(CelebrationBeat);
         charactersUi?.ShowLevel();
+        // The new number pops like a step does.
+        panelAnimator?.SetTrigger(ProgressTrigger);
         SoundManager.instance?.Play(SoundKind.star, 1.2f);
         yield return Wait.Seconds(CelebrationBeat);
         charactersUi?.DisplayLevelProgress();

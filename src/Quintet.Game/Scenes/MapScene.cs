@@ -175,5 +175,6 @@ public sealed class MapStartPage : Component
         yield return Wait.Seconds(0.3f);
         if (parts[3] == "buy") ui.upgradeSystem?.OnClickUpgrade();
         else if (parts[3] == "shuffle") ui.upgradeSystem?.abilitySystem?.OnClickShuffle();
+        else if (parts[3] == "pick") ui.upgradeSystem?.abilitySystem?.abilityButtons[0]?.OnClickMe();
     }
 }

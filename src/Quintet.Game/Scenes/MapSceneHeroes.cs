@@ -346,11 +346,11 @@ public static class MapSceneHeroes
             upgrade.characterEffects[i] = Burst(page, heroPoint, Color.Lerp(roster[i].color_item, Color.white, 0.2f), 1.4f);
         upgrade.upgradingEffects = new UiParticleSystem?[]
         {
-            Burst(levelContent, new Vector2(-375f, -18f), Hex("#FFD23E"), 1.2f),
-            Burst(barBack.transform, Vector2.Zero, Hex("#B6F36A"), 1.6f),
-            Burst(page, heroPoint, Hex("#FFF4B0"), 2.4f),
-            Burst(page, heroPoint + new Vector2(-260f, 60f), Hex("#FFD23E"), 1.8f),
-            Burst(page, heroPoint + new Vector2(260f, 60f), Hex("#FFD23E"), 1.8f),
+            Burst(levelContent, new Vector2(-375f, -18f), Hex("#FFD23E"), 2f),
+            Burst(barBack.transform, Vector2.Zero, Hex("#B6F36A"), 2.6f),
+            Burst(page, heroPoint, Hex("#FFF4B0"), 4f),
+            Burst(page, heroPoint + new Vector2(-280f, 80f), Hex("#FFD23E"), 3f),
+            Burst(page, heroPoint + new Vector2(280f, 80f), Hex("#FFD23E"), 3f),
         };
         return panel.gameObject;
     }

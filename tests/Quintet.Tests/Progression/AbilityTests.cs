@@ -152,6 +152,23 @@ public sealed class AbilityTests : HeroScreenTest
     }
 
     [Fact]
+    public void The_offers_left_behind_take_no_tap_while_they_fade()
+    {
+        Offer(0, AbilityType.Shield, AbilityType.Healling, AbilityType.LifeSteal);
+        Load();
+        OpenHero(0, UpgradeKind.Abilities);
+        runner.Seconds(0.5f);
+
+        Choose(0);
+        Land();
+        Choose(1);
+        runner.Seconds(1.5f);
+
+        Assert.Equal(1, Slots(0).Sum(s => s.level));
+        Assert.Equal((int)AbilitySystem.State.Locked, SaveSystem.GetCharacterAbilityState(0));
+    }
+
+    [Fact]
     public void Hidden_offers_take_no_taps_while_no_shuffle_is_paid()
     {
         SaveSystem.SetHeroUnlockingAbility(0, 0, AbilityType.Shield);
