@@ -318,16 +318,7 @@ public static class MapSceneHeroes
         cui.next_maxHpText = next[2];
 
         // The price in leafs, shaking when it cannot be paid, and the button.
-        var cost = Holder("Upgrade Cost", p, -270f, -245f, 340f, 110f);
-        var costContent = Holder("Content", cost, 0f, 0f, 340f, 110f);
-        var costPose = cost.gameObject.AddComponent<UiPoseRig>();
-        costPose.content = costContent;
-        upgrade.animatorUpgradeCost = cost.gameObject.AddComponent<Animator>();
-        upgrade.animatorUpgradeCost.controller = BattleUiClips.Warning;
-        Img(costContent, "Leaf", ShellArt.CurrencyLeafs, -110f, 0f, 100f, 100f);
-        var costText = Label(costContent, "Cost", 50f, 0f, 220f, 80f, 60, Ink, bold: true);
-        costText.alignment = TextAnchor.MiddleLeft;
-        cui.upgradeCostText = costText;
+        upgrade.animatorUpgradeCost = PriceTag(p, "Upgrade Cost", new Vector2(-270f, -245f), 340f, ShellArt.CurrencyLeafs, out cui.upgradeCostText);
 
         var glow = Img(p, "Upgrade Glow", CutsceneArt.Glow, 200f, -245f, 560f, 300f);
         glow.color = Hex("#FFE48A").WithAlpha(0.75f);
@@ -401,7 +392,7 @@ public static class MapSceneHeroes
         gradient.sprite = Art.Art.Get(ArtCatalog.Panel);
         gradient.type = ImageType.Sliced;
         gradient.raycastTarget = false;
-        var symbol = Img(gradient.transform, "Symbol", SkillSymbol(kind), 0f, 0f, 68f, 68f);
+        var symbol = Img(gradient.transform, "Symbol", GameSceneSkillPanel.SymbolOf(kind), 0f, 0f, 68f, 68f);
         symbol.preserveAspect = true;
         var lockMark = Img(gradient.transform, "Lock", ArtCatalog.Lock, 32f, 30f, 48f, 48f);
         var title = Label(row, "Title", 70f, 18f, w - 200f, 44f, 36, Ink, bold: true);
@@ -423,16 +414,6 @@ public static class MapSceneHeroes
         row.gameObject.SetActive(false);
         return icon;
     }
-
-    private static string SkillSymbol(SkillType kind) => kind switch
-    {
-        SkillType.HorizontalBomb => BoardArt.IconHorizontal,
-        SkillType.VerticalBomb => BoardArt.IconVertical,
-        SkillType.CrossBomb => BoardArt.IconCross,
-        SkillType.XBomb => BoardArt.IconX,
-        SkillType.RangeBomb => BoardArt.IconRange,
-        _ => BoardArt.IconConverter,
-    };
 
     private static AbilitySystem BuildAbilitiesTab(MapSceneContext ctx, Transform page, CharactersUi cui, out GameObject? panelObj)
     {
@@ -476,15 +457,7 @@ public static class MapSceneHeroes
         system.notificationOnButton = badge.gameObject;
         system.button = new UpgradeButton { button = image, effect = glow.gameObject, sprites = new[] { Art.Art.Get(Names.ButtonOn), Art.Art.Get(Names.ButtonOff) } };
 
-        var cost = Holder("Shuffle Cost", shuffle, 0f, -115f, 300f, 90f);
-        var costContent = Holder("Content", cost, 0f, 0f, 300f, 90f);
-        cost.gameObject.AddComponent<UiPoseRig>().content = costContent;
-        system.animatorShuffleCost = cost.gameObject.AddComponent<Animator>();
-        system.animatorShuffleCost.controller = BattleUiClips.Warning;
-        Img(costContent, "Stone", ShellArt.CurrencyStones, -80f, 0f, 86f, 86f);
-        var costText = Label(costContent, "Cost", 50f, 0f, 180f, 76f, 56, Ink, bold: true);
-        costText.alignment = TextAnchor.MiddleLeft;
-        cui.skillCostText = costText;
+        system.animatorShuffleCost = PriceTag(shuffle, "Shuffle Cost", new Vector2(0f, -115f), 300f, ShellArt.CurrencyStones, out cui.skillCostText);
 
         // The lower half: the hero's four slots.
         var rowLabel = Label(p, "Row Label", 0f, -100f, 900f, 46f, 36, Ink, bold: true);
@@ -552,6 +525,22 @@ public static class MapSceneHeroes
     }
 
     // ----- small parts -----
+
+    /// <summary>A price: the currency's icon and the amount, shaking ("Warning") when it cannot be paid.</summary>
+    private static Animator PriceTag(Transform parent, string name, Vector2 at, float width, string currencyIcon, out Text? amount)
+    {
+        const float h = 100f;
+        var tag = Holder(name, parent, at.X, at.Y, width, h);
+        var content = Holder("Content", tag, 0f, 0f, width, h);
+        tag.gameObject.AddComponent<UiPoseRig>().content = content;
+        var animator = tag.gameObject.AddComponent<Animator>();
+        animator.controller = BattleUiClips.Warning;
+        Img(content, "Icon", currencyIcon, -width / 2f + 60f, 0f, 96f, 96f);
+        var text = Label(content, "Cost", 40f, 0f, width - 120f, 80f, 58, Ink, bold: true);
+        text.alignment = TextAnchor.MiddleLeft;
+        amount = text;
+        return animator;
+    }
 
     private static Transform Holder(string name, Transform parent, float x, float y, float w, float h) =>
         Rect(name, parent, x, y, w, h).transform;

@@ -12,6 +12,15 @@ public sealed class AbilityTests : HeroScreenTest
 
     private void Choose(int offer) => runner.ClickUi(Find(MapSceneHeroes.OfferName + offer).GetComponent<RectTransform>()!);
 
+    /// <summary>Hero 0's abilities tab with a paid shuffle's offers up.</summary>
+    private void OpenWithOffers(AbilityType a, AbilityType b, AbilityType c)
+    {
+        Offer(0, a, b, c);
+        Load();
+        OpenHero(0, UpgradeKind.Abilities);
+        runner.Seconds(0.5f);
+    }
+
     private string OfferName(int offer) => Find(MapSceneHeroes.OfferName + offer).transform.Find("Name")!.gameObject.GetComponent<Text>()!.text;
 
     [Fact]
@@ -79,10 +88,7 @@ public sealed class AbilityTests : HeroScreenTest
     {
         for (int i = 0; i < held.Length; i++) Hold(0, i, held[i].kind, held[i].level);
         var others = Enum.GetValues<AbilityType>().Where(k => k != chosen).ToArray();
-        Offer(0, others[0], chosen, others[1]);
-        Load();
-        OpenHero(0, UpgradeKind.Abilities);
-        runner.Seconds(0.5f);
+        OpenWithOffers(others[0], chosen, others[1]);
         Assert.Equal(Tools.AddStrignSpace(chosen.ToString()), OfferName(1));
 
         Choose(1);
@@ -135,10 +141,7 @@ public sealed class AbilityTests : HeroScreenTest
     [Fact]
     public void A_second_tap_while_an_ability_flies_is_ignored()
     {
-        Offer(0, AbilityType.Shield, AbilityType.Healling, AbilityType.LifeSteal);
-        Load();
-        OpenHero(0, UpgradeKind.Abilities);
-        runner.Seconds(0.5f);
+        OpenWithOffers(AbilityType.Shield, AbilityType.Healling, AbilityType.LifeSteal);
 
         Choose(0);
         Assert.True(Abilities.oneTimeUnlock);
@@ -154,10 +157,7 @@ public sealed class AbilityTests : HeroScreenTest
     [Fact]
     public void The_offers_left_behind_take_no_tap_while_they_fade()
     {
-        Offer(0, AbilityType.Shield, AbilityType.Healling, AbilityType.LifeSteal);
-        Load();
-        OpenHero(0, UpgradeKind.Abilities);
-        runner.Seconds(0.5f);
+        OpenWithOffers(AbilityType.Shield, AbilityType.Healling, AbilityType.LifeSteal);
 
         Choose(0);
         Land();
