@@ -395,9 +395,9 @@ public static class MapSceneHeroes
         var symbol = Img(gradient.transform, "Symbol", GameSceneSkillPanel.SymbolOf(kind), 0f, 0f, 68f, 68f);
         symbol.preserveAspect = true;
         var lockMark = Img(gradient.transform, "Lock", ArtCatalog.Lock, 32f, 30f, 48f, 48f);
-        var title = Label(row, "Title", 70f, 18f, w - 200f, 44f, 36, Ink, bold: true);
+        var title = Label(row, "Title", 70f, 20f, w - 200f, 44f, 36, Ink, bold: true);
         title.alignment = TextAnchor.MiddleLeft;
-        var description = Label(row, "Description", 70f, -20f, w - 200f, 36f, 26, Ink.WithAlpha(0.8f), bold: false);
+        var description = Label(row, "Description", 70f, -15f, w - 200f, 36f, 26, Ink.WithAlpha(0.8f), bold: false);
         description.alignment = TextAnchor.MiddleLeft;
         var icon = row.gameObject.AddComponent<SkillIcon>();
         icon.skillType = kind;

@@ -112,6 +112,9 @@ public sealed class HeroUpgradeTests : HeroScreenTest
         Assert.Empty(clicked);
         Assert.Equal(MapUiManager.PageCharacters, Ui.CurrentPage);
 
+        Assert.False(Tile(1).LockPanel!.activeSelf);
+        Assert.True(Tile(1).avatar!.gameObject.activeSelf);
+        Assert.Equal("1", Tile(1).levelText!.text);
         runner.ClickUi(Tile(1));
         runner.Frames(2);
         Assert.Equal(new[] { 1 }, clicked);
