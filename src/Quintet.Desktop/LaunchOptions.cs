@@ -33,8 +33,7 @@ public sealed record LaunchOptions
         "  --screenshot FILE --frames N   run N frames of 1/60 s, save the 1080x1920 screen as PNG, exit\n" +
         "  --scene NAME                   start in this scene\n" +
         "  --level N                      start on level N (1 to 20), in the Game scene unless --scene says otherwise\n" +
-        "  --page NAME                    on the map, open this page once it has started (Characters, Upgrade, Setting, ...;\n" +
-        "                                 Upgrade/HERO/TAB/ACTION opens a hero on Upgrade|Info|Abilities and may tap buy|shuffle|pick)\n" +
+        "  --page NAME                    on the map, open this page once it has started (Characters, Upgrade, Setting, ...)\n" +
         "  --seed N                       seed every random draw\n" +
         "  --data-dir DIR                 keep saves in DIR instead of the user data folder\n" +
         "  --window WxH                   first window size in pixels\n" +

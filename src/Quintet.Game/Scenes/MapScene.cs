@@ -152,7 +152,11 @@ public sealed class MapSceneContext
     }
 }
 
-/// <summary>Debug: switches to one page once the map has settled, so a screenshot shows it.</summary>
+/// <summary>
+/// Debug: switches to one page once the map has settled, so a screenshot shows it. The value may list
+/// steps separated by commas, each a page name, "Back" (the back key) or "Tap:Parent/Button" (a click
+/// on the shown button of that name under that parent), a third of a second apart.
+/// </summary>
 public sealed class MapStartPage : Component
 {
     public string page = MapUiManager.PageMap;
@@ -164,17 +168,19 @@ public sealed class MapStartPage : Component
         yield return Wait.Seconds(0.2f);
         var ui = runtime.FindObjectOfType<MapUiManager>();
         if (ui == null) yield break;
-        // "Upgrade/hero/tab/action" opens a hero's screen on a tab and may tap its button ("buy", "shuffle").
-        var parts = page.Split('/');
-        if (parts[0] != MapUiManager.PageUpgrade) { ui.SwitchPage(page); yield break; }
-        ui.OnClickCharacter(parts.Length > 1 && int.TryParse(parts[1], out var hero) ? hero : 0);
-        // The screen's first showing starts it on the upgrade tab; choose the tab after that.
-        yield return null;
-        if (parts.Length > 2 && Enum.TryParse<UpgradeKind>(parts[2], out var tab)) ui.upgradeSystem?.ClickedOn(tab);
-        if (parts.Length <= 3) yield break;
-        yield return Wait.Seconds(0.3f);
-        if (parts[3] == "buy") ui.upgradeSystem?.OnClickUpgrade();
-        else if (parts[3] == "shuffle") ui.upgradeSystem?.abilitySystem?.OnClickShuffle();
-        else if (parts[3] == "pick") ui.upgradeSystem?.abilitySystem?.abilityButtons[0]?.OnClickMe();
+        foreach (var step in page.Split(','))
+        {
+            if (step == "Back") ui.GoBack();
+            else if (step.StartsWith("Tap:", StringComparison.Ordinal)) Tap(step[4..]);
+            else if (step == MapUiManager.PageUpgrade) ui.OnClickCharacter(0);
+            else ui.SwitchPage(step);
+            yield return Wait.Seconds(0.33f);
+        }
+    }
+
+    private void Tap(string path)
+    {
+        if (MapPageKit.FindShownAt<Button>(runtime, path) is { } button) button.onClick.Invoke();
+        else runtime.Log.Warning("--page: no shown button at " + path);
     }
 }

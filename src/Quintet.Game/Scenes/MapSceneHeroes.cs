@@ -532,9 +532,7 @@ public static class MapSceneHeroes
         const float h = 100f;
         var tag = Holder(name, parent, at.X, at.Y, width, h);
         var content = Holder("Content", tag, 0f, 0f, width, h);
-        tag.gameObject.AddComponent<UiPoseRig>().content = content;
-        var animator = tag.gameObject.AddComponent<Animator>();
-        animator.controller = BattleUiClips.Warning;
+        var animator = MapPageKit.Shaker(tag.gameObject, content);
         Img(content, "Icon", currencyIcon, -width / 2f + 60f, 0f, 96f, 96f);
         var text = Label(content, "Cost", 40f, 0f, width - 120f, 80f, 58, Ink, bold: true);
         text.alignment = TextAnchor.MiddleLeft;

@@ -1,7 +1,93 @@
+using Quintet.Engine;
+using Quintet.Game.Art;
+using Color = Quintet.Engine.Color;
+using Text = Quintet.Engine.Text;
+using static Quintet.Game.Scenes.MapPageKit;
+using static Quintet.Game.Scenes.SceneKit;
+
 namespace Quintet.Game.Scenes;
 
-/// <summary>Builds the map scene's settings part (see <see cref="MapScene"/>).</summary>
+/// <summary>
+/// The map scene's settings page (see <see cref="MapScene"/>): a card between the bars with the sound and
+/// music switches, the free energy claim and the clear-data button, each with a line saying what it
+/// does, and a close button back to what the page was opened over.
+/// </summary>
 public static class MapSceneSettings
 {
-    public static void Build(MapSceneContext ctx) { }
+    public const string SoundButtonName = "Sound Switch";
+    public const string MusicButtonName = "Music Switch";
+    public const string ClaimButtonName = "Claim Energy";
+    public const string ClearButtonName = "Clear Data";
+    public const string CloseButtonName = "Settings Close";
+
+    public static readonly string ClaimCaption = $"Free energy whenever you have {Settings.ClaimEnergyLimit} or less";
+    public static readonly string ClearCaption = $"Erases all progress: tap it {Settings.ClearDataTaps + 1} times";
+
+    public static void Build(MapSceneContext ctx)
+    {
+        var ui = ctx.ui;
+        var settings = ctx.settings;
+        var page = ui.panels.Setting!.transform;
+        var centre = MapSceneContext.PageCentre;
+        var at = At(centre.X, centre.Y);
+
+        Shade(page, "Shade");
+        var card = Card(page, "Card", at.X, at.Y - 10f, 900f, 1240f);
+        var c = card.transform;
+        Ribbon(c, "Ribbon", 0f, 610f, 720f, "Settings", out _);
+        var close = RoundButton(c, CloseButtonName, 390f, 560f, 120f, ShellArt.IconClose, Hex("#E0556A"), out _);
+        close.onClick.AddListener(() => ui.SwitchPage(MapUiManager.CloseShop));
+
+        var sound = SwitchRow(c, SoundButtonName, "Sound", 390f, ShellArt.IconSoundOn, Hex("#4FA8E8"), music: false, out var soundGlyph);
+        var music = SwitchRow(c, MusicButtonName, "Music", 190f, ShellArt.IconMusicOn, Hex("#A978E8"), music: true, out var musicGlyph);
+        sound.onClick.AddListener(settings.ToggleSound);
+        music.onClick.AddListener(settings.ToggleMusic);
+        ui.soundIcon = soundGlyph;
+        ui.soundOn = Art.Art.Get(ShellArt.IconSoundOn);
+        ui.soundOff = Art.Art.Get(ShellArt.IconSoundOff);
+        ui.musicIcon = musicGlyph;
+        ui.musicOn = Art.Art.Get(ShellArt.IconMusicOn);
+        ui.musicOff = Art.Art.Get(ShellArt.IconMusicOff);
+
+        Divider(c, 70f);
+
+        var claim = TextButton(c, ClaimButtonName, 40f, -60f, 600f, 150f, "Claim energy", 54);
+        Picture(claim.transform, "Energy", ShellArt.CurrencyEnergy, -330f, 8f, 120f, 120f);
+        claim.onClick.AddListener(settings.ClaimEnergy);
+        Label(c, "Claim Caption", 0f, -170f, 820f, 60f, 36, SoftInk, ClaimCaption);
+
+        Divider(c, -250f);
+
+        var clear = TextButton(c, ClearButtonName, 40f, -370f, 600f, 150f, "Clear data", 54, Hex("#FF8C8C"));
+        RoundBadge(clear.transform, -330f, 8f);
+        clear.onClick.AddListener(settings.ClearData);
+        Label(c, "Clear Caption", 0f, -480f, 820f, 60f, 36, SoftInk, ClearCaption);
+    }
+
+    /// <summary>A switch: the round button with its icon, its name, and "On" or "Off" following the saved switch.</summary>
+    private static Button SwitchRow(Transform card, string name, string title, float y, string glyph, Color tint, bool music, out Image glyphImage)
+    {
+        var button = RoundButton(card, name, -280f, y, 170f, glyph, tint, out glyphImage);
+        Label(card, title + " Label", 20f, y + 4f, 360f, 90f, 64, Ink, title, bold: true, align: TextAnchor.MiddleLeft);
+        var state = Label(card, title + " State", 300f, y + 4f, 180f, 90f, 56, Ink, "", bold: true);
+        var follower = state.gameObject.AddComponent<SwitchStateText>();
+        follower.music = music;
+        follower.label = state;
+        return button;
+    }
+
+    private static void Divider(Transform card, float y)
+    {
+        var line = Ui<Image>("Divider", card, 0f, y, 760f, 4f);
+        line.color = Hex("#E7BF73").WithAlpha(0.7f);
+        line.raycastTarget = false;
+    }
+
+    /// <summary>The bin on a small round face at the clear button's left end.</summary>
+    private static void RoundBadge(Transform button, float x, float y)
+    {
+        var face = Picture(button, "Bin Face", ShellArt.RoundButton, x, y, 120f, 120f);
+        face.color = Hex("#E0556A");
+        Picture(face.transform, "Bin", MapPagesArt.IconTrash, 0f, 0f, 96f, 96f);
+    }
 }
