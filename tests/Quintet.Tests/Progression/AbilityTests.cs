@@ -64,6 +64,7 @@ public sealed class AbilityTests : HeroScreenTest
 
         Shuffle();
         Assert.True(HeroUpgradeTests.Warned(Abilities.animatorShuffleCost!), "the price should shake");
+        Assert.True(HeroUpgradeTests.Warned(Abilities.animatorStobeCurrency!), "the stone counter should shake");
         Assert.Equal(19, SaveSystem.GetCurrency(Currency.STONES));
         Assert.Equal(0, SaveSystem.GetUnlockedSkillsCount(0));
         Assert.Equal((int)AbilitySystem.State.Locked, SaveSystem.GetCharacterAbilityState(0));

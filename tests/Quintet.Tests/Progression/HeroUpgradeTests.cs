@@ -75,6 +75,7 @@ public sealed class HeroUpgradeTests : HeroScreenTest
 
         runner.Click(Center(button));
         Assert.True(Warned(Upgrade.animatorUpgradeCost!), "the price should shake");
+        Assert.True(Warned(Upgrade.animatorLeafCurrency!), "the leaf counter should shake");
         Assert.Equal(49, SaveSystem.GetCurrency(Currency.LEAFS));
         Assert.Equal(0, SaveSystem.GetCharacterLevelProgress(0));
         Assert.Equal(0, SaveSystem.GetCharacterLevel(0));
