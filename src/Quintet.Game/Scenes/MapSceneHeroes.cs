@@ -543,20 +543,18 @@ public static class MapSceneHeroes
     private static Transform Holder(string name, Transform parent, float x, float y, float w, float h) =>
         Rect(name, parent, x, y, w, h).transform;
 
+    /// <summary>A picture that fills its rectangle and lets taps through.</summary>
     private static Image Img(Transform parent, string name, string sprite, float x, float y, float w, float h)
     {
-        var img = Ui<Image>(name, parent, x, y, w, h);
-        img.sprite = Art.Art.Get(sprite);
-        img.raycastTarget = false;
+        var img = MapPageKit.Picture(parent, name, sprite, x, y, w, h);
+        img.preserveAspect = false;
         return img;
     }
 
+    /// <summary>A one-line label; the few that wrap say so where they are made.</summary>
     private static Text Label(Transform parent, string name, float x, float y, float w, float h, int size, Color color, bool bold)
     {
-        var text = Ui<Text>(name, parent, x, y, w, h);
-        text.fontSize = size;
-        text.fontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
-        text.color = color;
+        var text = MapPageKit.Label(parent, name, x, y, w, h, size, color, bold: bold);
         text.wrap = false;
         return text;
     }
