@@ -2,12 +2,14 @@ using System.Globalization;
 using Quintet.Game;
 using Quintet.Game.Scenes;
 using BenchDefaults = Quintet.Desktop.Bench.BenchSession;
+using BenchTargets = Quintet.Desktop.Bench.BenchTargets;
 
 namespace Quintet.Desktop;
 
 /// <summary>
 /// The command line. <see cref="Level"/> is the level as the player counts it (1 to 20); the host
-/// saves it as the active level and opens "Game" on it unless <see cref="Scene"/> names another scene.
+/// saves it as the active level, in its zone (<see cref="StartLevel"/>), and opens "Game" on it unless
+/// <see cref="Scene"/> names another scene.
 /// </summary>
 public sealed record LaunchOptions
 {
@@ -23,10 +25,13 @@ public sealed record LaunchOptions
     public bool ShowHelp { get; init; }
     /// <summary>The frame-rate readout, the level's gate display and its cheat keys.</summary>
     public bool Debug { get; init; }
-    /// <summary>The window benchmark: a bot plays <see cref="Level"/> while the frames are timed (see Bench/BenchSession.cs).</summary>
+    /// <summary>The window benchmark: a bot plays <see cref="Level"/>, or browses the map, while the frames are timed (see Bench/BenchSession.cs).</summary>
     public bool Bench { get; init; }
 
     public bool IsScreenshot => ScreenshotFile != null;
+
+    /// <summary>The benchmark of the map scene (--bench --scene Map) rather than of a level.</summary>
+    public bool IsMapBench => Bench && Scene is SceneList.Map or BenchTargets.MapPreviewScene;
 
     public const string Usage =
         "Usage: Quintet.Desktop [options]\n" +
@@ -42,6 +47,8 @@ public sealed record LaunchOptions
         "  --bench [--level N] [--seed S] [--frames F] [--window WxH]\n" +
         "                                 a bot plays the level (default 5) while F frames (default 1200) are timed;\n" +
         "                                 prints the frame times, frames per second and garbage figures, then exits\n" +
+        "  --bench --scene Map [--seed S] [--frames F] [--window WxH]\n" +
+        "                                 the same on the map: a bot drags it up and down and opens and closes its pages\n" +
         "  --help                         show this text";
 
     /// <summary>Parses the arguments; on a bad one returns null and a message that names it.</summary>
@@ -131,12 +138,14 @@ public sealed record LaunchOptions
         if (o.ScreenshotFile != null && !framesGiven) { error = "--screenshot needs --frames N as well."; return null; }
         if (o.Bench)
         {
-            // The bench keeps its saves in a temporary folder and plays the level scene only.
-            if (o.ScreenshotFile != null || o.Scene != null || o.DataDir != null) { error = "--bench does not go with --screenshot, --scene or --data-dir."; return null; }
+            // The bench keeps its saves in a temporary folder and plays a level or browses the map.
+            if (o.ScreenshotFile != null || o.DataDir != null) { error = "--bench does not go with --screenshot or --data-dir."; return null; }
+            if (o.Scene != null && !o.IsMapBench) { error = $"--bench does not go with --scene {o.Scene}: it plays a level, or the map with --scene {SceneList.Map}."; return null; }
+            if (o.IsMapBench && o.Level != null) { error = $"--bench --scene {SceneList.Map} does not go with --level: the bot browses the map."; return null; }
             return o with
             {
                 Frames = framesGiven ? o.Frames : BenchDefaults.DefaultFrames,
-                Level = o.Level ?? BenchDefaults.DefaultLevel,
+                Level = o.IsMapBench ? null : o.Level ?? BenchDefaults.DefaultLevel,
                 Seed = o.Seed ?? BenchDefaults.DefaultSeed,
                 WindowSize = o.WindowSize ?? (BenchDefaults.DefaultWidth, BenchDefaults.DefaultHeight),
             };
@@ -146,13 +155,14 @@ public sealed record LaunchOptions
     }
 
     /// <summary>
-    /// The scene the window opens on: the one <see cref="Scene"/> names, else "Game" when a level is
-    /// given, else <paramref name="first"/>. Null, with a message naming the option, when that scene is
+    /// The scene the window opens on: the one <see cref="Scene"/> names (for the map's benchmark the world
+    /// map while it is previewed apart), else "Game" when a level is given, else <paramref name="first"/>. Null, with a message naming the option, when that scene is
     /// not in the build list.
     /// </summary>
     public string? StartScene(IReadOnlyCollection<string> scenes, string first, out string error)
     {
         error = "";
+        if (IsMapBench && scenes.Contains(BenchTargets.MapSceneOf(scenes))) return BenchTargets.MapSceneOf(scenes);
         if (Scene != null)
         {
             if (scenes.Contains(Scene)) return Scene;

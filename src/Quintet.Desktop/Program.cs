@@ -52,14 +52,14 @@ public static class Program
         MapScene.StartPage = options.Page;
         if (options.Level is { } level)
         {
-            // The level scene reads the active level from the save, as it does when the list opens it.
-            SaveSystem.SaveActiveGameLevel(level - 1);
+            // The level scene reads the active level and its zone from the save, as it does when the map opens it.
+            StartLevel.Save(level);
             runtime.Log.Info($"Starting on level {level}.");
         }
 
         try
         {
-            var bench = options.Bench ? new BenchSession(runtime, options.Level!.Value, options.Seed!.Value, options.Frames) : null;
+            var bench = options.Bench ? new BenchSession(runtime, BenchBotFor(options, runtime, scene), options.Seed!.Value, options.Frames) : null;
             using var game = new QuintetGame(runtime, options, host, scene, bench);
             // Ctrl+C or a TERM signal closes the window the normal way, so progress is flushed.
             using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; game.RequestQuit(); });
@@ -79,6 +79,14 @@ public static class Program
             host.Store.FlushNow();
             if (benchData != null) TryDelete(benchData);
         }
+    }
+
+    /// <summary>The map's bot on a save that shows its full navigation, else the level's bot.</summary>
+    private static IBenchBot BenchBotFor(LaunchOptions options, Runtime runtime, string scene)
+    {
+        if (!options.IsMapBench) return new BenchBot(options.Seed!.Value, options.Level!.Value);
+        MapBenchBot.PrepareSave(runtime, scene);
+        return new MapBenchBot(options.Seed!.Value, scene);
     }
 
     private static void TryDelete(string folder)

@@ -5,8 +5,8 @@ namespace Quintet.Desktop.Art;
 
 /// <summary>
 /// The parallax layers behind the battle, per zone: far, near and ground, stacked on the strip's
-/// bottom edge in front of the shared sky. Zone 0 is the green meadow of the board art's hills;
-/// zone 1 is snowy peaks under the same bright sky. Every layer tiles across its width: ridges are
+/// bottom edge in front of the zone's sky. Zone 0 is the green meadow of the board art's hills under
+/// its bright morning sky; zone 1 is snowy highlands at dusk, with its own evening sky. Every layer tiles across its width: ridges are
 /// whole waves, and every tree, peak, flower and stone is drawn again one width to either side, so
 /// the part cut off at one edge comes in at the other.
 /// </summary>
@@ -47,33 +47,104 @@ internal static class BattleBackdropArt
         Flowers(canvas, w, edge, h, seed: 13);
     }
 
-    // ----- zone 1: snowy peaks -----
+    // ----- zone 1: snowy highlands at dusk -----
+
+    /// <summary>The evening over the highlands: indigo overhead, rose and peach at the horizon, a crescent moon, stars and a low sun.</summary>
+    public static void DuskSky(SKCanvas canvas, int w, int h)
+    {
+        using (var p = Linear(new SKPoint(0, 0), new SKPoint(0, h),
+                   new[] { Hex("#1E1B4F"), Hex("#463A86"), Hex("#A65E9C"), Hex("#F0957F"), Hex("#FFD49C") },
+                   new[] { 0f, 0.3f, 0.56f, 0.78f, 1f }))
+            canvas.DrawRect(0, 0, w, h, p);
+
+        // Stars thin out toward the glow of the horizon.
+        var rng = new Random(31);
+        for (int i = 0; i < 70; i++)
+        {
+            float x = (float)rng.NextDouble() * w, t = (float)rng.NextDouble();
+            float y = t * t * h * 0.5f;
+            byte alpha = (byte)(220 - 360 * y / h);
+            float r = (0.6f + 1.3f * (float)rng.NextDouble()) * w / 720f;
+            using var p = Fill(Hex("#FFF6E8", alpha));
+            canvas.DrawCircle(x, y, r, p);
+        }
+        foreach (var (sx, sy, sr) in new[] { (0.42f, 0.08f, 9f), (0.86f, 0.14f, 7f), (0.62f, 0.22f, 6f), (0.07f, 0.3f, 6f) })
+        {
+            using var star = Sparkle(new SKPoint(sx * w, sy * h), sr * w / 720f);
+            using var p = Fill(Hex("#FFF3D6", 230));
+            canvas.DrawPath(star, p);
+        }
+
+        // A crescent moon high on the left: a disc with a second disc taken out of it.
+        var moon = new SKPoint(w * 0.2f, h * 0.15f);
+        float mr = w * 0.055f;
+        using (var p = Radial(moon, mr * 3.2f, new[] { Hex("#FFF2D0", 90), Hex("#FFF2D0", 0) })) canvas.DrawCircle(moon, mr * 3.2f, p);
+        using (var disc = new SKPath())
+        using (var bite = new SKPath())
+        {
+            disc.AddCircle(moon.X, moon.Y, mr);
+            bite.AddCircle(moon.X + mr * 0.45f, moon.Y - mr * 0.25f, mr * 0.85f);
+            using var crescent = disc.Op(bite, SKPathOp.Difference) ?? new SKPath(disc);
+            using var p = Linear(new SKPoint(moon.X - mr, moon.Y), new SKPoint(moon.X + mr, moon.Y), new[] { Hex("#FFF8E4"), Hex("#FFE2A6") });
+            canvas.DrawPath(crescent, p);
+        }
+
+        // The sun sinking behind the far range: it shows between the peaks as they slide by.
+        var sun = new SKPoint(w * 0.52f, h * 0.6f);
+        using (var p = Radial(sun, w * 0.5f, new[] { Hex("#FFD9A0", 190), Hex("#FFB08A", 70), Hex("#FF9A8A", 0) }, new[] { 0f, 0.35f, 1f }))
+            canvas.DrawRect(0, 0, w, h, p);
+        using (var p = Radial(sun, w * 0.085f, new[] { Hex("#FFFBEA"), Hex("#FFE1A0"), Hex("#FFB46E") }, new[] { 0f, 0.55f, 1f }))
+            canvas.DrawCircle(sun, w * 0.085f, p);
+
+        // Long thin clouds lit from below by the sun.
+        (float x, float y, float len, float thick, byte a)[] streaks =
+        {
+            (0.15f, 0.36f, 0.34f, 0.026f, 170), (0.58f, 0.31f, 0.42f, 0.022f, 150), (0.86f, 0.42f, 0.3f, 0.03f, 190),
+            (0.34f, 0.47f, 0.38f, 0.024f, 200), (0.74f, 0.56f, 0.26f, 0.02f, 170),
+        };
+        foreach (var st in streaks) Streak(canvas, st.x * w, st.y * h, st.len * w, st.thick * h, st.a);
+    }
+
+    private static void Streak(SKCanvas canvas, float cx, float cy, float len, float thick, byte alpha)
+    {
+        var body = new SKRect(cx - len / 2, cy - thick / 2, cx + len / 2, cy + thick / 2);
+        using (var p = Vertical(body.Top, body.Bottom, Hex("#9A6FA8", alpha), Hex("#FFB8A0", alpha))) canvas.DrawRoundRect(body, thick / 2, thick / 2, p);
+        var puff = new SKRect(cx - len * 0.28f, cy - thick * 1.3f, cx + len * 0.12f, cy + thick * 0.2f);
+        using (var p = Vertical(puff.Top, puff.Bottom, Hex("#B07FB4", alpha), Hex("#FFC2A8", alpha))) canvas.DrawRoundRect(puff, thick, thick, p);
+        using (var p = Stroke(Hex("#FFE0C0", (byte)(alpha * 0.8f)), MathF.Max(1.5f, thick * 0.18f)))
+            canvas.DrawLine(body.Left + thick, body.Bottom - 1, body.Right - thick, body.Bottom - 1, p);
+    }
+
+    /// <summary>Snow in the dusk light: warm where the sun reaches it, violet in the shade.</summary>
+    private static readonly (SKColor top, SKColor bottom, SKColor shade) DuskSnow = (Hex("#FFF4EE"), Hex("#F1DCE8"), Hex("#B9A8DC", 160));
 
     public static void SnowFar(SKCanvas canvas, int w, int h)
     {
-        // Back range: tall peaks, lit from the sun on the right. (centre x as a share of the width, peak height above the bottom, half width)
+        // Back range: tall peaks, their right faces lit by the low sun. (centre x as a share of the width, peak height above the bottom, half width)
         (float x, float top, float half)[] back = { (0.06f, 520, 250), (0.36f, 470, 230), (0.62f, 560, 270), (0.88f, 440, 210) };
-        foreach (var m in back) Mountain(canvas, w, h, m.x * w, h - m.top, m.half, Hex("#A9B8E6"), Hex("#7E8FCB"), Hex("#6474B0"), 0.34f);
+        foreach (var m in back) Mountain(canvas, w, h, m.x * w, h - m.top, m.half, Hex("#E4AFC8"), Hex("#8A77BC"), Hex("#5B4C90"), 0.34f, DuskSnow);
         (float x, float top, float half)[] front = { (0.22f, 380, 200), (0.5f, 340, 180), (0.76f, 360, 190) };
-        foreach (var m in front) Mountain(canvas, w, h, m.x * w, h - m.top, m.half, Hex("#BCC9F0"), Hex("#95A4DA"), Hex("#7A89C2"), 0.3f);
+        foreach (var m in front) Mountain(canvas, w, h, m.x * w, h - m.top, m.half, Hex("#F1C3D3"), Hex("#A58DCB"), Hex("#7763AA"), 0.3f, DuskSnow);
         var foot = Ridge(w, h - 200, new[] { (3, 16f, 0.7f), (5, 8f, 2.1f) });
-        Layer(canvas, foot, h, Hex("#DDE8FA"), Hex("#B9C9EC"), SKColors.White);
+        Layer(canvas, foot, h, Hex("#E8D8EE"), Hex("#B7A6D6"), Hex("#FFF0F2"));
     }
 
     public static void SnowNear(SKCanvas canvas, int w, int h)
     {
         var hills = Ridge(w, h - 200, new[] { (1, 30f, 0.6f), (2, 20f, 2.0f), (5, 7f, 1.2f) });
         // Pines behind the crest first, then the snowy slope, then pines standing on it.
-        Pines(canvas, w, hills, 16, 0.7f, -30, Hex("#4F9A8A"), Hex("#3A7A70"), seed: 11);
-        Layer(canvas, hills, h, Hex("#F4F9FF"), Hex("#C6D8F0"), SKColors.White);
-        Pines(canvas, w, hills, 9, 1f, 10, Hex("#2F8072"), Hex("#1F5E56"), seed: 5);
+        Pines(canvas, w, hills, 16, 0.7f, -30, Hex("#4A7482"), Hex("#324F66"), seed: 11);
+        Layer(canvas, hills, h, Hex("#F5E8F1"), Hex("#BDB0DC"), Hex("#FFF6F2"));
+        Pines(canvas, w, hills, 9, 1f, 10, Hex("#2F5D6C"), Hex("#1E3C50"), seed: 5);
     }
 
     public static void SnowGround(SKCanvas canvas, int w, int h)
     {
         var edge = Ridge(w, h - 142, new[] { (2, 7f, 0.4f), (4, 4f, 1.7f) });
-        Layer(canvas, edge, h, Hex("#FFFFFF"), Hex("#D2E2F6"), SKColors.White);
-        Path(canvas, w, h, Hex("#E2E6F6"), Hex("#BAC4E2"), Hex("#8E9CC4", 190), Hex("#9AA6CA", 200));
+        Layer(canvas, edge, h, Hex("#F8EEF5"), Hex("#C8BFE4"), Hex("#FFF8F2"));
+        // The trodden way is frozen: pale ice with a cold rim.
+        Path(canvas, w, h, Hex("#DCE6F8"), Hex("#A9BBE2"), Hex("#7D8CC2", 200), Hex("#F4F8FF", 150));
+        IceCracks(canvas, w, h, seed: 23);
         Rocks(canvas, w, edge, h, seed: 7);
         Glints(canvas, w, edge, h, seed: 19);
     }
@@ -239,7 +310,7 @@ internal static class BattleBackdropArt
     }
 
     /// <summary>A snowy peak: shaded left face, lit right face, a cap of snow with a ragged lower edge.</summary>
-    private static void Mountain(SKCanvas canvas, int w, int h, float cx, float peakY, float half, SKColor lit, SKColor mid, SKColor dark, float capShare)
+    private static void Mountain(SKCanvas canvas, int w, int h, float cx, float peakY, float half, SKColor lit, SKColor mid, SKColor dark, float capShare, (SKColor top, SKColor bottom, SKColor shade) snow)
     {
         foreach (var k in wrap)
         {
@@ -283,11 +354,11 @@ internal static class BattleBackdropArt
                 }
                 cap.LineTo(x - half - 10, capY);
                 cap.Close();
-                using (var p = Vertical(peakY, capY, SKColors.White, Hex("#E4ECFA"))) canvas.DrawPath(cap, p);
+                using (var p = Vertical(peakY, capY, snow.top, snow.bottom)) canvas.DrawPath(cap, p);
                 // The shaded half of the snow.
                 canvas.Save();
                 canvas.ClipRect(new SKRect(x - half - 10, peakY - 20, x + half * 0.02f, capY + 60));
-                using (var p = Fill(Hex("#C9D6F2", 150))) canvas.DrawPath(cap, p);
+                using (var p = Fill(snow.shade)) canvas.DrawPath(cap, p);
                 canvas.Restore();
             }
             canvas.Restore();
@@ -320,7 +391,35 @@ internal static class BattleBackdropArt
             snow.QuadTo(x + half * 0.2f, bottom - height * 0.38f, x, bottom - height * 0.5f);
             snow.QuadTo(x - half * 0.25f, bottom - height * 0.36f, x - half * 0.55f, bottom - height * 0.45f);
             snow.Close();
-            using (var p = Fill(Hex("#F6FAFF"))) canvas.DrawPath(snow, p);
+            using (var p = Fill(Hex("#FBF0F4"))) canvas.DrawPath(snow, p);
+        }
+    }
+
+    /// <summary>Hairline cracks in the frozen path, each a short zigzag, drawn again a width to either side.</summary>
+    private static void IceCracks(SKCanvas canvas, int w, int h, int seed)
+    {
+        var rng = new Random(seed);
+        using var p = Stroke(Hex("#8FA2D2", 170), 2f);
+        using var lit = Stroke(Hex("#FFFFFF", 150), 1.5f);
+        for (int i = 0; i < 14; i++)
+        {
+            float x = (float)rng.NextDouble() * w, y = h - 92 + (float)rng.NextDouble() * 46;
+            using var crack = new SKPath();
+            crack.MoveTo(x, y);
+            float cx = x, cy = y;
+            for (int k = 0; k < 3; k++)
+            {
+                cx += 8 + (float)rng.NextDouble() * 12;
+                cy += (k % 2 == 0 ? 1 : -1) * (3 + (float)rng.NextDouble() * 5);
+                crack.LineTo(cx, cy);
+            }
+            foreach (var k in wrap)
+            {
+                using var moved = Translated(crack, k * w, 0);
+                canvas.DrawPath(moved, p);
+                using var sheen = Translated(crack, k * w, -2);
+                canvas.DrawPath(sheen, lit);
+            }
         }
     }
 
@@ -337,8 +436,8 @@ internal static class BattleBackdropArt
             {
                 float rx = x + k * w;
                 var r = new SKRect(rx - 16 * s, y - 14 * s, rx + 16 * s, y + 2 * s);
-                using (var p = Vertical(r.Top, r.Bottom, Hex("#A8B0C8"), Hex("#747E9E"))) canvas.DrawRoundRect(r, 9 * s, 9 * s, p);
-                using (var p = Fill(SKColors.White)) canvas.DrawRoundRect(new SKRect(r.Left + 2 * s, r.Top - 2 * s, r.Right - 3 * s, r.Top + 6 * s), 5 * s, 4 * s, p);
+                using (var p = Vertical(r.Top, r.Bottom, Hex("#A9A4C8"), Hex("#6C6896"))) canvas.DrawRoundRect(r, 9 * s, 9 * s, p);
+                using (var p = Fill(Hex("#FFF4F4"))) canvas.DrawRoundRect(new SKRect(r.Left + 2 * s, r.Top - 2 * s, r.Right - 3 * s, r.Top + 6 * s), 5 * s, 4 * s, p);
             }
         }
     }
@@ -355,7 +454,7 @@ internal static class BattleBackdropArt
             foreach (var k in wrap)
             {
                 using var sp = Sparkle(new SKPoint(x + k * w, y), r);
-                using var p = Fill(Hex("#BFE0FF"));
+                using var p = Fill(Hex("#FFE6CC"));
                 canvas.DrawPath(sp, p);
             }
         }

@@ -51,6 +51,7 @@ internal static class BattlePainters
         map[Names.Far(0)!] = BattleBackdropArt.MeadowFar;
         map[Names.Near(0)!] = BattleBackdropArt.MeadowNear;
         map[Names.Ground(0)!] = BattleBackdropArt.MeadowGround;
+        map[Names.Sky(1)!] = BattleBackdropArt.DuskSky;
         map[Names.Far(1)!] = BattleBackdropArt.SnowFar;
         map[Names.Near(1)!] = BattleBackdropArt.SnowNear;
         map[Names.Ground(1)!] = BattleBackdropArt.SnowGround;

@@ -20,7 +20,7 @@ public readonly record struct BotPointer(Vector2 Screen, bool Held);
 /// what it returns. The bot reads the scene but changes it only to restart the level. It is seeded and
 /// allocates nothing in a steady frame.
 /// </remarks>
-public sealed class BenchBot
+public sealed class BenchBot : IBenchBot
 {
     /// <summary>Frames the Start button is shown before the bot presses it, and frames it is held down.</summary>
     public const int StartDwellFrames = 30, StartHoldFrames = 4;
@@ -67,6 +67,20 @@ public sealed class BenchBot
     /// <summary>The chain being played, first cell first; kept after its release until the next press.</summary>
     public IReadOnlyList<(int x, int y)> Chain => chain;
     public string Status => $"{phase}, board {(boardSeen == null ? "none" : boardSeen.WaitKind.ToString())}";
+    public int FramesSinceProgress => FramesSinceRelease;
+    public string Subject => $"level {level}";
+
+    private int chainsAtMark, restartsAtMark;
+
+    public void Mark()
+    {
+        chainsAtMark = ChainsReleased;
+        restartsAtMark = Restarts;
+    }
+
+    public string WorkSinceMark() => $"{ChainsReleased - chainsAtMark} chains released, {Restarts - restartsAtMark} level restarts";
+
+    public string WorkInAll() => $"{StartsPressed} Start presses, {ChainsReleased} chains released, {ChainsRefused} refused, {Restarts} restarts";
 
     public BotPointer Next(Runtime runtime)
     {
@@ -101,7 +115,7 @@ public sealed class BenchBot
                     return Up();
                 }
                 startButton ??= runtime.Find(GameSceneBattle.StartButtonName)?.GetComponent<Button>();
-                if (startButton == null || !Pressable(runtime, startButton, out var centre))
+                if (startButton == null || !BenchTargets.Pressable(runtime, startButton, out var centre))
                 {
                     countdown = 0;
                     return Up();
@@ -226,18 +240,6 @@ public sealed class BenchBot
         bool endScreen = ui != null && (ui.victory.panel is { gameObject.activeSelf: true } ||
             ui.gameOver.panel is { gameObject.activeSelf: true } || ui.minimalLoading is { activeSelf: true });
         return endScreen || gameOverFrames > StuckGameOverFrames;
-    }
-
-    /// <summary>The button can be pressed and nothing covers its centre.</summary>
-    private static bool Pressable(Runtime runtime, Button button, out Vector2 centre)
-    {
-        centre = default;
-        if (!button.isActiveAndEnabled || !button.IsInteractable() || button.GetComponent<RectTransform>() is not { } rt) return false;
-        var (min, size) = rt.ScreenRect;
-        centre = min + size / 2f;
-        for (var t = runtime.Pointer.HitTest(centre).hit?.transform; t != null; t = t.Parent)
-            if (t == button.transform) return true;
-        return false;
     }
 
     private static Vector2 CellPoint(PuzzleManager board, Camera? camera, int x, int y)

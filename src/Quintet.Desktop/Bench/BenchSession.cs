@@ -7,10 +7,10 @@ using Quintet.Engine;
 namespace Quintet.Desktop.Bench;
 
 /// <summary>
-/// The window benchmark: a <see cref="BenchBot"/> plays the level through the window's pointer path
-/// while every drawn frame is timed from its first update to the end of its present. The first
-/// <see cref="WarmUpFrames"/> frames of play are not counted (the runtime is still compiling the hot
-/// paths), nor are frames that loaded the level again (listed apart); then <see cref="Frames"/> frames
+/// The window benchmark: a bot plays the scene through the window's pointer path (a <see cref="BenchBot"/>
+/// a level, a <see cref="MapBenchBot"/> the map) while every drawn frame is timed from its first update
+/// to the end of its present. The first <see cref="WarmUpFrames"/> frames of play are not counted (the runtime is still compiling the hot
+/// paths), nor are frames that loaded a scene again (listed apart); then <see cref="Frames"/> frames
 /// are measured and the window closes.
 /// </summary>
 /// <remarks>
@@ -32,7 +32,7 @@ public sealed class BenchSession
 
     private static readonly double TicksToMs = 1000.0 / Stopwatch.Frequency;
 
-    private readonly BenchBot bot;
+    private readonly IBenchBot bot;
     private readonly Runtime runtime;
     private readonly double[] total, update, draw, present;
     private readonly int[] drawCalls;
@@ -43,13 +43,13 @@ public sealed class BenchSession
     private long totalBytesAtStart, runStartTicks, runTicks;
     private readonly int[] gcAtStart = new int[3], gcDuring = new int[3];
 
-    public BenchSession(Runtime runtime, int level, int seed, int frames)
+    /// <param name="bot">Plays the scene: a <see cref="BenchBot"/> on a level, a <see cref="MapBenchBot"/> on the map.</param>
+    public BenchSession(Runtime runtime, IBenchBot bot, int seed, int frames)
     {
         this.runtime = runtime;
-        Level = level;
         Seed = seed;
         Frames = frames;
-        bot = new BenchBot(seed, level);
+        this.bot = bot;
         total = new double[frames];
         update = new double[frames];
         draw = new double[frames];
@@ -58,10 +58,9 @@ public sealed class BenchSession
         runtime.SceneLoaded += _ => loadedThisFrame = true;
     }
 
-    public int Level { get; }
     public int Seed { get; }
     public int Frames { get; }
-    public BenchBot Bot => bot;
+    public IBenchBot Bot => bot;
     /// <summary>Why the run stopped early; null while it goes well.</summary>
     public string? Problem { get; private set; }
     public bool Finished => measured >= Frames || Problem != null;
@@ -82,8 +81,8 @@ public sealed class BenchSession
     public (int x, int y, bool held) Pointer(Letterbox box)
     {
         var p = bot.Next(runtime);
-        if (bot.FramesSinceRelease > StallFrames)
-            Problem ??= $"no chain was released in {StallFrames} logic frames ({bot.Status}).";
+        if (bot.FramesSinceProgress > StallFrames)
+            Problem ??= $"the bot got nothing done in {StallFrames} logic frames ({bot.Status}).";
         var (x, y) = ToWindow(p.Screen, box, runtime.Screen.height);
         return (x, y, p.Held);
     }
@@ -136,11 +135,9 @@ public sealed class BenchSession
         totalBytesAtStart = GC.GetTotalAllocatedBytes(precise: false);
         runStartTicks = Stopwatch.GetTimestamp();
         stepsAtStart = runtime.Time.frameCount;
-        chainsAtStart = bot.ChainsReleased;
-        restartsAtStart = bot.Restarts;
+        bot.Mark();
     }
 
-    private int chainsAtStart, restartsAtStart;
     private long totalBytesDuring;
 
     private void EndMeasuring()
@@ -154,19 +151,18 @@ public sealed class BenchSession
     /// <summary>Prints the figures; false when the run did not complete.</summary>
     public bool Report(TextWriter output, string window)
     {
-        output.WriteLine($"Window benchmark: level {Level}, seed {Seed}, window {window}, virtual screen {runtime.Screen.width}x{runtime.Screen.height}, vsync off, 60 Hz fixed step");
+        output.WriteLine($"Window benchmark: {bot.Subject}, seed {Seed}, window {window}, virtual screen {runtime.Screen.width}x{runtime.Screen.height}, vsync off, 60 Hz fixed step");
         if (measured < Frames)
         {
             output.WriteLine($"  stopped after {measured} of {Frames} measured frames: {Problem ?? "the window closed"}");
-            output.WriteLine($"  bot: {bot.StartsPressed} Start presses, {bot.ChainsReleased} chains released, {bot.ChainsRefused} refused, {bot.Restarts} restarts; {bot.Status}");
+            output.WriteLine($"  bot: {bot.WorkInAll()}; {bot.Status}");
             return false;
         }
         var sorted = (double[])total.Clone();
         Array.Sort(sorted);
         double mean = total.Average();
         double wall = runTicks * TicksToMs / 1000.0;
-        output.WriteLine($"  frames            {Frames} measured after {WarmUpFrames} warm-up frames; {steps} logic steps; " +
-                         $"{bot.ChainsReleased - chainsAtStart} chains released, {bot.Restarts - restartsAtStart} level restarts");
+        output.WriteLine($"  frames            {Frames} measured after {WarmUpFrames} warm-up frames; {steps} logic steps; {bot.WorkSinceMark()}");
         output.WriteLine($"  frame time        p50 {F(Pct(sorted, 0.50))} ms, p95 {F(Pct(sorted, 0.95))} ms, p99 {F(Pct(sorted, 0.99))} ms, worst {F(sorted[^1])} ms");
         output.WriteLine($"  mean fps          {F(1000.0 / mean, 0)} (1000 / mean frame time {F(mean)} ms); paced at {F(Frames / wall, 1)} fps wall clock");
         output.WriteLine($"  update / draw / present, mean   {F(update.Average())} / {F(draw.Average())} / {F(present.Average())} ms");
@@ -175,7 +171,8 @@ public sealed class BenchSession
         output.WriteLine($"  GC collections    gen0 {gcDuring[0]}, gen1 {gcDuring[1]}, gen2 {gcDuring[2]}");
         output.WriteLine($"  allocated         {F(bytesMeasured / (double)Frames, 0)} bytes per frame on the game thread ({F(totalBytesDuring / (double)Frames, 0)} all threads)");
         if (loadFrames.Count > 0)
-            output.WriteLine($"  level loads       {loadFrames.Count} frames, not in the figures above: {string.Join(", ", loadFrames.Select(ms => F(ms) + " ms"))}");
+            output.WriteLine($"  scene loads       {loadFrames.Count} frames, not in the figures above: {string.Join(", ", loadFrames.Select(ms => F(ms) + " ms"))}");
+        output.WriteLine($"  bot, whole run    {bot.WorkInAll()}");
         double p99 = Pct(sorted, 0.99);
         output.WriteLine($"  target            p99 under {F(TargetP99Ms, 0)} ms: {(p99 < TargetP99Ms ? "met" : "missed")}");
         return true;

@@ -21,7 +21,8 @@ namespace Quintet.Game.Art;
 /// <para>Backdrop layers are 1080 px wide and tile side by side; each pivots at the middle of its
 /// bottom edge, so all stand on the strip's bottom edge, far behind near behind ground, in front of
 /// <see cref="BoardArt.BattleSky"/>. The ground's path runs <see cref="PathHeight"/> above its bottom
-/// edge, where the party and the enemies stand.</para>
+/// edge, where the party and the enemies stand. Each zone has its own sky (<see cref="Sky"/>), which
+/// fills the strip and stays with the camera.</para>
 /// </remarks>
 public static class BattleArt
 {
@@ -145,6 +146,16 @@ public static class BattleArt
 
     public static readonly Vector2 LayerPivot = new(0.5f, 0f);
 
+    /// <summary>The evening sky of the later zones is smooth gradients and soft lights, so it is painted at
+    /// two thirds of the strip's size and drawn half as large again.</summary>
+    public const int ZoneSkyWidth = 720, ZoneSkyHeight = 640;
+
+    /// <summary>
+    /// The sky behind a zone's layers: the board art's morning sky (<see cref="BoardArt.BattleSky"/>) in
+    /// zone 0, "battle_sky_1" ... after it; null outside the zones.
+    /// </summary>
+    public static string? Sky(int zone) => !InZones(zone) ? null : zone == 0 ? BoardArt.BattleSky : $"battle_sky_{zone}";
+
     /// <summary>"battle_far_0" ...: the distant range of a zone; null outside the zones.</summary>
     public static string? Far(int zone) => InZones(zone) ? $"battle_far_{zone}" : null;
 
@@ -194,6 +205,7 @@ public static class BattleArt
 
         for (int zone = 0; zone < Zones; zone++)
         {
+            if (zone > 0) yield return new ArtEntry(Sky(zone)!, ZoneSkyWidth, ZoneSkyHeight);
             yield return new ArtEntry(Far(zone)!, LayerWidth, FarHeight, pivot: LayerPivot);
             yield return new ArtEntry(Near(zone)!, LayerWidth, NearHeight, pivot: LayerPivot);
             yield return new ArtEntry(Ground(zone)!, LayerWidth, GroundHeight, pivot: LayerPivot);

@@ -1,15 +1,194 @@
+using System.Numerics;
 using Quintet.Engine;
+using Text = Quintet.Engine.Text;
 
 namespace Quintet.Game;
 
-/// <summary>The lootbox page: chests that drop in and open for a key each.</summary>
+/// <summary>
+/// The lootbox page: a set of closed chests drops in, each opens for one key, a flying key shows the
+/// payment, and the prize (or a new hero) is handed to the <see cref="LootboxCollector"/>. After a
+/// level the page opens by itself and keeps its close button hidden while keys remain; opened from
+/// the map (free mode) the player may leave after any chest.
+/// </summary>
 public sealed class LootBoxSystem : Component
 {
+    public const string ReactTrigger = "react";
+    public const string WarningTrigger = "Warning";
+    /// <summary>The drop-again button shows once this many chests have been opened since the last drop.</summary>
+    public const int ChestsPerDrop = 9;
+    public const float DropStartDelay = 0.5f;
+    public const float KeyFlightSeconds = 0.5f;
+    public const float OpenStepSeconds = 0.5f;
+    public const string DefaultNoKeyMessage = "<color=#ff0000ff><b>Not enough key to open!</b></color> Please close this panel";
+
+    public LootboxCollector? lootboxCollector;
+    /// <summary>Seconds between two chests dropping in.</summary>
+    public float chestAppearanceDelay = 0.5f;
+    public List<Chest> allChests = new();
+    public Animator? animatorKeyCurrency;
+    public DisplayCurrency? displayCurrency;
+    public Animator? closeButton;
+    public Button? dropAgainButton;
+    /// <summary>The hero the next opened chest reveals, or none.</summary>
+    public CharacterStats? characterData;
     /// <summary>True when the player opened the page from the map.</summary>
     public bool freeMode;
+    public int totalOpened;
+    public Text? dialogueContent;
+    public string noKeyMessage = DefaultNoKeyMessage;
+    public string startMessage = "";
+    public Image? keyTween;
+    public Transform? keyIcon;
+    public float startTweenSize = 1f;
+    public float endTweenSize = 0.5f;
+    public InterpType interplationX = InterpType.SmootherStep;
+    public InterpType interplationY = InterpType.SmootherStep;
+    public InterpType interplationSize = InterpType.SmootherStep;
+    public Vector3 hiddenPose = new(-5000f, 5000f, -5000f);
+
+    private Action<Chest>? onOpenChest;
+
+    protected override void Awake()
+    {
+        if (dialogueContent != null) startMessage = dialogueContent.text;
+        if (keyTween != null) keyTween.transform.position = hiddenPose;
+    }
+
+    protected override void OnEnable()
+    {
+        onOpenChest ??= OnOpenChest;
+        Chest.OnOpenChest.Remove(onOpenChest);
+        Chest.OnOpenChest.Add(onOpenChest);
+        // A page left by the back key may have kept the button hidden; only a waiting hero chest hides it.
+        closeButton?.gameObject.SetActive(characterData == null);
+        DropAllBoxes();
+        SetMessage(NoKeys ? noKeyMessage : startMessage);
+    }
+
+    protected override void OnDisable()
+    {
+        Unsubscribe();
+        characterData = null;
+        // The flight stops with the page; the key must not stay behind on the screen.
+        if (keyTween != null) keyTween.transform.position = hiddenPose;
+    }
+
+    protected override void OnDestroy() => Unsubscribe();
+
+    private void Unsubscribe()
+    {
+        if (onOpenChest != null) Chest.OnOpenChest.Remove(onOpenChest);
+    }
+
+    private static bool NoKeys => SaveSystem.GetCurrency(Currency.KEYS) <= 0;
 
     public void SetFreeMode(bool freeMode) => this.freeMode = freeMode;
 
-    /// <summary>Makes the next opened chest reveal this hero.</summary>
-    public void SetCharacterMode(CharacterStats? data) { }
+    /// <summary>
+    /// Makes the next opened chest reveal this hero. The player must open it before leaving, so the
+    /// close button hides, and a player without keys is given the one it takes.
+    /// </summary>
+    public void SetCharacterMode(CharacterStats? data)
+    {
+        characterData = data;
+        closeButton?.gameObject.SetActive(false);
+        if (NoKeys)
+        {
+            SaveSystem.AddCurrency(Currency.KEYS, 1, "LootBox_UnlCharacter");
+            displayCurrency?.Display();
+        }
+    }
+
+    /// <summary>A fresh set of closed chests, dropping in one after another (also the drop-again button).</summary>
+    public void DropAllBoxes()
+    {
+        dropAgainButton?.gameObject.SetActive(false);
+        totalOpened = 0;
+        foreach (var chest in allChests) chest?.gameObject.SetActive(false);
+        StartCoroutine(DropRoutine());
+    }
+
+    private IEnumerator<Wait?> DropRoutine()
+    {
+        yield return Wait.Seconds(DropStartDelay);
+        foreach (var chest in allChests)
+        {
+            if (chest == null) continue;
+            chest.gameObject.SetActive(true);
+            yield return Wait.Seconds(chestAppearanceDelay);
+            SoundManager.instance?.Play(SoundKind.boxDrop, 1f);
+        }
+    }
+
+    public void OnOpenChest(Chest chest)
+    {
+        if (lootboxCollector != null && !lootboxCollector.CanTap) return;
+        if (NoKeys)
+        {
+            animatorKeyCurrency?.SetTrigger(WarningTrigger);
+            chest.React();
+            closeButton?.SetTrigger(ReactTrigger);
+            SetMessage(noKeyMessage);
+            return;
+        }
+        StartCoroutine(OpenRoutine(chest));
+        totalOpened++;
+        if (totalOpened == ChestsPerDrop) dropAgainButton?.gameObject.SetActive(true);
+    }
+
+    private IEnumerator<Wait?> OpenRoutine(Chest chest)
+    {
+        SoundManager.instance?.Play(SoundKind.open);
+        SaveSystem.AddCurrency(Currency.KEYS, -1, "OpenLootBox");
+        displayCurrency?.Display();
+        var from = keyIcon != null ? keyIcon.position : hiddenPose;
+        StartCoroutine(MoveAndScale(from, chest.transform.position, startTweenSize, endTweenSize, KeyFlightSeconds));
+        yield return Wait.Seconds(OpenStepSeconds);
+
+        SoundManager.instance?.Play(SoundKind.boxOpen);
+        chest.OpenMe();
+        if (lootboxCollector != null)
+        {
+            if (characterData != null) lootboxCollector.StartCoroutine(lootboxCollector.UnlockNewHero(characterData));
+            else lootboxCollector.StartCoroutine(lootboxCollector.OpenPopup(chest.transform.position, Utility.GetLootboxItem()));
+        }
+        closeButton?.gameObject.SetActive(NoKeys || freeMode);
+        characterData = null;
+        if (NoKeys) SetMessage(noKeyMessage);
+        yield return Wait.Seconds(OpenStepSeconds);
+
+        SoundManager.instance?.Play(SoundKind.unlock);
+    }
+
+    /// <summary>The key flies from the key counter to the chest, each axis and the size on its own curve, and is parked when it arrives.</summary>
+    private IEnumerator<Wait?> MoveAndScale(Vector3 from, Vector3 to, float fromSize, float toSize, float duration)
+    {
+        if (keyTween == null) yield break;
+        var t = keyTween.transform;
+        t.position = from;
+        t.localScale = new Vector3(fromSize, fromSize, 1f);
+        yield return null;
+        float elapsed = 0f;
+        while (true)
+        {
+            if (elapsed >= duration)
+            {
+                t.position = hiddenPose;
+                yield break;
+            }
+            elapsed += Time.deltaTime;
+            float k = Mathf.Clamp01(elapsed / duration);
+            float x = Mathf.LerpUnclamped(from.X, to.X, interplationX.Evaluate(k));
+            float y = Mathf.LerpUnclamped(from.Y, to.Y, interplationY.Evaluate(k));
+            float s = Mathf.LerpUnclamped(fromSize, toSize, interplationSize.Evaluate(k));
+            t.position = new Vector3(x, y, 0f);
+            t.localScale = new Vector3(s, s, 0f);
+            yield return null;
+        }
+    }
+
+    private void SetMessage(string message)
+    {
+        if (dialogueContent != null) dialogueContent.text = message;
+    }
 }

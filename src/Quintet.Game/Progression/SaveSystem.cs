@@ -105,6 +105,8 @@ public static class SaveSystem
 
     public static void FakeSetPreviousZone() => Write(MapZoneKey, Read(MapZoneKey) - 1);
 
+    public static void SetFakeZone(int zone) => Write(MapZoneKey, zone);
+
     // ----- currencies and collected amounts -----
 
     public static int GetCurrency(Currency currency) => Read(CurrencyKeyOf(currency));

@@ -58,7 +58,7 @@ public static class GameSceneBattle
 
     // Sorting orders inside the battle camera, back to front.
     private const int SkyOrder = -50, HillsOrder = -45, FarOrder = -40, NearOrder = -30, GroundOrder = -20;
-    private const int GlowOrder = -5, EnemyOrder = 40, SignOrder = 60, SplashOrder = 300, FadeOrder = 1000;
+    private const int GlowOrder = -5, EnemyOrder = 40, SignOrder = 60, WeatherOrder = 250, SplashOrder = 300, FadeOrder = 1000;
 
     /// <summary>What the battle half made, for the scene's wiring and for tests.</summary>
     public sealed class Parts
@@ -219,34 +219,101 @@ public static class GameSceneBattle
     }
 
     /// <summary>
-    /// Sky and hills from the board's art, then the zone's far, near and ground bands when they are
-    /// painted; each band tiles three copies wide and follows less of the camera the nearer it is.
+    /// One art set per zone, all built and handed to a <see cref="ZoneArtsChanger"/> that shows the set of
+    /// the save's zone: the sky with the distant range (the zone's art), the middle distance with the
+    /// zone's weather (its environment) and the ground with the path. Each band tiles three copies wide and
+    /// follows less of the camera the nearer it is; the sky stays with the camera. A zone whose bands are
+    /// not painted falls back to the board art's sky and hills.
     /// </summary>
     private static ParallaxBackdrop BuildBackdrop(Camera cam, Vector2 view)
     {
         var root = new GameObject("Parallax Backdrop") { layer = GameScene.BattleLayer };
         var backdrop = root.AddComponent<ParallaxBackdrop>();
         backdrop.view = cam.transform;
+        var changer = root.AddComponent<ZoneArtsChanger>();
+        changer.zoneArts = new GameObject?[BattleArt.Zones];
+        changer.zoneEnvironment = new GameObject?[BattleArt.Zones];
+        changer.zoneGrounds = new GameObject?[BattleArt.Zones];
         var centre = cam.transform.position;
         float bottom = centre.Y - view.Y / 2f;
-        int zone = Math.Clamp(SaveSystem.GetMapZone(), 0, 1);
 
-        var sky = BattleSprites.Find(BoardArt.BattleSky);
-        if (sky != null)
+        for (int zone = 0; zone < BattleArt.Zones; zone++)
         {
-            var size = sky.worldSize;
-            float scale = MathF.Max(view.X / size.X, view.Y / size.Y);
-            backdrop.layers.Add(Band(root.transform, "Sky", sky, 1f, centre.Y, scale, SkyOrder, copies: 1));
+            var art = new GameObject(ZoneArtName + zone, root.transform);
+            var environment = new GameObject(ZoneEnvironmentName + zone, root.transform);
+            var ground = new GameObject(ZoneGroundName + zone, root.transform);
+            changer.zoneArts[zone] = art;
+            changer.zoneEnvironment[zone] = environment;
+            changer.zoneGrounds[zone] = ground;
+
+            var sky = BattleSprites.Find(BattleArt.Sky(zone)!) ?? BattleSprites.Find(BoardArt.BattleSky);
+            if (sky != null)
+            {
+                var size = sky.worldSize;
+                float scale = MathF.Max(view.X / size.X, view.Y / size.Y);
+                backdrop.layers.Add(Band(art.transform, "Sky", sky, 1f, centre.Y, scale, SkyOrder, copies: 1));
+            }
+            // The board's hills stand in for a zone's distant range until that is painted.
+            var far = BattleSprites.Find(BattleArt.Far(zone)!);
+            if (far == null && BattleSprites.Find(BoardArt.BattleHills) is { } hills)
+                backdrop.layers.Add(GroundBand(art.transform, "Hills", hills, 0.85f, bottom, view, HillsOrder));
+            if (far != null) backdrop.layers.Add(GroundBand(art.transform, "Far", far, 0.6f, bottom, view, FarOrder));
+            if (BattleSprites.Find(BattleArt.Near(zone)!) is { } near) backdrop.layers.Add(GroundBand(environment.transform, "Near", near, 0.3f, bottom, view, NearOrder));
+            if (BattleSprites.Find(BattleArt.Ground(zone)!) is { } path) backdrop.layers.Add(GroundBand(ground.transform, "Ground", path, 0f, bottom, view, GroundOrder));
+            if (ZoneWeather(zone) is { } weather) backdrop.layers.Add(BuildWeather(environment.transform, centre, view, weather));
         }
-        // The board's hills stand in for the zone's distant range until that is painted.
-        var hills = BattleSprites.Find(BattleSprites.Far(zone)) == null ? BattleSprites.Find(BoardArt.BattleHills) : null;
-        if (hills != null) backdrop.layers.Add(GroundBand(root.transform, "Hills", hills, 0.85f, bottom, view, HillsOrder));
-        if (BattleSprites.Find(BattleSprites.Far(zone)) is { } far) backdrop.layers.Add(GroundBand(root.transform, "Far", far, 0.6f, bottom, view, FarOrder));
-        if (BattleSprites.Find(BattleSprites.Near(zone)) is { } near) backdrop.layers.Add(GroundBand(root.transform, "Near", near, 0.3f, bottom, view, NearOrder));
-        if (BattleSprites.Find(BattleSprites.Ground(zone)) is { } ground) backdrop.layers.Add(GroundBand(root.transform, "Ground", ground, 0f, bottom, view, GroundOrder));
+        // Until the changer starts, only the save's zone shows (a build and a first draw in the same frame).
+        int shown = ZoneArtsChanger.EntryOf(SaveSystem.GetMapZone(), BattleArt.Zones);
+        for (int zone = 0; zone < BattleArt.Zones; zone++)
+        {
+            changer.zoneArts[zone]!.SetActive(zone == shown);
+            changer.zoneEnvironment[zone]!.SetActive(zone == shown);
+            changer.zoneGrounds[zone]!.SetActive(zone == shown);
+        }
+        // The weather has been falling for a while when the level opens.
+        foreach (var ps in root.GetComponentsInChildren<ParticleSystem>())
+        {
+            ps.Play();
+            for (int i = 0; i < 90; i++) ps.Simulate(0.1f);
+        }
         backdrop.Follow();
         SetLayer(root, GameScene.BattleLayer);
         return backdrop;
+    }
+
+    public const string ZoneArtName = "Zone Art ", ZoneEnvironmentName = "Zone Environment ", ZoneGroundName = "Zone Ground ";
+    public const string WeatherName = "Weather";
+
+    /// <summary>What falls through a zone's air: nothing over the meadow, light snow over the highlands.</summary>
+    private static Color? ZoneWeather(int zone) => zone == 1 ? new Color(1f, 0.96f, 0.98f, 0.85f) : null;
+
+    /// <summary>
+    /// Flakes drifting down across the strip. The emitter is a band that stays with the camera, along the
+    /// top of the view and a view wider than the screen either side so the walk never outruns it; the
+    /// flakes stay in the world, so they slide past with the walk like the nearest band.
+    /// </summary>
+    private static ParallaxLayer BuildWeather(Transform zoneEnvironment, Vector3 centre, Vector2 view, Color colour)
+    {
+        var holder = new GameObject(WeatherName, zoneEnvironment);
+        holder.transform.position = new Vector3(centre.X, centre.Y + view.Y / 2f + 0.3f, 0f);
+        var ps = holder.AddComponent<ParticleSystem>();
+        ps.simulationSpace = ParticleSimulationSpace.World;
+        ps.shape = ParticleShape.Cone;
+        ps.coneDirection = 270f;
+        ps.coneAngle = 12f;
+        ps.shapeRadius = view.X;
+        ps.rateOverTime = 24f;
+        ps.startLifetime = new FloatRange(7f, 10f);
+        ps.startSpeed = new FloatRange(0.7f, 1.3f);
+        ps.startSize = new FloatRange(0.14f, 0.3f);
+        ps.startColor = colour;
+        ps.alphaOverLifetimeEnd = 0.6f;
+        ps.maxParticles = 300;
+        ps.randomSeed = 41;
+        ps.sortingOrder = WeatherOrder;
+        var layer = new ParallaxLayer { follow = 1f, width = view.X };
+        layer.tiles.Add(holder.transform);
+        return layer;
     }
 
     /// <summary>A band standing on the bottom edge of the view (its sprite's pivot is its bottom edge).</summary>

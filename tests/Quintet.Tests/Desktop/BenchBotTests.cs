@@ -48,7 +48,7 @@ public sealed class BenchBotTests : IDisposable
     }
 
     /// <summary>One logic frame as the window runs it: the bot's point to a window pixel, back through the letterbox, then the step.</summary>
-    private static void Frame(Runtime runtime, BenchBot bot, Letterbox box)
+    internal static void Frame(Runtime runtime, IBenchBot bot, Letterbox box)
     {
         var p = bot.Next(runtime);
         var (x, y) = BenchSession.ToWindow(p.Screen, box, runtime.Screen.height);
@@ -118,13 +118,34 @@ public sealed class BenchBotTests : IDisposable
     }
 
     [Theory]
-    [InlineData("--bench --data-dir /tmp/x")]
-    [InlineData("--bench --scene Map")]
-    [InlineData("--bench --screenshot a.png --frames 3")]
-    public void The_bench_refuses_options_that_would_touch_real_saves_or_leave_the_level(string line)
+    [InlineData("--bench --data-dir /tmp/x", "--bench does not go with --screenshot or --data-dir")]
+    [InlineData("--bench --scene Game", "--bench does not go with --scene Game")]
+    [InlineData("--bench --scene Intro --level 3", "--bench does not go with --scene Intro")]
+    [InlineData("--bench --scene Map --level 3", "--bench --scene Map does not go with --level")]
+    [InlineData("--bench --screenshot a.png --frames 3", "--bench does not go with --screenshot or --data-dir")]
+    public void The_bench_refuses_options_that_would_touch_real_saves_or_mix_the_level_and_the_map(string line, string expected)
     {
         Assert.Null(LaunchOptions.Parse(line.Split(' '), out var error));
-        Assert.Contains("--bench does not go with", error);
+        Assert.Contains(expected, error);
+    }
+
+    [Theory]
+    [InlineData("--bench --scene Map", 1200, 1234, 540, 960)]
+    [InlineData("--scene Map --bench --seed 9 --frames 60 --window 720x1280", 60, 9, 720, 1280)]
+    public void The_map_bench_fills_in_its_defaults_and_opens_the_world_map(string line, int frames, int seed, int w, int h)
+    {
+        var o = LaunchOptions.Parse(line.Split(' '), out var error);
+
+        Assert.True(o != null, error);
+        Assert.True(o!.IsMapBench);
+        Assert.Null(o.Level);
+        Assert.Equal(frames, o.Frames);
+        Assert.Equal(seed, o.Seed);
+        Assert.Equal((w, h), o.WindowSize);
+        // While the world map is previewed apart from the level list, the bench opens the preview...
+        Assert.Equal(BenchTargets.MapPreviewScene, o.StartScene(new[] { SceneList.Intro, SceneList.Map, SceneList.Game, BenchTargets.MapPreviewScene }, SceneList.Intro, out error));
+        // ...and once it answers "Map" itself, that.
+        Assert.Equal(SceneList.Map, o.StartScene(new[] { SceneList.Intro, SceneList.Map, SceneList.Game }, SceneList.Intro, out error));
     }
 
     public static TheoryData<int> Levels() => new() { 1, 3, 5, 8, 12, 16, 20 };
