@@ -224,7 +224,8 @@ public static class GameSceneSkillPanel
 
     private static Sprite? Find(string? name) => name != null && Art.Art.TryGet(name, out var s) ? s : null;
 
-    private static string SymbolOf(SkillType kind) => kind switch
+    /// <summary>The board symbol of a skill kind, shown wherever a skill is listed.</summary>
+    public static string SymbolOf(SkillType kind) => kind switch
     {
         SkillType.HorizontalBomb => BoardArt.IconHorizontal,
         SkillType.VerticalBomb => BoardArt.IconVertical,

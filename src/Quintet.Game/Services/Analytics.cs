@@ -33,4 +33,11 @@ public sealed class Analytics : Component
     /// </summary>
     public void UpdateCurrency(Currency currency, string method) =>
         Services.Analytics.ResourceEvent(ResourceFlow.Source, currency.ToString(), SaveSystem.GetCurrency(currency), "Currency", method);
+
+    /// <summary>After a hero upgrade: every hero's level, "Hero_1" to "Hero_5".</summary>
+    public void UpdateHeroes()
+    {
+        for (int id = 0; id < HeroRecords.HeroCount; id++)
+            Services.Analytics.ResourceEvent(ResourceFlow.Source, "Hero_" + (id + 1), SaveSystem.GetCharacterLevel(id), "Heroes", "Upgrade");
+    }
 }

@@ -327,7 +327,7 @@ public sealed class LootboxTests : ProgressionTest, IDisposable
 
     [Theory]
     [InlineData(MapSceneLootbox.UnlockMapButtonName, MapUiManager.PageMap)]
-    [InlineData(MapSceneLootbox.UnlockUpgradeButtonName, MapUiManager.PageUnlockNewHero)]
+    [InlineData(MapSceneLootbox.UnlockUpgradeButtonName, MapUiManager.PageUpgrade)]
     public void The_new_hero_page_names_the_hero_and_its_map_button_leads_back_to_the_map(string button, string pageAfter)
     {
         Load(keys: 0);
@@ -338,7 +338,6 @@ public sealed class LootboxTests : ProgressionTest, IDisposable
         Assert.False(ui.panels.Top!.activeSelf);
         Assert.Equal(hero.heroName, ui.unlockingHeroName.text);
         runner.Runtime.FindObjectsOfType<Button>(includeInactive: true).Single(b => b.name == button).onClick.Invoke();
-        // Without hero stages the upgrade screen cannot open, and the page stays rather than going blank.
         Assert.Equal(pageAfter, ui.CurrentPage);
         if (pageAfter == MapUiManager.PageMap) Assert.True(ui.scenes.Map!.activeSelf && !ui.panels.UnlockNewHero.activeSelf);
     }
