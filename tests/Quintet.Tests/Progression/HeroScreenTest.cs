@@ -17,7 +17,7 @@ public abstract class HeroScreenTest : ProgressionTest, IDisposable
     {
         rt = NewRuntime();
         runner = new HeadlessRunner(rt);
-        rt.RegisterScene(MapScene.PreviewName, r => MapScene.Build(r));
+        rt.RegisterScene(MapScene.SceneName, r => MapScene.Build(r));
         // The balances a test sets are not replaced by a new game's starting ones.
         SaveSystem.DoneNewGameSerup();
     }
@@ -31,7 +31,9 @@ public abstract class HeroScreenTest : ProgressionTest, IDisposable
 
     protected void Load()
     {
-        runner.Load(MapScene.PreviewName);
+        // Seen before: the map's after-level follow-up would hold the pages for the lootbox page.
+        SaveSystem.SavePrevious();
+        runner.Load(MapScene.SceneName);
         runner.Frames(3);
     }
 
