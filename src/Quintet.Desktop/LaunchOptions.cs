@@ -31,7 +31,7 @@ public sealed record LaunchOptions
     public bool IsScreenshot => ScreenshotFile != null;
 
     /// <summary>The benchmark of the map scene (--bench --scene Map) rather than of a level.</summary>
-    public bool IsMapBench => Bench && Scene is SceneList.Map or BenchTargets.MapPreviewScene;
+    public bool IsMapBench => Bench && Scene is SceneList.Map;
 
     public const string Usage =
         "Usage: Quintet.Desktop [options]\n" +
@@ -157,14 +157,13 @@ public sealed record LaunchOptions
     }
 
     /// <summary>
-    /// The scene the window opens on: the one <see cref="Scene"/> names (for the map's benchmark the world
-    /// map while it is previewed apart), else "Game" when a level is given, else <paramref name="first"/>. Null, with a message naming the option, when that scene is
-    /// not in the build list.
+    /// The scene the window opens on: the one <see cref="Scene"/> names, else "Game" when a level is given,
+    /// else <paramref name="first"/>. Null, with a message naming the option, when that scene is not in
+    /// the build list.
     /// </summary>
     public string? StartScene(IReadOnlyCollection<string> scenes, string first, out string error)
     {
         error = "";
-        if (IsMapBench && scenes.Contains(BenchTargets.MapSceneOf(scenes))) return BenchTargets.MapSceneOf(scenes);
         if (Scene != null)
         {
             if (scenes.Contains(Scene)) return Scene;

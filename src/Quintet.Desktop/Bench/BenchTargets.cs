@@ -17,15 +17,6 @@ namespace Quintet.Desktop.Bench;
 /// </remarks>
 public static class BenchTargets
 {
-    /// <summary>
-    /// The world map's name while it is registered apart from the level list that answers "Map"; once the
-    /// map answers "Map" itself this name is gone and the bench opens "Map".
-    /// </summary>
-    public const string MapPreviewScene = "Map Preview";
-
-    /// <summary>The scene that holds the world map in this build.</summary>
-    public static string MapSceneOf(IReadOnlyCollection<string> scenes) => scenes.Contains(MapPreviewScene) ? MapPreviewScene : SceneList.Map;
-
     /// <summary>The pages the navigation opens, in the order the bot visits them when it has to switch by name.</summary>
     public static readonly string[] MapPages =
     {

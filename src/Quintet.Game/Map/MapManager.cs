@@ -17,6 +17,13 @@ public sealed class MapManager : Component
     /// <summary>World units the path moves for one notch of the mouse wheel.</summary>
     public const float WheelStep = 0.9f;
     public const string IntroTrigger = MapClips.IntroTrigger;
+
+    /// <summary>
+    /// Whether the map was entered from the intro, as the save said when the scene was built. The map's
+    /// own curtain is aimed at "Game" and clears the saved flag as it is created, before this component
+    /// starts, so reading the save here would never see the intro and never give the start advantage.
+    /// </summary>
+    public bool cameFromIntro;
     /// <summary>Screen pixels between the centres of two goal slots of the play panel.</summary>
     public const float GoalSpacing = 265f;
 
@@ -91,7 +98,7 @@ public sealed class MapManager : Component
 
     private IEnumerator<Wait?> StartUp()
     {
-        if (SaveSystem.FromIntro() && SaveSystem.GetCurrency(Currency.ENERGY) <= 0)
+        if (cameFromIntro && SaveSystem.GetCurrency(Currency.ENERGY) <= 0)
             SaveSystem.AddCurrency(Currency.ENERGY, 3, "MapManager_StartAdvantage");
         runtime.Time.targetFrameRate = GameSetting.TargetFrameRate;
 

@@ -49,6 +49,8 @@ public static class MapScene
         ctx.displayCurrency = new GameObject("DisplayCurrency").AddComponent<DisplayCurrency>();
         ctx.ui.displayCurrency = ctx.displayCurrency;
         settings.displayCurrency = ctx.displayCurrency;
+        // Read before the curtain below is made: a curtain aimed at "Game" clears the flag.
+        ctx.cameFromIntro = SaveSystem.FromIntro();
         ctx.loadingManager = LoadingRig.Add(runtime, SceneList.Game);
 
         var p = ctx.ui.panels;
@@ -121,6 +123,8 @@ public sealed class MapSceneContext
     public MapUiManager ui = null!;
     public DisplayCurrency displayCurrency = null!;
     public LoadingManager loadingManager = null!;
+    /// <summary>The save's from-intro flag as it was before the map's curtain cleared it.</summary>
+    public bool cameFromIntro;
 
     // ----- made by the bars' builder -----
     /// <summary>Shake animators ("Warning" trigger) on each balance counter of the top bar.</summary>

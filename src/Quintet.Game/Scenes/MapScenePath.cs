@@ -50,6 +50,7 @@ public static class MapScenePath
         var managerObj = new GameObject("MapManager");
         var mm = managerObj.AddComponent<MapManager>();
         ctx.mapManager = mm;
+        mm.cameFromIntro = ctx.cameFromIntro;
         mm.loadingManager = ctx.loadingManager;
         mm.displayCurrency = ctx.displayCurrency;
         mm.levelDesigner = managerObj.AddComponent<LevelDesigner>();

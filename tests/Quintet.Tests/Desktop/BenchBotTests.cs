@@ -142,9 +142,6 @@ public sealed class BenchBotTests : IDisposable
         Assert.Equal(frames, o.Frames);
         Assert.Equal(seed, o.Seed);
         Assert.Equal((w, h), o.WindowSize);
-        // While the world map is previewed apart from the level list, the bench opens the preview...
-        Assert.Equal(BenchTargets.MapPreviewScene, o.StartScene(new[] { SceneList.Intro, SceneList.Map, SceneList.Game, BenchTargets.MapPreviewScene }, SceneList.Intro, out error));
-        // ...and once it answers "Map" itself, that.
         Assert.Equal(SceneList.Map, o.StartScene(new[] { SceneList.Intro, SceneList.Map, SceneList.Game }, SceneList.Intro, out error));
     }
 

@@ -34,7 +34,7 @@ public sealed class MapBenchBotTests : IDisposable
         rt = new Runtime();
         runner = new HeadlessRunner(rt);
         SceneList.Register(rt);
-        scene = BenchTargets.MapSceneOf(rt.SceneNames);
+        scene = SceneList.Map;
         MapBenchBot.PrepareSave(rt, scene);
         runner.Load(scene);
         Assert.True(runner.RunUntil(() => rt.FindObjectOfType<MapUiManager>() != null, 60), "the map did not load");

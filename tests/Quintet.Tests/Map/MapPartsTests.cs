@@ -111,6 +111,30 @@ public sealed class MapPartsTests : MapTest
     }
 
     [Fact]
+    public void Opening_a_heros_unlock_level_with_no_key_hands_out_one_and_the_first_chest_reveals_that_hero()
+    {
+        var hero = HeroRecords.LoadAll(Services.Resources).Heroes.First(h => h.unlockStage > 1);
+        // The level whose opening is announced as unlockStage is the furthest index unlockStage - 1.
+        Progress(last: hero.unlockStage - 1, prev: hero.unlockStage - 2, keys: 0);
+        OpenMap();
+        Assert.Equal(new[] { hero.unlockStage }, unlocked);
+        runner.Seconds(2.1f);
+        Assert.Equal(1, SaveSystem.GetCurrency(Currency.KEYS));
+        Assert.Equal(MapUiManager.PageLootBox, Ui.CurrentPage);
+        var lootbox = Ui.lootBoxSystem!;
+        Assert.Equal(hero.id, lootbox.characterData?.id);
+        Assert.False(lootbox.freeMode);
+
+        runner.Seconds(6f);
+        lootbox.allChests[0]!.OnClickMe();
+        runner.Seconds(2f);
+        Assert.Equal(0, SaveSystem.GetCurrency(Currency.KEYS));
+        Assert.Equal(hero.id, lootbox.lootboxCollector!.unlockingHero?.id);
+        Assert.True(lootbox.lootboxCollector.newHeroPanel!.activeInHierarchy);
+        Assert.Null(lootbox.characterData);
+    }
+
+    [Fact]
     public void Coming_back_from_a_hero_page_the_camera_zooms_back_out_to_its_size()
     {
         Progress(last: 6, prev: 6);

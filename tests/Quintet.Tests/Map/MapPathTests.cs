@@ -144,6 +144,21 @@ public sealed class MapPathTests : MapTest
     }
 
     [Theory]
+    [InlineData(true, 0, 3)]
+    [InlineData(true, 2, 2)]
+    [InlineData(false, 0, 0)]
+    public void Arriving_from_the_intro_with_no_energy_gives_three(bool fromIntro, int energy, int after)
+    {
+        Progress(5, 5, energy: energy);
+        SaveSystem.SetFromIntro(fromIntro);
+        OpenMap();
+        runner.Frames(2);
+        Assert.Equal(after, SaveSystem.GetCurrency(Currency.ENERGY));
+        // The map's own curtain, aimed at "Game", has cleared the flag for the next visit.
+        Assert.False(SaveSystem.FromIntro());
+    }
+
+    [Theory]
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
