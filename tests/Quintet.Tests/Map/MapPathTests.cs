@@ -205,6 +205,39 @@ public sealed class MapPathTests : MapTest
         Assert.Equal(starts, runner.RunUntil(() => gameBuilds == 1, 60));
     }
 
+    [Theory]
+    [InlineData(MapUiManager.PageCharacters)]
+    [InlineData(MapUiManager.PageLootBox)]
+    [InlineData(MapUiManager.PageSetting)]
+    [InlineData(MapUiManager.PageGoldShop)]
+    public void A_page_over_the_map_keeps_taps_off_the_levels_beneath_it(string page)
+    {
+        Progress(last: 6, prev: 6);
+        OpenMap();
+        Arrive();
+        Ui.SwitchPage(page);
+        runner.Frames(2);
+        int tried = 0;
+        for (int level = 0; level <= 6; level++)
+        {
+            var disc = runner.ToScreen(Item(level).transform.position);
+            // Levels under the bars would tap the bars' buttons instead.
+            if (disc.Y < MapSceneContext.BottomBarHeight + 60f || disc.Y > MapSceneContext.ScreenHeight - MapSceneContext.TopBarHeight - 60f) continue;
+            tried++;
+            // Across each disc, not only its middle: the gaps between a page's cards are narrow.
+            // A tap there lands on the page (a card, a button or its shade), never on the map.
+            for (float dx = -50f; dx <= 50f; dx += 25f)
+                Assert.True(rt.Pointer.HitTest(disc + new Vector2(dx, 0f)).isUi, $"level {level + 1} lies open under the {page} page");
+        }
+        Assert.True(tried >= 3, "too few levels between the bars to try");
+        // The same taps reach the levels once the map is back.
+        Ui.SwitchPage(MapUiManager.PageMap);
+        runner.Frames(2);
+        Tap(4);
+        runner.Frames(1);
+        Assert.True(Map.playPanel!.activeSelf);
+    }
+
     [Fact]
     public void Locked_levels_ignore_taps_and_the_close_button_puts_the_panel_away()
     {
