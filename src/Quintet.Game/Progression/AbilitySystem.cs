@@ -176,6 +176,8 @@ public sealed class AbilitySystem : Component
         sparkleUPS?.Play();
         if (explodeUPS != null) explodeUPS.StartCoroutine(explodeUPS.PlayAfterDelay(ExplodeDelay));
         SoundManager.instance?.Play(SoundKind.star);
+        // The shuffle button is back: its price is the next shuffle's, no longer the one just paid.
+        if (charactersUi?.skillCostText is { } cost) cost.text = Utility.GetUnlockAbilitiesCost(currentHero).ToString();
         EnoughCurrencyForShuffle();
         CharacterAbilities?.UnlockAbility(currentHero, AbilityKindToUnlock);
     }

@@ -24,7 +24,7 @@ public sealed class AbilityTests : HeroScreenTest
     private string OfferName(int offer) => Find(MapSceneHeroes.OfferName + offer).transform.Find("Name")!.gameObject.GetComponent<Text>()!.text;
 
     [Fact]
-    public void Shuffles_cost_20_then_24_stones_and_the_price_paid_shows_until_the_choice()
+    public void Shuffles_cost_20_then_24_stones_and_the_price_paid_shows_until_the_choice_lands()
     {
         SetStones(100);
         Load();
@@ -46,6 +46,8 @@ public sealed class AbilityTests : HeroScreenTest
         Land();
         Assert.Equal((offers[0], 1), Slots(0)[0]);
         Assert.Equal((int)AbilitySystem.State.Locked, SaveSystem.GetCharacterAbilityState(0));
+        // Back on the shuffle button, the price is the next shuffle's.
+        Assert.Equal("24", Screen.skillCostText.text);
         runner.Seconds(1f);
 
         Shuffle();
