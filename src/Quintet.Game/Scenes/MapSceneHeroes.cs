@@ -150,9 +150,8 @@ public static class MapSceneHeroes
     private static CharacterUiItem?[] BuildRoster(MapSceneContext ctx, CharacterStats[] roster)
     {
         var page = ctx.ui.panels.Characters!.transform;
-        // The roster opens over the map or the hero stage; its shade keeps taps off the map's levels
-        // and the caption readable over either.
-        MapPageKit.Shade(page, "Shade");
+        // The roster covers the map: the tiles and the hint read against a dark layer, and no tap reaches a level beneath.
+        MapPageKit.Shade(page, "Shade", 0.66f);
         var hint = Label(page, "Hint", 0f, 595f, 900f, 60f, 40, Cream, bold: true);
         hint.text = "Tap a hero to make it stronger";
         var points = new[] { new Vector2(-250f, 330f), new Vector2(250f, 330f), new Vector2(-250f, -95f), new Vector2(250f, -95f), new Vector2(0f, -520f) };
