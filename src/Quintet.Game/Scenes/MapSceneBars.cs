@@ -31,12 +31,15 @@ public static class MapSceneBars
 
     private const float ChipWidth = 320f, ChipHeight = 66f;
 
-    /// <summary>The shop page a balance's "+" opens; null for a balance without one.</summary>
+    /// <summary>
+    /// The shop page a balance's "+" opens: the one that sells it (gold is bought with diamonds, keys and
+    /// energy with gold). Null for a balance no shop sells: diamonds come only from the levels.
+    /// </summary>
     public static string? ShopOf(Currency c) => c switch
     {
         Currency.ENERGY => MapUiManager.PageEnergyShop,
-        Currency.GOLDS => MapUiManager.PageGoldShop,
-        Currency.DIAMONDS => MapUiManager.PageDiamondShop,
+        Currency.GOLDS => MapUiManager.PageDiamondShop,
+        Currency.KEYS => MapUiManager.PageGoldShop,
         _ => null,
     };
 

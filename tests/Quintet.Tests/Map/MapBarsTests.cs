@@ -60,10 +60,12 @@ public sealed class MapBarsTests : MapSceneTest
 
     [Theory]
     [InlineData("ENERGY", "EnergyShop")]
-    [InlineData("GOLDS", "GoldShop")]
-    [InlineData("DIAMONDS", "DiamondShop")]
-    public void A_balances_plus_opens_its_shop_once_the_shops_are_open(string currency, string page)
+    [InlineData("GOLDS", "DiamondShop")]
+    [InlineData("KEYS", "GoldShop")]
+    public void A_balances_plus_opens_the_shop_that_sells_it_once_the_shops_are_open(string currency, string page)
     {
+        // Nothing sells diamonds (they come from the levels), so their counter has no "+".
+        Assert.Null(MapSceneBars.ShopOf(Currency.DIAMONDS));
         Open(3);
         Tap(MapSceneBars.PlusPrefix + currency);
         Assert.Equal("Map", Ui.CurrentPage);

@@ -100,7 +100,7 @@ public sealed class ShopTests : MapSceneTest
         Open(6, Mutated(r => Offer(r, "GoldShop", 1)["price"] = 0));
         Assert.Contains(rt.Log.Recent, l => l.level == LogLevel.Warning && l.text.Contains("\"GoldShop.offers[1].price\" is 0"));
 
-        Tap(MapSceneBars.PlusPrefix + "GOLDS");
+        Tap(MapSceneBars.PlusPrefix + "KEYS");
         Assert.Equal("GoldShop", Ui.CurrentPage);
         Assert.Contains("\"GoldShop.offers[1].price\" is 0", TextAt("GoldShop/" + MapSceneShops.ErrorName + "/Problems"));
         Assert.False(IsShown("GoldShop/" + MapSceneShops.OfferPrefix + "0"));
@@ -116,7 +116,7 @@ public sealed class ShopTests : MapSceneTest
     public void A_purchase_pays_the_price_adds_the_goods_and_flies_them_to_their_counter()
     {
         Open(6, null, Balance(Currency.DIAMONDS, 18), Balance(Currency.GOLDS, 12));
-        Tap(MapSceneBars.PlusPrefix + "DIAMONDS");
+        Tap(MapSceneBars.PlusPrefix + "GOLDS");
         var shop = Ui.panels.DiamondShop!.GetComponent<ShopSystem>()!;
         var offer = shop.record!.offers[1];
         int before = Audio.Effects.Count;
@@ -141,7 +141,7 @@ public sealed class ShopTests : MapSceneTest
     public void Without_enough_the_price_counter_shakes_the_message_says_how_much_is_missing_and_nothing_is_paid()
     {
         Open(6, null, Balance(Currency.DIAMONDS, 18), Balance(Currency.GOLDS, 12));
-        Tap(MapSceneBars.PlusPrefix + "GOLDS");
+        Tap(MapSceneBars.PlusPrefix + "KEYS");
         var shop = Ui.panels.GoldShop!.GetComponent<ShopSystem>()!;
         var offer = shop.record!.offers[0];
         Assert.True(offer.price > 12);
