@@ -74,12 +74,8 @@ public sealed class TweensUi : Component
         while (elapsed < TimeToMove)
         {
             elapsed += Time.deltaTime;
-            float t = Mathf.Clamp01(elapsed / TimeToMove);
-            float x = Mathf.LerpUnclamped(startPosition.X, destination.X, interplationX.Evaluate(t));
-            float y = Mathf.LerpUnclamped(startPosition.Y, destination.Y, interplationY.Evaluate(t));
-            float s = Mathf.LerpUnclamped(sSize, dSize, interplationSize.Evaluate(t));
-            transform.position = new Vector3(x, y, 0f);
-            transform.localScale = new Vector3(s, s, 0f);
+            Interpolation.PlaceFlight(transform, startPosition, destination, sSize, dSize, interplationX, interplationY, interplationSize,
+                Mathf.Clamp01(elapsed / TimeToMove));
             yield return null;
         }
         transform.position = hiddenPose;

@@ -32,4 +32,19 @@ public static class Interpolation
     /// <summary>Progress of a timed move: clamp(elapsed / duration, 0, 1); a zero duration is already done.</summary>
     public static float Progress(float elapsed, float duration) =>
         duration <= 0f ? 1f : Math.Clamp(elapsed / duration, 0f, 1f);
+
+    /// <summary>
+    /// One frame of a flying UI picture: its position eased from <paramref name="from"/> to
+    /// <paramref name="to"/> with a curve per axis and its size with a third, at progress k. The z of
+    /// both is 0, as the flights are drawn flat on their canvas.
+    /// </summary>
+    public static void PlaceFlight(Quintet.Engine.Transform t, System.Numerics.Vector3 from, System.Numerics.Vector3 to, float fromSize, float toSize,
+        InterpType x, InterpType y, InterpType size, float k)
+    {
+        float px = from.X + (to.X - from.X) * x.Evaluate(k);
+        float py = from.Y + (to.Y - from.Y) * y.Evaluate(k);
+        float s = fromSize + (toSize - fromSize) * size.Evaluate(k);
+        t.position = new System.Numerics.Vector3(px, py, 0f);
+        t.localScale = new System.Numerics.Vector3(s, s, 0f);
+    }
 }

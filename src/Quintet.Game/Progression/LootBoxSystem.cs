@@ -177,12 +177,7 @@ public sealed class LootBoxSystem : Component
                 yield break;
             }
             elapsed += Time.deltaTime;
-            float k = Mathf.Clamp01(elapsed / duration);
-            float x = Mathf.LerpUnclamped(from.X, to.X, interplationX.Evaluate(k));
-            float y = Mathf.LerpUnclamped(from.Y, to.Y, interplationY.Evaluate(k));
-            float s = Mathf.LerpUnclamped(fromSize, toSize, interplationSize.Evaluate(k));
-            t.position = new Vector3(x, y, 0f);
-            t.localScale = new Vector3(s, s, 0f);
+            Interpolation.PlaceFlight(t, from, to, fromSize, toSize, interplationX, interplationY, interplationSize, Mathf.Clamp01(elapsed / duration));
             yield return null;
         }
     }
