@@ -72,6 +72,7 @@ public static class ArtPainter
         MapPagesPainters.Register(map);
         HeroScreenPainters.Register(map);
         LootboxPainters.Register(map);
+        TutorialPainters.Register(map);
         return map;
     }
 

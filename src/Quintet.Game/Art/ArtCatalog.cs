@@ -82,6 +82,7 @@ public static class ArtCatalog
         list.AddRange(MapPagesArt.Entries());
         list.AddRange(HeroScreenArt.Entries());
         list.AddRange(LootboxArt.Entries());
+        list.AddRange(TutorialArt.Entries());
         return list;
     }
 
