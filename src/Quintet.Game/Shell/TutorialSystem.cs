@@ -14,8 +14,6 @@ namespace Quintet.Game;
 /// </remarks>
 public sealed class TutorialSystem : Component
 {
-    /// <summary>The hand is on a point once it is this close to it (x and y only).</summary>
-    public const float ArrivalDistance = 10f;
     /// <summary>A new step's hand waits this long, so the board can settle first.</summary>
     public const float NextStepHandDelay = 1.5f;
     public const float PopupSoundDelay = 1f;
@@ -26,6 +24,8 @@ public sealed class TutorialSystem : Component
     public float speed = 5f;
     /// <summary>Pause at the end of the hand's path before it starts over.</summary>
     public float endDelay = 2f;
+    /// <summary>The hand is on a point once it is this close to it (x and y only).</summary>
+    public float arrivalDistance = 10f;
     public GameObject? hand;
     public Text? dialogueText;
     public Text? usualMessageText;
@@ -202,7 +202,7 @@ public sealed class TutorialSystem : Component
             }
             var target = points[handTarget];
             PlaceHand(MoveTowards(handPosition, target, speed * Time.deltaTime));
-            if (Vector2.Distance(handPosition, target) < ArrivalDistance)
+            if (Vector2.Distance(handPosition, target) < arrivalDistance)
             {
                 if (handTarget < points.Count - 1) handTarget++;
                 else
