@@ -11,13 +11,6 @@ public sealed class TutorialRecordsTests
 
     public TutorialRecordsTests() => TestState.Reset();
 
-    private static FolderResourceLoader ShippedContent()
-    {
-        var folder = FolderResourceLoader.FindContentFolder();
-        Assert.NotNull(folder);
-        return new FolderResourceLoader(folder!);
-    }
-
     /// <summary>A valid map list of two tutorials, to be broken one field at a time.</summary>
     private static JsonArray Valid() => new()
     {
@@ -56,7 +49,7 @@ public sealed class TutorialRecordsTests
     [Fact]
     public void The_shipped_tutorials_of_both_scenes_load_without_a_problem()
     {
-        var content = ShippedContent();
+        var content = new FolderResourceLoader(FolderResourceLoader.FindContentFolder()!);
         var game = TutorialRecords.Load(TutorialRecords.GameScene, content);
         var map = TutorialRecords.Load(TutorialRecords.MapScene, content);
         Assert.Empty(game.Errors);
