@@ -65,8 +65,8 @@ public static class TutorialRecords
     }
 
     /// <summary>
-    /// Parses one scene's list; <paramref name="file"/> names it in every message. Only the map has pages,
-    /// so elsewhere a step's "exclusivePage" must stay empty.
+    /// Parses one scene's list; <paramref name="file"/> names it in every message. Only the map has pages:
+    /// there every step needs one, elsewhere a step's "exclusivePage" must stay empty.
     /// </summary>
     public static TutorialLoadResult Parse(string json, string file, bool allowPages)
     {
@@ -164,12 +164,17 @@ public static class TutorialRecords
             {
                 var name = page.ValueKind == JsonValueKind.String ? page.GetString() ?? "" : null;
                 if (name == null) Fail(path + ".exclusivePage", $"must be a page name, not {RecordJson.Describe(page)}");
+                else if (name.Length == 0 && allowPages)
+                    Fail(path + ".exclusivePage", "is empty; a map step ends only when its page opens, so without one the map would stay locked");
                 else if (name.Length > 0 && !allowPages)
                     Fail(path + ".exclusivePage", $"is {RecordJson.Quote(name)}, but only the map scene has pages; leave it empty");
                 else if (name.Length > 0 && Array.IndexOf(MapPages, name) < 0)
                     Fail(path + ".exclusivePage", $"is {RecordJson.Quote(name)}; it must be empty or one of {string.Join(", ", MapPages)}");
                 else step.exclusivePage = name;
             }
+            else if (allowPages)
+                // Nothing but an opened page ends a map step, and the map takes no level clicks until the tutorial is done.
+                Fail(path + ".exclusivePage", "is missing; a map step ends only when its page opens, so without one the map would stay locked");
             if (List(e, path, "points", required: false, MaxPoints, out var points))
             {
                 int i = 0;

@@ -24,7 +24,10 @@ public sealed class TutorialSystem : Component
     public float speed = 5f;
     /// <summary>Pause at the end of the hand's path before it starts over.</summary>
     public float endDelay = 2f;
-    /// <summary>The hand is on a point once it is this close to it (x and y only).</summary>
+    /// <summary>
+    /// The hand is on a point once it is this close to it (x and y only). 10 suits a path in screen
+    /// pixels; a scene whose points are world units (board cells one unit apart) sets its own scale.
+    /// </summary>
     public float arrivalDistance = 10f;
     public GameObject? hand;
     public Text? dialogueText;

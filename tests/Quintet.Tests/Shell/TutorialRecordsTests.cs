@@ -39,7 +39,7 @@ public sealed class TutorialRecordsTests
         new JsonObject
         {
             ["stage"] = 9,
-            ["steps"] = new JsonArray { new JsonObject { ["dialogue"] = new JsonArray { new JsonObject { ["text"] = "Hi" } } } },
+            ["steps"] = new JsonArray { new JsonObject { ["exclusivePage"] = "Setting", ["dialogue"] = new JsonArray { new JsonObject { ["text"] = "Hi" } } } },
         },
     };
 
@@ -103,6 +103,8 @@ public sealed class TutorialRecordsTests
         { "point far off", a => a[0]!["steps"]![0]!["points"]![1] = new JsonArray(1, 1e9), "\"[0].steps[0].points[1]\" y is 1000000000; it must be a number from -10000 to 10000." },
         { "point a text", a => a[0]!["steps"]![0]!["points"]![0] = new JsonArray("a", 2), "\"[0].steps[0].points[0]\" x is \"a\"" },
         { "unknown page", a => a[0]!["steps"]![1]!["exclusivePage"] = "Shop", "\"[0].steps[1].exclusivePage\" is \"Shop\"; it must be empty or one of Map, Characters" },
+        { "map step without page", a => a[0]!["steps"]![1]!.AsObject().Remove("exclusivePage"), "\"[0].steps[1].exclusivePage\" is missing; a map step ends only when its page opens" },
+        { "map step with empty page", a => a[1]!["steps"]![0]!["exclusivePage"] = "", "\"[1].steps[0].exclusivePage\" is empty; a map step ends only when its page opens" },
         { "page not a text", a => a[0]!["steps"]![1]!["exclusivePage"] = 3, "\"[0].steps[1].exclusivePage\" must be a page name, not 3." },
         { "unknown colour", a => a[0]!["steps"]![0]!["dialogue"]![0]!["color"] = "pink", "\"[0].steps[0].dialogue[0].color\" must be one of darkgrey, black," },
         { "colour by number", a => a[0]!["steps"]![0]!["dialogue"]![0]!["color"] = 16, "\"[0].steps[0].dialogue[0].color\" must be one of darkgrey," },
@@ -150,7 +152,9 @@ public sealed class TutorialRecordsTests
     [Fact]
     public void The_game_scene_has_no_pages_to_wait_for()
     {
-        var result = Parse(Valid(), map: false);
+        var root = Valid();
+        root[1]!["steps"]![0]!.AsObject().Remove("exclusivePage");
+        var result = Parse(root, map: false);
         Assert.Equal(2, result.Errors.Count);
         Assert.Contains("\"[0].steps[0].exclusivePage\" is \"Characters\", but only the map scene has pages", result.Errors[0]);
         Assert.Contains("\"[0].steps[1].exclusivePage\" is \"OnLevelUp\"", result.Errors[1]);
