@@ -22,6 +22,8 @@ public sealed class TutorialTests : IDisposable
     private GameObject hand = null!, balloon = null!, back = null!;
     private Text balloonText = null!, message = null!;
     private readonly List<string> unlocked = new();
+    /// <summary>Leaves every scene object of the system unset, as a scene without balloon art has it.</summary>
+    private bool bare;
 
     public TutorialTests()
     {
@@ -46,6 +48,7 @@ public sealed class TutorialTests : IDisposable
         manager = go.AddComponent<TutorialManager>();
         manager.tutorialSystem = system;
         manager.tutorials = authored;
+        if (bare) return;
         hand = new GameObject(r, "Hand");
         balloon = new GameObject(r, "Balloon");
         back = new GameObject(r, "Back");
@@ -370,6 +373,28 @@ public sealed class TutorialTests : IDisposable
         Assert.Equal(0, system.currentStep);
         Assert.Equal(0, MapUiManager.ToNextExclussivePage.Count);
         Assert.Equal(0, UpgradeSystem.ToNextExclussivePage.Count);
+    }
+
+    [Fact]
+    public void Without_any_scene_objects_the_steps_run_and_the_hand_still_moves_along_its_path()
+    {
+        bare = true;
+        var step = Step(points: new[] { new Vector2(0, 0), new Vector2(100, 0) });
+        step.extraPages.Add(null);
+        Open("Game", Tut(1, false, step, Step()));
+        manager.InitTutorial(0, inGame: true);
+        Assert.True(manager.showingBalloon);
+
+        // A page that is missing is not shown: the confirm closes the balloon.
+        system.HideDialogue();
+        Assert.False(manager.showingBalloon);
+        runner.Seconds(1f);
+        Assert.Equal(5f, system.handPosition.X, 0);
+        system.ShowUsualMessage("Hi", Color.white, 10f);
+        system.HideUsualMessage();
+        Assert.True(manager.Next());
+        Assert.False(manager.Next());
+        Assert.True(system.DoneTutorial);
     }
 
     // ----- the message line -----
