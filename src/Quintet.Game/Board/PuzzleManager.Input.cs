@@ -25,7 +25,12 @@ public sealed partial class PuzzleManager
         }
         if (waitKind == WaitKind.Out_of_yIndex) waitKind = WaitKind.Null;
         if (waitKind == WaitKind.RunAndMove) return;
-        // The tutorial will set showingTutorialBaloon here and stop while its balloon is shown.
+        if (tutorialManager != null && tutorialManager.showingBalloon)
+        {
+            // Remembered so the first press after the balloon has gone starts a chain.
+            waitKind = WaitKind.showingTutorialBaloon;
+            return;
+        }
         if (waitKind != WaitKind.Null)
         {
             if (waitKind != WaitKind.showingTutorialBaloon) return;

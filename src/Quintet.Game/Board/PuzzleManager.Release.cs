@@ -44,7 +44,7 @@ public sealed partial class PuzzleManager
             skillsManager?.FixAllConverted();
             AttackPower();
             comboSystem?.ShowEncourageMessage(attackingMoves);
-            // A running tutorial will advance here.
+            if (showingTutorial && tutorialManager != null) showingTutorial = tutorialManager.Next();
             oneTurnPlayed = true;
             DragEvent.Raise(currentMatchType, DragAction.Release);
             skillChanger?.GameStarted();

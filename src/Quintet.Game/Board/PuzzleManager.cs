@@ -75,6 +75,7 @@ public sealed partial class PuzzleManager : Component
     public SkillsManager? skillsManager;
     public ExtraItemsManager? extraItemsManager;
     public SkillChanger? skillChanger;
+    public TutorialManager? tutorialManager;
     public GameProgressManager? progressManager;
     /// <summary>Shown instead of the board when the level record cannot be loaded.</summary>
     public BoardLoadErrorPanel? loadErrorPanel;
@@ -162,9 +163,15 @@ public sealed partial class PuzzleManager : Component
             yield break;
         }
 
-        // No tutorial exists yet, so every level opens with the swish; the tutorial will pick its
-        // levels here (InitTutorial) and have level play show the quests without their intro.
-        SoundManager.instance?.PlayDelay(SoundKind.swish, 0.5f);
+        tutorialManager?.InitTutorial(stage, true);
+        if (tutorialManager != null && tutorialManager.hasTutorial)
+        {
+            // The balloon speaks in place of the quest banner's intro.
+            if (GameManager.instance is { } game) game.ShowQuestWithoutIntro();
+            else StartGame();
+            showingTutorial = true;
+        }
+        else SoundManager.instance?.PlayDelay(SoundKind.swish, 0.5f);
 
         SetTurnLimits.Raise(level.turns);
         ActiveHeroes.Raise(level.characters);

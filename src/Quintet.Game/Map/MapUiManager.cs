@@ -62,6 +62,7 @@ public sealed class MapUiManager : Component
         SwitchScene(PageMap);
         exclusivePage = "";
         CharacterUiItem.OnClick.Add(OnClickCharacter);
+        TutorialManager.SetExclussivePageToUnlock.Add(SetExclussivePageToUnlock);
         Settings.OnChangeSound.Add(OnChangeSound);
         Settings.OnChangeMusic.Add(OnChangeMusic);
         KeyboardEvents.OnKeyDown.Add(OnKeyDown);
@@ -73,6 +74,7 @@ public sealed class MapUiManager : Component
     private void Unsubscribe()
     {
         CharacterUiItem.OnClick.Remove(OnClickCharacter);
+        TutorialManager.SetExclussivePageToUnlock.Remove(SetExclussivePageToUnlock);
         Settings.OnChangeSound.Remove(OnChangeSound);
         Settings.OnChangeMusic.Remove(OnChangeMusic);
         KeyboardEvents.OnKeyDown.Remove(OnKeyDown);

@@ -60,6 +60,8 @@ public static class GameScene
         // before anything reads them; otherwise the map has done it.
         if (StartedOnLevel) new GameObject("New Game").AddComponent<NewGame>();
         var b = BuildBoard(runtime, withBattle: true);
+        // Board cells stand a unit apart, so the hand counts a tenth of a cell as arrived.
+        b.board.tutorialManager = SceneTutorial.Add(runtime, TutorialRecords.GameScene, speed: 5f, arrivalDistance: 0.1f);
         var battle = GameSceneBattle.Build(runtime, b.battleCamera, b.board, b.uiManager);
         var loading = LoadingRig.Add(runtime, SceneList.Map, isGame: true);
         GameSceneScreens.Build(runtime, b.uiManager, battle.gameManager, loading, settings, b.board);

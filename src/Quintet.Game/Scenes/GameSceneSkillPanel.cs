@@ -113,6 +113,8 @@ public static class GameSceneSkillPanel
         changer.iconDisplay = badges;
         changer.backCamera = battleCamera;
         close.onClick.AddListener(changer.EndChangingSkills);
+        // The skill-change lesson moves on when the player closes the panel.
+        if (board?.tutorialManager is { } tutorial) close.onClick.AddListener(tutorial.DoneChangeSkills);
         change.onClick.AddListener(changer.ToggleTip);
         if (board != null) board.skillChanger = changer;
 

@@ -135,6 +135,7 @@ public sealed class MapSceneContext
 
     // ----- made by the other builders -----
     public Component? mapManager; // the path builder's MapManager
+    public TutorialManager? tutorialManager; // the path builder's; the balloon rig fills its system
     public CutscenePlayer? cutscene;
     public CharactersUi? charactersUi;
     public UpgradeSystem? upgradeSystem;

@@ -87,6 +87,12 @@ public static class MapScenePath
         if (MapScene.StartPage == MapPlayPanelPreview.PageName) managerObj.AddComponent<MapPlayPanelPreview>().mapManager = mm;
 
         progress.mapUiManager = ctx.ui;
+        // The map's lesson points are virtual-screen pixels.
+        var tutorial = SceneTutorial.Add(runtime, TutorialRecords.MapScene, speed: 600f, arrivalDistance: 10f);
+        ctx.tutorialManager = tutorial;
+        mm.doneTutorial = () => tutorial.tutorialSystem?.doneTutorial ?? true;
+        mm.initTutorial = (stage, inGame) => tutorial.InitTutorial(stage, inGame != 0);
+        progress.hasTutorialInStage = tutorial.HasTutorialInStage;
         var badges = managerObj.AddComponent<MapNotifications>();
         badges.uiManager = ctx.ui;
 

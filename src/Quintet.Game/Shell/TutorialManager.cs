@@ -18,12 +18,21 @@ public sealed class TutorialManager : Component
     public Tutorial[] tutorials = Array.Empty<Tutorial>();
     public Tutorial? currentTut;
     public string exclusivePage = "";
+    /// <summary>
+    /// Set by a scene that shows its tutorials in a balloon: until the scene has one, no tutorial is
+    /// chosen and no level counts as a tutorial stage, so the scene runs as it does without tutorials.
+    /// </summary>
+    public bool balloonRequired;
 
     private Action<string>? onPageOpened;
 
     public Tutorial? CurrentTutorial => currentTut;
     public bool hasTutorial => currentTut != null;
     public bool showingBalloon => tutorialSystem != null && tutorialSystem.IntroState(currentTut);
+
+    /// <summary>The tutorials that may be chosen: none while a required balloon is missing.</summary>
+    private Tutorial[] Offered =>
+        balloonRequired && (tutorialSystem == null || !tutorialSystem.HasBalloon) ? Array.Empty<Tutorial>() : tutorials;
 
     protected override void OnDisable() => Unsubscribe();
     protected override void OnDestroy() => Unsubscribe();
@@ -33,7 +42,7 @@ public sealed class TutorialManager : Component
     {
         currentTut = null;
         tutorialSystem?.Init();
-        currentTut = Array.Find(tutorials, t => t != null && t.stage == stage + 1);
+        currentTut = Array.Find(Offered, t => t != null && t.stage == stage + 1);
         if (currentTut != null)
         {
             if (currentTut.oneTime && SaveSystem.TutorialShownBefore(currentTut.Stage, runtime.ActiveSceneIndex))
@@ -52,7 +61,7 @@ public sealed class TutorialManager : Component
     /// <summary>Advances one step; true while the tutorial goes on.</summary>
     public bool Next() => tutorialSystem != null && tutorialSystem.NextTutorialStep(currentTut);
 
-    public bool HasTutorialInStage(int stage) => Array.Exists(tutorials, t => t != null && t.stage == stage + 1);
+    public bool HasTutorialInStage(int stage) => Array.Exists(Offered, t => t != null && t.stage == stage + 1);
 
     /// <summary>The skill change is a step only of the level that teaches it.</summary>
     public void DoneChangeSkills()

@@ -53,6 +53,9 @@ public sealed class TutorialSystem : Component
 
     public bool DoneTutorial => doneTutorial;
 
+    /// <summary>Whether the scene gave the balloon that shows the steps' texts.</summary>
+    public bool HasBalloon => dialoguePanel != null;
+
     /// <summary>
     /// True while a step's second or later extra page is on show, so a previous page of this step exists.
     /// </summary>
