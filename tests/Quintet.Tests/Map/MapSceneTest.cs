@@ -44,11 +44,14 @@ public abstract class MapSceneTest : IDisposable
             Services.Store.SetInt(SaveSystem.PreviousUnlockedGameKey, furthest);
         }
         foreach (var (key, value) in keys) Services.Store.SetInt(key, value);
-        rt.RegisterScene(SceneList.Map, r => { builds++; ctx = MapScene.Build(r); });
+        rt.RegisterScene(SceneList.Map, r => { builds++; ctx = MapScene.Build(r); AfterBuild?.Invoke(ctx); });
         runner.Load(SceneList.Map);
         // The settings announce the saved switches after two end-of-frame waits.
         runner.Frames(3);
     }
+
+    /// <summary>Runs inside the scene's build, after the map's builders (a stand-in object, say).</summary>
+    protected Action<MapSceneContext>? AfterBuild;
 
     protected static (string, int) Balance(Currency c, int value) => (SaveSystem.CurrencyKey + c, value);
 
