@@ -99,13 +99,15 @@ public sealed class TutorialOnMapTests : MapSceneTest
     }
 
     [Theory]
-    [InlineData(true, false)]
-    [InlineData(false, true)]
-    public void A_newly_opened_lesson_level_skips_the_lootbox_only_when_the_lesson_can_run(bool balloonGiven, bool lootboxOpens)
+    [InlineData(true, false, MapUiManager.PageCharacters)]
+    [InlineData(false, true, "")]
+    public void A_newly_opened_lesson_level_skips_the_lootbox_only_when_the_lesson_can_run(bool balloonGiven, bool lootboxOpens, string gateAfter)
     {
         if (balloonGiven) GiveBalloon();
         OpenSettled(LessonLevel, (SaveSystem.PreviousUnlockedGameKey, LessonLevel - 1), Balance(Currency.KEYS, 1));
         runner.Seconds(MapProgressManager.LootBoxDelay + 1f);
         Assert.Equal(lootboxOpens, Ui.CurrentPage == MapUiManager.PageLootBox);
+        // The lootbox's follow-up would have cleared the lesson's page gate.
+        Assert.Equal(gateAfter, Ui.exclusivePage);
     }
 }

@@ -106,4 +106,20 @@ public sealed class TutorialInLevelTests : BattleTest
         Assert.Equal(WaitKind.GameNotStarted, Gate);
         Assert.False(balloon!.activeSelf);
     }
+
+    [Theory]
+    [InlineData(TutorialManager.ChangeSkillsStage, 1)]
+    [InlineData(TutorialManager.ChangeSkillsStage - 1, 0)]
+    public void Closing_the_skill_panel_moves_on_only_the_skill_change_lesson(int stage, int stepAfter)
+    {
+        Records.Records[TutorialRecords.PathOf(TutorialRecords.GameScene)] =
+            "[{\"stage\": " + (stage + 1) + ", \"oneTime\": false, \"steps\": ["
+            + "{\"dialogue\": [{\"text\": \"Tap a hero to change its skills.\"}]}, {\"dialogue\": [{\"text\": \"Well done.\"}]}]}]";
+        GiveBalloon();
+        Play(Level(), stage);
+        Assert.True(Lessons.hasTutorial);
+        Shower.HideDialogue();
+        rt.FindObjectsOfType<Button>(includeInactive: true).First(b => b.gameObject.name == GameSceneSkillPanel.CloseName).onClick.Invoke();
+        Assert.Equal(stepAfter, Shower.currentStep);
+    }
 }
