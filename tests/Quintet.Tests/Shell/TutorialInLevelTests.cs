@@ -65,8 +65,10 @@ public sealed class TutorialInLevelTests : BattleTest
         Assert.True(Lessons.hasTutorial);
         Assert.True(Board.showingTutorial);
         Assert.True(Board.gameStarted);
-        runner.Frames(2);
-        Assert.NotEqual("Intro", State(Game.questAnimator!));
+        runner.Seconds(1f);
+        Assert.Equal("Shown", State(Game.questAnimator!));
+        // No start button waits behind the balloon.
+        Assert.Equal(0f, Battle.startButton.GetComponent<CanvasGroup>()!.alpha);
         Assert.True(balloon!.activeSelf);
         Assert.Contains("three green ones", balloonText!.text);
 
