@@ -22,11 +22,19 @@ public static class TutorialRig
     /// <summary>The dialogue's font size; the balloon's text area holds three lines of it with room to spare.</summary>
     public const int DialogueFontSize = 44;
     /// <summary>The text area inside the balloon, in the balloon's own space (its centre is the balloon's).</summary>
-    public static readonly Vector2 TextArea = new(640f, 290f);
+    public static readonly Vector2 TextArea = new(620f, 290f);
     public static readonly Vector2 BalloonSize = new(760f, 470f);
     /// <summary>The balloon's centre and the guide's centre, from the screen's centre.</summary>
     public static readonly Vector2 BalloonAt = new(130f, 60f), SpeakerAt = new(-395f, 10f);
     public const float SpeakerSize = 290f;
+    /// <summary>The text area's centre above the balloon's, leaving the lower rim to the buttons.</summary>
+    public const float TextCentreY = 30f;
+    /// <summary>The buttons sit on the balloon's lower rim, half out of it.</summary>
+    public const float ButtonHeight = 120f;
+    public static float ButtonY => -BalloonSize.Y / 2f + 20f;
+    public static float TextTop => TextCentreY + TextArea.Y / 2f;
+    public static float TextBottom => TextCentreY - TextArea.Y / 2f;
+    public static float ButtonTop => ButtonY + ButtonHeight / 2f;
     /// <summary>The hand is drawn a little larger than its sprite so it reads over big gems.</summary>
     public const float HandScale = 1.2f;
 
@@ -61,17 +69,17 @@ public static class TutorialRig
         MapPageKit.Picture(bubble.transform, "Tail", TutorialArt.BalloonTail, tailX, SpeakerAt.Y + 30f, tailW, tailH);
 
         var body = balloon.transform;
-        var text = Ui<Text>("Dialogue", body, 0f, 30f, TextArea.X, TextArea.Y);
+        var text = Ui<Text>("Dialogue", body, 0f, TextCentreY, TextArea.X, TextArea.Y);
         text.fontSize = DialogueFontSize;
         text.color = MapPageKit.Ink;
         text.alignment = TextAnchor.MiddleLeft;
         text.richText = true;
         text.raycastTarget = false;
 
-        var pages = Rect("Extra Pages", body, 0f, 30f, TextArea.X, TextArea.Y).gameObject;
+        var pages = Rect("Extra Pages", body, 0f, TextCentreY, TextArea.X, TextArea.Y).gameObject;
 
-        var confirm = ConfirmButton(body, BalloonSize.X / 2f - 150f, -BalloonSize.Y / 2f + 20f);
-        var back = MapPageKit.RoundButton(body, "Back", -BalloonSize.X / 2f + 110f, -BalloonSize.Y / 2f + 22f, 120f,
+        var confirm = ConfirmButton(body, BalloonSize.X / 2f - 150f, ButtonY);
+        var back = MapPageKit.RoundButton(body, "Back", -BalloonSize.X / 2f + 110f, ButtonY, ButtonHeight,
             MapPagesArt.IconBack, Hex("#9C7BEA"), out _);
         back.gameObject.SetActive(false);
 
@@ -85,7 +93,7 @@ public static class TutorialRig
     /// <summary>The orange pill of the game's buttons with "OK" and a next chevron.</summary>
     private static Button ConfirmButton(Transform parent, float x, float y)
     {
-        const float bw = 240f, bh = 120f;
+        const float bw = 240f, bh = ButtonHeight;
         var image = MapPageKit.Sliced(parent, "Confirm", ArtCatalog.Button, x, y, bw, bh);
         var button = image.gameObject.AddComponent<Button>();
         MapPageKit.Label(image.transform, "Label", -24f, bh * 0.05f, 120f, bh * 0.75f, 56, Color.white, "OK", bold: true,
@@ -112,7 +120,7 @@ public static class TutorialRig
 
     /// <summary>The sample dialogue: two fragments, the second bold and coloured.</summary>
     public const string SampleDialogue =
-        "<color=#464646>Welcome, traveller! Drag a finger across </color>" +
+        "<color=#464646>Welcome, traveller! Drag across </color>" +
         "<color=#e69900><b>three gems of one colour</b></color><color=#464646> and let go: the hero of that colour strikes!</color>";
 
     /// <summary>The game's backdrop with a patch of board, and the overlay playing over it.</summary>
