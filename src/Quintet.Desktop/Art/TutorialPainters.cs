@@ -35,9 +35,9 @@ internal static class TutorialPainters
     {
         var body = new SKRect(10, 8, w - 10, h - 16);
         const float r = 44f;
-        using (var p = Blurred(Hex("#2A1640", 90), 6f)) canvas.DrawRoundRect(Offset(body, 0, 7), r, r, p);
+        using (var p = Blurred(Hex("#2A1640", 90), 6f)) canvas.DrawRoundRect(new SKRect(body.Left, body.Top + 7, body.Right, body.Bottom + 7), r, r, p);
         using (var p = Fill(Ink)) canvas.DrawRoundRect(body, r, r, p);
-        var inner = Inset(body, RimWidth);
+        var inner = SKRect.Inflate(body, -RimWidth, -RimWidth);
         using (var p = Vertical(inner.Top, inner.Bottom, CreamTop, CreamBottom)) canvas.DrawRoundRect(inner, r - RimWidth, r - RimWidth, p);
         // The gloss stays inside the top border so the stretched middle is plain.
         var gloss = new SKRect(inner.Left + 16, inner.Top + 6, inner.Right - 16, inner.Top + 22);
@@ -58,9 +58,7 @@ internal static class TutorialPainters
         tail.CubicTo(60, 30, 30, 50, 6, 82);
         tail.CubicTo(40, 72, 68, 66, 96, 68);
         tail.Close();
-        using (var shadow = Translated(tail, 0, 6))
-        using (var p = Blurred(Hex("#2A1640", 80), 4f))
-            canvas.DrawPath(shadow, p);
+        Shadow(canvas, tail, 0, 6, 80, 4f);
         using (var p = Stroke(Ink, RimWidth * 2f)) canvas.DrawPath(tail, p);
         using (var p = Vertical(20, 84, CreamTop, CreamBottom)) canvas.DrawPath(tail, p);
         // The end that lies on the balloon: cream over the balloon's rim, no rim of its own.
@@ -170,9 +168,7 @@ internal static class TutorialPainters
             hat.CubicTo(206, 26, 196, 40, 200, 64);
             hat.CubicTo(206, 86, 226, 104, 240, 120);
             hat.Close();
-            using (var shadow = Translated(hat, 0, 5))
-            using (var p = Blurred(Hex("#2A1640", 100), 5f))
-                canvas.DrawPath(shadow, p);
+            Shadow(canvas, hat, 0, 5, 100, 5f);
             using var fill = Linear(new SKPoint(90, 20), new SKPoint(240, 120), new[] { Hex("#A070F0"), Hex("#5A2E9E") });
             canvas.DrawPath(hat, fill);
             using var s = Stroke(Ink, 6);
@@ -222,12 +218,8 @@ internal static class TutorialPainters
         using var cuff = new SKPath();
         cuff.AddRoundRect(new SKRect(-16, 130, 58, 162), 10, 10);
 
-        using (var shadow = Translated(hand, 16, 14))
-        using (var p = Blurred(Hex("#1E1236", 85), 6f))
-            canvas.DrawPath(shadow, p);
-        using (var shadow = Translated(cuff, 16, 14))
-        using (var p = Blurred(Hex("#1E1236", 85), 6f))
-            canvas.DrawPath(shadow, p);
+        Shadow(canvas, hand, 16, 14, 85, 6f);
+        Shadow(canvas, cuff, 16, 14, 85, 6f);
 
         using (var p = Linear(new SKPoint(-20, 0), new SKPoint(62, 140), new[] { Hex("#FFF1E2"), Skin, SkinShade })) canvas.DrawPath(hand, p);
         // The curled fingers: three knuckles on the right of the index finger.
@@ -270,21 +262,18 @@ internal static class TutorialPainters
     }
 
     /// <summary>A bold right chevron, white with a soft plum shadow, centred on the round button's face.</summary>
-    private static void IconNext(SKCanvas canvas, int w, int h)
+    private static void IconNext(SKCanvas canvas, int w, int h) => MapPagesPainters.WhiteGlyph(canvas, w, c =>
     {
-        canvas.Save();
-        canvas.Scale(w / 128f);
-        float y = 64 - Quintet.Game.Art.ShellArt.FaceLift;
         using var chevron = new SKPath();
-        chevron.MoveTo(50, y - 28); chevron.LineTo(80, y); chevron.LineTo(50, y + 28);
-        using var glyph = CurrencyArt.StrokeOutline(chevron, 18f);
-        using (var sh = Translated(glyph, 0, 3.5f))
-        using (var p = Blurred(new SKColor(40, 15, 50, 120), 2.5f))
-            canvas.DrawPath(sh, p);
-        using (var p = Fill(SKColors.White)) canvas.DrawPath(glyph, p);
-        canvas.Restore();
-    }
+        chevron.MoveTo(c.X - 14, c.Y - 28); chevron.LineTo(c.X + 16, c.Y); chevron.LineTo(c.X - 14, c.Y + 28);
+        return CurrencyArt.StrokeOutline(chevron, 18f);
+    });
 
-    private static SKRect Offset(SKRect r, float dx, float dy) => new(r.Left + dx, r.Top + dy, r.Right + dx, r.Bottom + dy);
-    private static SKRect Inset(SKRect r, float d) => new(r.Left + d, r.Top + d, r.Right - d, r.Bottom - d);
+    /// <summary>A soft shadow of a shape, offset down (and right) as if the shape floats a little above the page.</summary>
+    private static void Shadow(SKCanvas canvas, SKPath shape, float dx, float dy, byte alpha, float blur)
+    {
+        using var shadow = Translated(shape, dx, dy);
+        using var p = Blurred(Hex("#1E1236", alpha), blur);
+        canvas.DrawPath(shadow, p);
+    }
 }
