@@ -54,19 +54,21 @@ public static class TutorialRig
         var shade = panel.AddComponent<Image>();
         shade.color = MapPageKit.Night.WithAlpha(0.45f);
 
-        var bubble = Rect("Bubble", panel.transform, 0f, 0f, w, h);
+        // The bubble's origin is the guide, so the balloon pops out of him.
+        var bubble = Rect("Bubble", panel.transform, SpeakerAt.X, SpeakerAt.Y, w, h);
+        var balloonAt = BalloonAt - SpeakerAt;
         var group = bubble.gameObject.AddComponent<CanvasGroup>();
         var pop = panel.AddComponent<BalloonPopIn>();
         pop.target = bubble.transform;
         pop.group = group;
 
-        var speaker = MapPageKit.Picture(bubble.transform, "Speaker", TutorialArt.Guide, SpeakerAt.X, SpeakerAt.Y, SpeakerSize, SpeakerSize);
-        var balloon = MapPageKit.Sliced(bubble.transform, "Balloon", TutorialArt.Balloon, BalloonAt.X, BalloonAt.Y, BalloonSize.X, BalloonSize.Y);
+        var speaker = MapPageKit.Picture(bubble.transform, "Speaker", TutorialArt.Guide, 0f, 0f, SpeakerSize, SpeakerSize);
+        var balloon = MapPageKit.Sliced(bubble.transform, "Balloon", TutorialArt.Balloon, balloonAt.X, balloonAt.Y, BalloonSize.X, BalloonSize.Y);
         // The tail sits on the balloon's left rim, low enough to point at the guide's face.
         const float tailScale = 0.85f;
         float tailW = TutorialArt.TailWidth * tailScale, tailH = TutorialArt.TailHeight * tailScale;
-        float tailX = BalloonAt.X - BalloonSize.X / 2f + TutorialArt.TailOverlap + 4f - tailW / 2f;
-        MapPageKit.Picture(bubble.transform, "Tail", TutorialArt.BalloonTail, tailX, SpeakerAt.Y + 30f, tailW, tailH);
+        float tailX = balloonAt.X - BalloonSize.X / 2f + TutorialArt.TailOverlap + 4f - tailW / 2f;
+        MapPageKit.Picture(bubble.transform, "Tail", TutorialArt.BalloonTail, tailX, 30f, tailW, tailH);
 
         var body = balloon.transform;
         var text = Ui<Text>("Dialogue", body, 0f, TextCentreY, TextArea.X, TextArea.Y);
