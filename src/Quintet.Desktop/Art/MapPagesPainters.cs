@@ -366,7 +366,8 @@ internal static class MapPagesPainters
         return CurrencyArt.StrokeOutline(arrow, 15f);
     });
 
-    private static void WhiteGlyph(SKCanvas canvas, int w, Func<SKPoint, SKPath> build)
+    /// <summary>A white glyph with a soft plum shadow, built round the round button's face centre, in a 128 px space.</summary>
+    internal static void WhiteGlyph(SKCanvas canvas, int w, Func<SKPoint, SKPath> build)
     {
         canvas.Save();
         canvas.Scale(w / 128f);

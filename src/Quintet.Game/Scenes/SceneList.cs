@@ -33,6 +33,7 @@ public static class SceneList
         runtime.RegisterScene(ArtSheetScene.SheetName, ArtSheetScene.BuildSheet);
         runtime.RegisterScene(ArtSheetScene.BoardName, ArtSheetScene.BuildBoard);
         runtime.RegisterScene(CutsceneRig.DebugSceneName, CutsceneRig.BuildDebugScene);
+        runtime.RegisterScene(TutorialRig.DebugSceneName, TutorialRig.BuildDebugScene);
     }
 
     /// <summary>
