@@ -12,9 +12,11 @@ public sealed class ZoneArtsChanger : Component
     public GameObject?[] zoneEnvironment = Array.Empty<GameObject?>();
     public GameObject?[] zoneGrounds = Array.Empty<GameObject?>();
 
-    protected override void Start()
+    protected override void Start() => ShowZone(SaveSystem.GetMapZone());
+
+    /// <summary>Of each list, only the entry of <paramref name="zone"/> is shown.</summary>
+    public void ShowZone(int zone)
     {
-        int zone = SaveSystem.GetMapZone();
         Show(zoneArts, zone);
         Show(zoneEnvironment, zone);
         Show(zoneGrounds, zone);

@@ -263,13 +263,7 @@ public static class GameSceneBattle
             if (ZoneWeather(zone) is { } weather) backdrop.layers.Add(BuildWeather(environment.transform, centre, view, weather));
         }
         // Until the changer starts, only the save's zone shows (a build and a first draw in the same frame).
-        int shown = ZoneArtsChanger.EntryOf(SaveSystem.GetMapZone(), BattleArt.Zones);
-        for (int zone = 0; zone < BattleArt.Zones; zone++)
-        {
-            changer.zoneArts[zone]!.SetActive(zone == shown);
-            changer.zoneEnvironment[zone]!.SetActive(zone == shown);
-            changer.zoneGrounds[zone]!.SetActive(zone == shown);
-        }
+        changer.ShowZone(SaveSystem.GetMapZone());
         // The weather has been falling for a while when the level opens.
         foreach (var ps in root.GetComponentsInChildren<ParticleSystem>())
         {
