@@ -73,8 +73,7 @@ public sealed class TutorialPreview : Component
         var t = parts!.Hand.transform;
         var at = new Vector2(t.localPosition.X, t.localPosition.Y);
         var next = path[target];
-        float step = HandSpeed * dt, dist = Vector2.Distance(at, next);
-        var moved = dist <= step ? next : at + (next - at) / dist * step;
+        var moved = TutorialSystem.MoveTowards(at, next, HandSpeed * dt);
         t.localPosition = new Vector3(moved, 0f);
         if (Vector2.Distance(moved, next) < 10f && ++target >= path.Length) pause = EndPause;
     }

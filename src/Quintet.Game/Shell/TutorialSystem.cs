@@ -230,7 +230,8 @@ public sealed class TutorialSystem : Component
         if (hand != null) hand.transform.position = new Vector3(at, hand.transform.position.Z);
     }
 
-    private static Vector2 MoveTowards(Vector2 from, Vector2 to, float maxStep)
+    /// <summary>A step of at most <paramref name="maxStep"/> from <paramref name="from"/> toward <paramref name="to"/>.</summary>
+    internal static Vector2 MoveTowards(Vector2 from, Vector2 to, float maxStep)
     {
         var d = to - from;
         float length = d.Length();
