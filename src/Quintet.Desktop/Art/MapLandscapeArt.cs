@@ -17,6 +17,8 @@ internal static class MapLandscapeArt
     private const float Ppu = Names.TilePixelsPerUnit;
     private static readonly int Width = Names.TileWidth;
     private static readonly int Height = Names.TileHeight * Names.Tiles;
+    // Fixed by the level positions; read for every scattered tree and stone, so built once.
+    private static readonly SKPoint[] RoadCorners = RoadPoints();
 
     /// <summary>Tile <paramref name="tile"/> (from the bottom) of a zone's picture.</summary>
     public static void Tile(SKCanvas canvas, int zone, int tile)
@@ -43,7 +45,7 @@ internal static class MapLandscapeArt
     private static SKPath Road()
     {
         var path = new SKPath();
-        var pts = RoadPoints();
+        var pts = RoadCorners;
         path.MoveTo(pts[0]);
         for (int i = 1; i < pts.Length; i++) path.LineTo(pts[i]);
         return path;
@@ -69,7 +71,7 @@ internal static class MapLandscapeArt
     /// <summary>Distance from a point to the road, for keeping trees and stones off it.</summary>
     private static float RoadDistance(SKPoint p)
     {
-        var pts = RoadPoints();
+        var pts = RoadCorners;
         float best = float.MaxValue;
         for (int i = 1; i < pts.Length; i++)
         {

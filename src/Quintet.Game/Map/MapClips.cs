@@ -122,9 +122,5 @@ public static class MapClips
         figure.localScale = new Vector3(scale.X, scale.Y, 1f);
     }
 
-    private static float Smooth(float k)
-    {
-        k = Math.Clamp(k, 0f, 1f);
-        return k * k * (3f - 2f * k);
-    }
+    private static float Smooth(float k) => InterpType.SmoothStep.Evaluate(k);
 }

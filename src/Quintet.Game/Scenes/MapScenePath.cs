@@ -3,6 +3,7 @@ using Quintet.Engine;
 using Quintet.Game.Art;
 using Color = Quintet.Engine.Color;
 using static Quintet.Game.Scenes.SceneKit;
+using static Quintet.Game.Scenes.MapPageKit;
 
 namespace Quintet.Game.Scenes;
 
@@ -28,8 +29,6 @@ public static class MapScenePath
         ItemSorting = 2, StarSorting = 4, TextSorting = 5, EffectSorting = 6;
     private const float StarScale = 0.36f;
     private const float ItemRadius = 0.72f;
-
-    private static readonly Color Ink = Hex("#4A2C5E");
 
     public static string ItemName(int mapId) => "Map Item " + (mapId + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
@@ -305,9 +304,8 @@ public static class MapScenePath
     {
         var page = ctx.ui.panels.playPanel!;
         mm.playPanel = page;
-        var shade = Ui<Image>("Shade", page.transform, 0f, 0f, MapSceneContext.ScreenWidth, MapSceneContext.ScreenHeight);
-        shade.color = new Color(0.07f, 0.03f, 0.15f, 0.66f);
-        var card = Card(page.transform, 0f, 20f, 900f, 920f);
+        Shade(page.transform, "Shade", 0.66f);
+        var card = Card(page.transform, "Card", 0f, 20f, 900f, 920f);
         mm.levelName = RibbonTitle(card.transform, 410f, "Level 1");
 
         Label(card.transform, "Goals", 0f, 250f, 800f, 80f, 54, Ink, bold: true, text: "Goals");
@@ -333,16 +331,14 @@ public static class MapScenePath
         mm.questCountTexts = counts;
         mm.questSprites = Enumerable.Range(0, BattleArt.QuestKinds).Select(q => (Sprite?)Art.Art.Get(BattleArt.QuestIcon(q)!)).ToArray();
 
-        Label(card.transform, "Hint", 0f, -140f, 820f, 70f, 38, Hex("#7A5C8E"), text: "Meet every goal before the moves run out");
+        Label(card.transform, "Hint", 0f, -140f, 820f, 70f, 38, SoftInk, text: "Meet every goal before the moves run out");
 
         var play = Ui<Image>(PlayButtonName, card.transform, 0f, -295f, 560f, 160f);
         play.sprite = Art.Art.Get(ArtCatalog.Button);
         play.type = ImageType.Sliced;
         var content = new GameObject("Content", play.transform);
         content.AddComponent<RectTransform>().sizeDelta = new Vector2(560f, 160f);
-        var label = Label(content.transform, "Label", -70f, 8f, 320f, 110f, 72, Color.white, bold: true, text: "Play");
-        label.outlineColor = Hex("#9A3E05");
-        label.outlineWidth = 4f;
+        Label(content.transform, "Label", -70f, 8f, 320f, 110f, 72, Color.white, "Play", bold: true, outline: 4f, outlineColor: ButtonRim);
         var cost = Ui<Image>("Cost", content.transform, 150f, 8f, 170f, 96f);
         cost.sprite = Art.Art.Get(ShellArt.Plate);
         cost.type = ImageType.Sliced;
@@ -351,9 +347,7 @@ public static class MapScenePath
         var energy = Ui<Image>("Energy", cost.transform, -38f, 0f, 72f, 72f);
         energy.sprite = Art.Art.Get(ShellArt.CurrencyEnergy);
         energy.raycastTarget = false;
-        var one = Label(cost.transform, "Amount", 34f, 0f, 70f, 80f, 54, Color.white, bold: true, text: "1");
-        one.outlineColor = Hex("#9A3E05");
-        one.outlineWidth = 3f;
+        Label(cost.transform, "Amount", 34f, 0f, 70f, 80f, 54, Color.white, "1", bold: true, outline: 3f, outlineColor: ButtonRim);
         play.gameObject.AddComponent<Button>().onClick.AddListener(mm.PlayGame);
         var rig = play.gameObject.AddComponent<UiPoseRig>();
         rig.content = content.transform;
@@ -375,22 +369,19 @@ public static class MapScenePath
     {
         var panel = Rect(NoMoreGamesName, overlay, MapSceneContext.ScreenWidth / 2f, MapSceneContext.ScreenHeight / 2f,
             MapSceneContext.ScreenWidth, MapSceneContext.ScreenHeight).transform;
-        var shade = Ui<Image>("Shade", panel, 0f, 0f, MapSceneContext.ScreenWidth, MapSceneContext.ScreenHeight);
-        shade.color = new Color(0.07f, 0.03f, 0.15f, 0.66f);
-        var card = Card(panel, 0f, 40f, 860f, 760f);
+        Shade(panel, "Shade", 0.66f);
+        var card = Card(panel, "Card", 0f, 40f, 860f, 760f);
         RibbonTitle(card.transform, 330f, "Well done!");
         var trophy = Ui<Image>("Star", card.transform, 0f, 140f, 190f, 190f);
         trophy.sprite = Art.Art.Get(ArtCatalog.Star);
         trophy.raycastTarget = false;
         UiFx.Sparkles(card.transform, new Vector2(0f, 140f), Hex("#FFE58A"), looping: true);
         Label(card.transform, "Message", 0f, -30f, 780f, 90f, 52, Ink, bold: true, text: "You have opened every level!");
-        Label(card.transform, "More", 0f, -110f, 780f, 70f, 40, Hex("#7A5C8E"), text: "New adventures are on their way.");
+        Label(card.transform, "More", 0f, -110f, 780f, 70f, 40, SoftInk, text: "New adventures are on their way.");
         var ok = Ui<Image>(NoMoreGamesOkName, card.transform, 0f, -260f, 420f, 150f);
         ok.sprite = Art.Art.Get(ArtCatalog.Button);
         ok.type = ImageType.Sliced;
-        var okLabel = Label(ok.transform, "Label", 0f, 8f, 360f, 110f, 64, Color.white, bold: true, text: "OK");
-        okLabel.outlineColor = Hex("#9A3E05");
-        okLabel.outlineWidth = 4f;
+        Label(ok.transform, "Label", 0f, 8f, 360f, 110f, 64, Color.white, "OK", bold: true, outline: 4f, outlineColor: ButtonRim);
         ok.gameObject.AddComponent<Button>().onClick.AddListener(() =>
         {
             SoundManager.instance?.Play(SoundKind.close);
@@ -417,35 +408,9 @@ public static class MapScenePath
         return panel.gameObject;
     }
 
-    private static Image Card(Transform parent, float x, float y, float w, float h)
-    {
-        var card = Ui<Image>("Card", parent, x, y, w, h);
-        card.sprite = Art.Art.Get(ArtCatalog.Panel);
-        card.type = ImageType.Sliced;
-        return card;
-    }
-
     private static Text RibbonTitle(Transform card, float y, string text)
     {
-        var ribbon = Ui<Image>("Ribbon", card, 0f, y, 700f, 186f);
-        ribbon.sprite = Art.Art.Get(ShellArt.Ribbon);
-        ribbon.type = ImageType.Sliced;
-        ribbon.raycastTarget = false;
-        var title = Label(ribbon.transform, "Title", 0f, 14f, 600f, 110f, 72, Color.white, bold: true, text: text);
-        title.outlineColor = Hex("#8A2A1A");
-        title.outlineWidth = 5f;
-        return title;
-    }
-
-    private static Text Label(Transform parent, string name, float x, float y, float w, float h, int size, Color color,
-        bool bold = false, string text = "")
-    {
-        var label = Ui<Text>(name, parent, x, y, w, h);
-        label.text = text;
-        label.fontSize = size;
-        label.color = color;
-        label.fontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
-        label.raycastTarget = false;
-        return label;
+        var ribbon = Sliced(card, "Ribbon", ShellArt.Ribbon, 0f, y, 700f, 186f, catchesPointer: false);
+        return Label(ribbon.transform, "Title", 0f, 14f, 600f, 110f, 72, Color.white, text, bold: true, outline: 5f, outlineColor: Hex("#8A2A1A"));
     }
 }
