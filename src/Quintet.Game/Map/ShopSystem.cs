@@ -107,7 +107,7 @@ public sealed class ShopSystem : Component
         var sprite = iconOf(offer.get);
         var start = from.position;
         var end = to.position;
-        var icons = new List<(Image image, float delay, Vector3 bend)>();
+        var icons = new List<(Image image, float delay, Vector3 mid)>();
         for (int i = 0, used = 0; i < flightIcons.Length && used < count; i++)
         {
             var image = flightIcons[i];
@@ -117,18 +117,17 @@ public sealed class ShopSystem : Component
             image.gameObject.SetActive(true);
             // Each icon bows out to its own side, so a handful reads as a spray rather than a line.
             float side = (used - (count - 1) / 2f) * 90f;
-            icons.Add((image, used * FlightStagger, new Vector3(side - 120f, 260f, 0f)));
+            icons.Add((image, used * FlightStagger, (start + end) / 2f + new Vector3(side - 120f, 260f, 0f)));
             used++;
         }
         bool landed = false;
         float total = FlightSeconds + FlightStagger * (icons.Count - 1);
         for (float t = 0f; t <= total; t += Time.deltaTime)
         {
-            foreach (var (image, delay, bend) in icons)
+            foreach (var (image, delay, mid) in icons)
             {
-                float k = Math.Clamp((t - delay) / FlightSeconds, 0f, 1f);
-                float e = k * k * (3f - 2f * k);
-                var mid = (start + end) / 2f + bend;
+                float k = Interpolation.Progress(t - delay, FlightSeconds);
+                float e = InterpType.SmoothStep.Evaluate(k);
                 var p = (1 - e) * (1 - e) * start + 2 * (1 - e) * e * mid + e * e * end;
                 image.transform.position = p;
                 float s = 1f - 0.35f * e;
