@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Quintet.Engine;
 using Text = Quintet.Engine.Text;
@@ -75,7 +74,7 @@ public sealed class ShopSystem : Component
         if (message != null)
         {
             message.color = messageColor;
-            message.text = $"<b>+{N(offer.amount)} {NameOf(offer.get, offer.amount)}</b> for {N(offer.price)} {NameOf(offer.pay, offer.price)}";
+            message.text = $"<b>+{RecordJson.N(offer.amount)} {NameOf(offer.get, offer.amount)}</b> for {RecordJson.N(offer.price)} {NameOf(offer.pay, offer.price)}";
         }
         if (index < sparkles.Length) sparkles[index]?.Play();
         StartCoroutine(Fly(offer, index < takeOffs.Length ? takeOffs[index] : null));
@@ -88,7 +87,7 @@ public sealed class ShopSystem : Component
         if (warnings.TryGetValue(offer.pay, out var shake) && shake != null) shake.SetTrigger(WarningTrigger);
         if (message == null) return;
         message.color = refusedColor;
-        message.text = $"Not enough {NameOf(offer.pay, 2)}: you need <b>{N(missing)}</b> more";
+        message.text = $"Not enough {NameOf(offer.pay, 2)}: you need <b>{RecordJson.N(missing)}</b> more";
     }
 
     /// <summary>
@@ -145,7 +144,6 @@ public sealed class ShopSystem : Component
         if (!landed) displayCurrency?.DisplayHighlight(offer.get);
     }
 
-    private static string N(int n) => n.ToString("N0", CultureInfo.InvariantCulture);
 
     /// <summary>A currency as the player reads it: "1 key", "3 keys", "gold".</summary>
     public static string NameOf(Currency c, int count) => c switch
