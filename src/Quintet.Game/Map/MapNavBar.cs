@@ -15,10 +15,9 @@ public sealed class MapNavBar : Component
     public Transform?[] icons = Array.Empty<Transform?>();
 
     /// <summary>The tab that belongs to what the page switch shows.</summary>
-    public static Tab ActiveTab(string page, string scene) => page switch
+    public static Tab ActiveTab(string page, string scene) => MapUiManager.ShownPage(page, scene) switch
     {
         MapUiManager.PageCharacters or MapUiManager.PageUpgrade => Tab.Heroes,
-        MapUiManager.CloseShop when scene == MapUiManager.PageUpgrade => Tab.Heroes,
         MapUiManager.PageLootBox => Tab.Chests,
         MapUiManager.PageGoldShop or MapUiManager.PageDiamondShop or MapUiManager.PageEnergyShop => Tab.Shop,
         MapUiManager.PageSetting => Tab.Settings,

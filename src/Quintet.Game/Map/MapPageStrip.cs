@@ -22,10 +22,9 @@ public sealed class MapPageStrip : Component
     /// After a shop closed over the hero stage the hero screen is showing again, so back leaves it for
     /// the roster.
     /// </summary>
-    public static string BackPageFor(string page, string scene) => page switch
+    public static string BackPageFor(string page, string scene) => MapUiManager.ShownPage(page, scene) switch
     {
         MapUiManager.PageUpgrade => MapUiManager.CloseUpgrade,
-        MapUiManager.CloseShop when scene == MapUiManager.PageUpgrade => MapUiManager.CloseUpgrade,
         MapUiManager.PageGoldShop or MapUiManager.PageDiamondShop or MapUiManager.PageEnergyShop
             or MapUiManager.PageLootBox or MapUiManager.PageSetting => MapUiManager.CloseShop,
         _ => MapUiManager.CloseCharacters,
@@ -41,8 +40,7 @@ public sealed class MapPageStrip : Component
     protected override void Update()
     {
         if (ui == null || title == null) return;
-        // The hero screen that a closed shop uncovers is still the hero screen.
-        var page = ui.CurrentPage == MapUiManager.CloseShop && ui.currentScene == MapUiManager.PageUpgrade ? MapUiManager.PageUpgrade : ui.CurrentPage;
+        var page = MapUiManager.ShownPage(ui.CurrentPage, ui.currentScene);
         if (page == shownFor) return;
         shownFor = page;
         title.text = titles.TryGetValue(page, out var t) ? t : "";

@@ -56,6 +56,10 @@ public sealed class MapUiManager : Component
 
     public string CurrentPage => currentPage;
 
+    /// <summary>What the player sees for a page and scene: a shop closed over the hero stage uncovers the hero screen.</summary>
+    public static string ShownPage(string page, string scene) =>
+        page == CloseShop && scene == PageUpgrade ? PageUpgrade : page;
+
     protected override void Start()
     {
         displayCurrency?.Display();

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Quintet.Engine;
 using Text = Quintet.Engine.Text;
@@ -75,7 +74,7 @@ public sealed class ShopSystem : Component
         if (message != null)
         {
             message.color = messageColor;
-            message.text = $"<b>+{N(offer.amount)} {NameOf(offer.get, offer.amount)}</b> for {N(offer.price)} {NameOf(offer.pay, offer.price)}";
+            message.text = $"<b>+{RecordJson.N(offer.amount)} {NameOf(offer.get, offer.amount)}</b> for {RecordJson.N(offer.price)} {NameOf(offer.pay, offer.price)}";
         }
         if (index < sparkles.Length) sparkles[index]?.Play();
         StartCoroutine(Fly(offer, index < takeOffs.Length ? takeOffs[index] : null));
@@ -88,7 +87,7 @@ public sealed class ShopSystem : Component
         if (warnings.TryGetValue(offer.pay, out var shake) && shake != null) shake.SetTrigger(WarningTrigger);
         if (message == null) return;
         message.color = refusedColor;
-        message.text = $"Not enough {NameOf(offer.pay, 2)}: you need <b>{N(missing)}</b> more";
+        message.text = $"Not enough {NameOf(offer.pay, 2)}: you need <b>{RecordJson.N(missing)}</b> more";
     }
 
     /// <summary>
@@ -107,7 +106,7 @@ public sealed class ShopSystem : Component
         var sprite = iconOf(offer.get);
         var start = from.position;
         var end = to.position;
-        var icons = new List<(Image image, float delay, Vector3 bend)>();
+        var icons = new List<(Image image, float delay, Vector3 mid)>();
         for (int i = 0, used = 0; i < flightIcons.Length && used < count; i++)
         {
             var image = flightIcons[i];
@@ -117,18 +116,17 @@ public sealed class ShopSystem : Component
             image.gameObject.SetActive(true);
             // Each icon bows out to its own side, so a handful reads as a spray rather than a line.
             float side = (used - (count - 1) / 2f) * 90f;
-            icons.Add((image, used * FlightStagger, new Vector3(side - 120f, 260f, 0f)));
+            icons.Add((image, used * FlightStagger, (start + end) / 2f + new Vector3(side - 120f, 260f, 0f)));
             used++;
         }
         bool landed = false;
         float total = FlightSeconds + FlightStagger * (icons.Count - 1);
         for (float t = 0f; t <= total; t += Time.deltaTime)
         {
-            foreach (var (image, delay, bend) in icons)
+            foreach (var (image, delay, mid) in icons)
             {
-                float k = Math.Clamp((t - delay) / FlightSeconds, 0f, 1f);
-                float e = k * k * (3f - 2f * k);
-                var mid = (start + end) / 2f + bend;
+                float k = Interpolation.Progress(t - delay, FlightSeconds);
+                float e = InterpType.SmoothStep.Evaluate(k);
                 var p = (1 - e) * (1 - e) * start + 2 * (1 - e) * e * mid + e * e * end;
                 image.transform.position = p;
                 float s = 1f - 0.35f * e;
@@ -146,7 +144,6 @@ public sealed class ShopSystem : Component
         if (!landed) displayCurrency?.DisplayHighlight(offer.get);
     }
 
-    private static string N(int n) => n.ToString("N0", CultureInfo.InvariantCulture);
 
     /// <summary>A currency as the player reads it: "1 key", "3 keys", "gold".</summary>
     public static string NameOf(Currency c, int count) => c switch

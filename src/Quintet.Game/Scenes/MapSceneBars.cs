@@ -62,8 +62,7 @@ public static class MapSceneBars
         var bar = At(540f, MapSceneContext.ScreenHeight - h / 2f);
         Sliced(top, "Top Bar", MapPagesArt.TopBar, bar.X, bar.Y, MapSceneContext.ScreenWidth, h);
 
-        var shopButtons = new List<GameObject?>();
-        var navButtons = new List<Button?>();
+        var plusButtons = new List<Button>();
         for (int row = 0; row < 2; row++)
         {
             var list = row == 0 ? TopRow : BottomRow;
@@ -71,13 +70,11 @@ public static class MapSceneBars
             for (int i = 0; i < list.Length; i++)
             {
                 var plus = Counter(ctx, top, list[i], 183f + i * 357f, y, toast);
-                if (plus == null) continue;
-                shopButtons.Add(plus.gameObject);
-                navButtons.Add(plus);
+                if (plus != null) plusButtons.Add(plus);
             }
         }
-        ctx.ui.topPanelShopButtons = shopButtons.ToArray();
-        ctx.ui.topButtons = navButtons.ToArray();
+        ctx.ui.topPanelShopButtons = plusButtons.Select(b => (GameObject?)b.gameObject).ToArray();
+        ctx.ui.topButtons = plusButtons.ToArray<Button?>();
     }
 
     /// <summary>

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Quintet.Engine;
 using Quintet.Game.Art;
 using Color = Quintet.Engine.Color;
@@ -160,10 +159,10 @@ public static class MapSceneShops
         float iconSize = MathF.Min(height - 40f, 170f);
         Picture(c, "Glow", MapPagesArt.OfferGlow, left + 120f, 4f, iconSize * 1.35f, iconSize * 1.35f);
         Picture(c, "Goods", ShellArt.CurrencyIcon(offer.get), left + 120f, 6f, iconSize, iconSize);
-        Label(c, "Amount", left + 240f + 170f, 28f, 340f, 90f, 76, Ink, "+" + N(offer.amount), bold: true, align: TextAnchor.MiddleLeft);
+        Label(c, "Amount", left + 240f + 170f, 28f, 340f, 90f, 76, Ink, "+" + RecordJson.N(offer.amount), bold: true, align: TextAnchor.MiddleLeft);
         Label(c, "Name", left + 240f + 170f, -44f, 340f, 60f, 38, SoftInk, offer.name, align: TextAnchor.MiddleLeft);
 
-        var price = TextButton(c, PriceButtonName, width / 2f - 170f, 0f, 280f, 130f, N(offer.price), 56);
+        var price = TextButton(c, PriceButtonName, width / 2f - 170f, 0f, 280f, 130f, RecordJson.N(offer.price), 56);
         var label = price.transform.Find("Label")!;
         label.localPosition = new System.Numerics.Vector3(36f, 6f, 0f);
         Picture(price.transform, "Pays", ShellArt.CurrencyIcon(offer.pay), -80f, 8f, 80f, 80f);
@@ -203,6 +202,4 @@ public static class MapSceneShops
         }
         return icons;
     }
-
-    private static string N(int n) => n.ToString("N0", CultureInfo.InvariantCulture);
 }
