@@ -484,7 +484,7 @@ public static class MapSceneHeroes
         curve.obj = flyer.gameObject;
         curve.img = flyer;
         curve.speed = 1.6f;
-        curve.curve = t => { float k = Math.Clamp(t, 0f, 1f); return k * k * (3f - 2f * k); };
+        curve.curve = t => InterpType.SmoothStep.Evaluate(t);
         curve.hideAtStart = true;
         curve.hideAtEnd = true;
         system.curves = curve;
