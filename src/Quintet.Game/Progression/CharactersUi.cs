@@ -70,7 +70,6 @@ public sealed class CharactersUi : Component
         DisplayAbilityInfos();
         DisplaySkills();
         upgradeSystem?.EnoughCurrencyForUpgrade();
-        skillSystem?.CheckState();
     }
 
     private void ShowMatchType(Text? text, string sign, MatchType type)

@@ -31,11 +31,7 @@ public static class HeroScreenClips
             if (rig.group != null) rig.group.blocksRaycasts = rig.group.interactable = f.alpha > 0.5f;
         });
 
-    private static float Ease(float k)
-    {
-        k = Math.Clamp(k, 0f, 1f);
-        return k * k * (3f - 2f * k);
-    }
+    private static float Ease(float k) => InterpType.SmoothStep.Evaluate(k);
 
     /// <summary>The offers spin in from small, overshoot and settle.</summary>
     public static UiFrame ShuffleFrame(float t)

@@ -56,7 +56,7 @@ public sealed class LootboxCollector : Component
         if (t < 0.8f) return 1f;
         return 1f + 0.08f * Interp((t - 0.8f) / 0.2f);
 
-        static float Interp(float k) => k * k * (3f - 2f * k);
+        static float Interp(float k) => InterpType.SmoothStep.Evaluate(k);
     }
 
     protected override void Start()

@@ -322,15 +322,9 @@ public static class MapSceneHeroes
         // The price in leafs, shaking when it cannot be paid, and the button.
         upgrade.animatorUpgradeCost = PriceTag(p, "Upgrade Cost", new Vector2(-270f, -245f), 340f, ShellArt.CurrencyLeafs, out cui.upgradeCostText);
 
-        var glow = Img(p, "Upgrade Glow", CutsceneArt.Glow, 200f, -245f, 560f, 300f);
-        glow.color = Hex("#FFE48A").WithAlpha(0.75f);
-        var button = BigButton(p, UpgradeButtonName, 200f, -245f, "Upgrade", Names.ButtonOn, out var image);
-        Img(button.transform, "Glyph", Names.TabUpgrade, -135f, 10f, 72f, 72f);
-        button.onClick.AddListener(upgrade.OnClickUpgrade);
-        var badge = Img(button.transform, "Badge", Names.Badge, 185f, 52f, 64f, 64f);
-        badge.gameObject.SetActive(false);
-        upgrade.button = new UpgradeButton { button = image, effect = glow.gameObject, sprites = new[] { Art.Art.Get(Names.ButtonOn), Art.Art.Get(Names.ButtonOff) } };
-        upgrade.notificationUpgrade = new GameObject?[] { badge.gameObject };
+        upgrade.button = GlowButton(p, "Upgrade Glow", UpgradeButtonName, 200f, -245f, "Upgrade", Names.TabUpgrade, 10f, 72f, upgrade.OnClickUpgrade, out var badge);
+        badge.SetActive(false);
+        upgrade.notificationUpgrade = new GameObject?[] { badge };
 
         // One burst per hero over its figure on every step, and the level-up's five.
         var heroPoint = new Vector2(Feet.X, Feet.Y + 230f);
@@ -450,14 +444,8 @@ public static class MapSceneHeroes
         var hint = Label(shuffle, "Hint", 0f, 150f, 900f, 80f, 34, Ink, bold: false);
         hint.wrap = true;
         hint.text = "Shuffle to be offered three abilities, then keep one";
-        var glow = Img(shuffle, "Shuffle Glow", CutsceneArt.Glow, 0f, 20f, 560f, 300f);
-        glow.color = Hex("#FFE48A").WithAlpha(0.75f);
-        var button = BigButton(shuffle, ShuffleButtonName, 0f, 20f, "Shuffle", Names.ButtonOn, out var image);
-        Img(button.transform, "Glyph", Names.Shuffle, -135f, 6f, 80f, 80f);
-        button.onClick.AddListener(system.OnClickShuffle);
-        var badge = Img(button.transform, "Badge", Names.Badge, 185f, 52f, 64f, 64f);
-        system.notificationOnButton = badge.gameObject;
-        system.button = new UpgradeButton { button = image, effect = glow.gameObject, sprites = new[] { Art.Art.Get(Names.ButtonOn), Art.Art.Get(Names.ButtonOff) } };
+        system.button = GlowButton(shuffle, "Shuffle Glow", ShuffleButtonName, 0f, 20f, "Shuffle", Names.Shuffle, 6f, 80f, system.OnClickShuffle, out var badge);
+        system.notificationOnButton = badge;
 
         system.animatorShuffleCost = PriceTag(shuffle, "Shuffle Cost", new Vector2(0f, -115f), 300f, ShellArt.CurrencyStones, out cui.skillCostText);
 
@@ -484,7 +472,7 @@ public static class MapSceneHeroes
         curve.obj = flyer.gameObject;
         curve.img = flyer;
         curve.speed = 1.6f;
-        curve.curve = t => { float k = Math.Clamp(t, 0f, 1f); return k * k * (3f - 2f * k); };
+        curve.curve = t => InterpType.SmoothStep.Evaluate(t);
         curve.hideAtStart = true;
         curve.hideAtEnd = true;
         system.curves = curve;
@@ -559,6 +547,22 @@ public static class MapSceneHeroes
         var text = MapPageKit.Label(parent, name, x, y, w, h, size, color, bold: bold);
         text.wrap = false;
         return text;
+    }
+
+    /// <summary>
+    /// The big green button over its glow, with a glyph and a badge: lit while it can be paid, grey
+    /// and unlit while not (see <see cref="UpgradeButton"/>).
+    /// </summary>
+    private static UpgradeButton GlowButton(Transform parent, string glowName, string name, float x, float y, string label,
+        string glyph, float glyphY, float glyphSize, Action onClick, out GameObject badge)
+    {
+        var glow = Img(parent, glowName, CutsceneArt.Glow, x, y, 560f, 300f);
+        glow.color = Hex("#FFE48A").WithAlpha(0.75f);
+        var button = BigButton(parent, name, x, y, label, Names.ButtonOn, out var image);
+        Img(button.transform, "Glyph", glyph, -135f, glyphY, glyphSize, glyphSize);
+        button.onClick.AddListener(onClick);
+        badge = Img(button.transform, "Badge", Names.Badge, 185f, 52f, 64f, 64f).gameObject;
+        return new UpgradeButton { button = image, effect = glow.gameObject, sprites = new[] { Art.Art.Get(Names.ButtonOn), Art.Art.Get(Names.ButtonOff) } };
     }
 
     private static Button BigButton(Transform parent, string name, float x, float y, string label, string sprite, out Image image)
