@@ -60,8 +60,16 @@ public static class GameScene
         // before anything reads them; otherwise the map has done it.
         if (StartedOnLevel) new GameObject("New Game").AddComponent<NewGame>();
         var b = BuildBoard(runtime, withBattle: true);
-        // Board cells stand a unit apart, so the hand counts a tenth of a cell as arrived.
-        b.board.tutorialManager = SceneTutorial.Add(runtime, TutorialRecords.GameScene, speed: 5f, arrivalDistance: 0.1f);
+        // The lessons name board cells (column, row): the hand walks between the cells' world points,
+        // a tenth of a cell counting as arrived, and is drawn where the board camera shows them.
+        var boardCamera = b.boardCamera;
+        var cells = b.board.setting;
+        b.board.tutorialManager = SceneTutorial.Add(runtime, TutorialRecords.GameScene, speed: 5f, arrivalDistance: 0.1f,
+            handToScreen: cell =>
+            {
+                var s = boardCamera.WorldToScreenPoint(new Vector3(cell.X, cells.boardY + cells.ySpace * cell.Y, 0f));
+                return new Vector2(s.X, s.Y);
+            }).Manager;
         var battle = GameSceneBattle.Build(runtime, b.battleCamera, b.board, b.uiManager);
         var loading = LoadingRig.Add(runtime, SceneList.Map, isGame: true);
         GameSceneScreens.Build(runtime, b.uiManager, battle.gameManager, loading, settings, b.board);

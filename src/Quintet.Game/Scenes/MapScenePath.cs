@@ -87,7 +87,7 @@ public static class MapScenePath
 
         progress.mapUiManager = ctx.ui;
         // The map's lesson points are virtual-screen pixels.
-        var tutorial = SceneTutorial.Add(runtime, TutorialRecords.MapScene, speed: 600f, arrivalDistance: 10f);
+        var tutorial = SceneTutorial.Add(runtime, TutorialRecords.MapScene, speed: 600f, arrivalDistance: 10f).Manager;
         ctx.tutorialManager = tutorial;
         mm.doneTutorial = () => tutorial.tutorialSystem?.doneTutorial ?? true;
         mm.initTutorial = (stage, inGame) => tutorial.InitTutorial(stage, inGame != 0);

@@ -92,6 +92,27 @@ public static class TutorialRig
         return new TutorialRigParts(root, panel, balloon, speaker, text, pages, confirm, back, hand, handImage, message);
     }
 
+    /// <summary>
+    /// One hidden page per authored extra page of the step, under the balloon's page holder, in the
+    /// step's page list: each page is its formatted text filling the balloon's text area.
+    /// </summary>
+    public static void AddExtraPages(TutorialRigParts rig, TutorialSteps step)
+    {
+        for (int i = 0; i < step.extraPageTexts.Count; i++)
+        {
+            var page = Rect("Page " + (i + 1), rig.ExtraPages.transform, 0f, 0f, TextArea.X, TextArea.Y).gameObject;
+            page.SetActive(false);
+            var text = Ui<Text>("Text", page.transform, 0f, 0f, TextArea.X, TextArea.Y);
+            text.fontSize = DialogueFontSize;
+            text.color = MapPageKit.Ink;
+            text.alignment = TextAnchor.MiddleLeft;
+            text.richText = true;
+            text.raycastTarget = false;
+            text.text = TextArt.DecorateAll(step.extraPageTexts[i]);
+            step.extraPages.Add(page);
+        }
+    }
+
     /// <summary>The orange pill of the game's buttons with "OK" and a next chevron.</summary>
     private static Button ConfirmButton(Transform parent, float x, float y)
     {

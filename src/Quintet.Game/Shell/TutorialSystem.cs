@@ -30,6 +30,8 @@ public sealed class TutorialSystem : Component
     /// </summary>
     public float arrivalDistance = 10f;
     public GameObject? hand;
+    /// <summary>Turns a path point into the hand's screen position; none when the points are screen pixels.</summary>
+    public Func<Vector2, Vector2>? handToScreen;
     public Text? dialogueText;
     public Text? usualMessageText;
     public GameObject? dialoguePanel;
@@ -227,7 +229,7 @@ public sealed class TutorialSystem : Component
     private void PlaceHand(Vector2 at)
     {
         handPosition = at;
-        if (hand != null) hand.transform.position = new Vector3(at, hand.transform.position.Z);
+        if (hand != null) hand.transform.position = new Vector3(handToScreen?.Invoke(at) ?? at, hand.transform.position.Z);
     }
 
     /// <summary>A step of at most <paramref name="maxStep"/> from <paramref name="from"/> toward <paramref name="to"/>.</summary>
@@ -243,5 +245,11 @@ public sealed class TutorialSystem : Component
         foreach (var p in pages) p?.SetActive(false);
     }
 
-    private void UpdateBackButton() => backButton?.SetActive(CanShowPreviousPage);
+    private void UpdateBackButton()
+    {
+        backButton?.SetActive(CanShowPreviousPage);
+        // An extra page takes the text's place in the balloon.
+        if (dialogueText != null && tutorial != null && tutorial.HasStep(currentStep))
+            dialogueText.gameObject.SetActive(!tutorial.GetExtraPage(currentStep).Exists(p => p != null && p.activeSelf));
+    }
 }

@@ -21,7 +21,8 @@ public abstract class MapTest : IDisposable
     protected MapTest()
     {
         TestState.Reset();
-        Services.Resources = new FolderResourceLoader(FolderResourceLoader.FindContentFolder()!);
+        // The map's lessons hold taps and pages; the tests that want them put them back.
+        Services.Resources = new WithoutLessons(new FolderResourceLoader(FolderResourceLoader.FindContentFolder()!));
         rt = new Runtime();
         runner = new HeadlessRunner(rt);
         onUnlock = unlocked.Add;

@@ -6,7 +6,7 @@ namespace Quintet.Tests.Map;
 
 /// <summary>
 /// The map scene with the shipped lesson of level 5: without a balloon the map runs as it always did;
-/// with a stand-in balloon (plain objects) the lesson holds the level taps and lets only its page open.
+/// with the scene's balloon the lesson holds the level taps and lets only its page open.
 /// </summary>
 public sealed class TutorialOnMapTests : MapSceneTest
 {
@@ -17,15 +17,18 @@ public sealed class TutorialOnMapTests : MapSceneTest
     private TutorialManager Lessons => ctx.tutorialManager!;
     private TutorialSystem Shower => Lessons.tutorialSystem!;
 
-    private void GiveBalloon() => AfterBuild = c =>
+    /// <summary>The scene's own balloon.</summary>
+    private void GiveBalloon() => AfterBuild = c => balloon = c.tutorialManager!.tutorialSystem!.dialoguePanel;
+
+    /// <summary>A map without the balloon: the lesson must then stay out of the way.</summary>
+    private void TakeBalloon() => AfterBuild = c => c.tutorialManager!.tutorialSystem!.dialoguePanel = null;
+
+    /// <summary>The balloon's "OK", pressed through the pointer.</summary>
+    private void Confirm()
     {
-        balloon = new GameObject(rt, "Balloon");
-        balloon.SetActive(false);
-        var system = c.tutorialManager!.tutorialSystem!;
-        system.dialoguePanel = balloon;
-        system.dialogueText = new GameObject(rt, "Balloon Text").AddComponent<Text>();
-        system.hand = new GameObject(rt, "Hand");
-    };
+        runner.ClickUi(MapPageKit.FindShownAt<Image>(rt, "Balloon/Confirm")!);
+        runner.Frames(1);
+    }
 
     private void OpenSettled(int furthest, params (string key, int value)[] keys)
     {
@@ -47,6 +50,7 @@ public sealed class TutorialOnMapTests : MapSceneTest
     [Fact]
     public void Without_a_balloon_the_lesson_level_leaves_taps_and_pages_free()
     {
+        TakeBalloon();
         OpenSettled(LessonLevel);
         Assert.True(Lessons.tutorials.Length > 0);
         Assert.False(Lessons.hasTutorial);
@@ -76,6 +80,17 @@ public sealed class TutorialOnMapTests : MapSceneTest
         Map.PlayGame();
         Assert.False(Map.m_StartingGame);
 
+        // The balloon holds every tap until it is confirmed: two extra pages, then it closes.
+        Confirm();
+        Assert.True(balloon.activeSelf);
+        Assert.False(Shower.backButton!.activeSelf);
+        Confirm();
+        Assert.True(Shower.backButton.activeSelf);
+        Assert.False(Shower.dialogueText!.gameObject.activeSelf);
+        Confirm();
+        Assert.False(balloon.activeSelf);
+        TapLevel();
+        Assert.False(TapTaken);
         Ui.SwitchPage(MapUiManager.PageGoldShop);
         Assert.Equal(MapUiManager.PageMap, Ui.CurrentPage);
         Assert.Equal(0, Shower.currentStep);
@@ -85,6 +100,8 @@ public sealed class TutorialOnMapTests : MapSceneTest
         Assert.Equal(1, Shower.currentStep);
         Assert.Equal(MapUiManager.PageUpgrade, Ui.exclusivePage);
 
+        Assert.True(balloon.activeSelf);
+        Confirm();
         Ui.OnClickCharacter(0);
         Assert.Equal(MapUiManager.PageUpgrade, Ui.CurrentPage);
         Assert.True(Shower.DoneTutorial);
@@ -104,6 +121,7 @@ public sealed class TutorialOnMapTests : MapSceneTest
     public void A_newly_opened_lesson_level_skips_the_lootbox_only_when_the_lesson_can_run(bool balloonGiven, bool lootboxOpens, string gateAfter)
     {
         if (balloonGiven) GiveBalloon();
+        else TakeBalloon();
         OpenSettled(LessonLevel, (SaveSystem.PreviousUnlockedGameKey, LessonLevel - 1), Balance(Currency.KEYS, 1));
         runner.Seconds(MapProgressManager.LootBoxDelay + 1f);
         Assert.Equal(lootboxOpens, Ui.CurrentPage == MapUiManager.PageLootBox);

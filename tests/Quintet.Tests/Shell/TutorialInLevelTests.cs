@@ -8,7 +8,7 @@ namespace Quintet.Tests.Shell;
 
 /// <summary>
 /// Level 1 of the real "Game" scene with the shipped lesson file: without a balloon it plays as a level
-/// without a lesson; with a stand-in balloon (plain objects) the lesson takes over the start, holds
+/// without a lesson; with the scene's balloon the lesson takes over the start, holds
 /// the board while it speaks and moves on with each released chain.
 /// </summary>
 public sealed class TutorialInLevelTests : BattleTest
@@ -26,21 +26,29 @@ public sealed class TutorialInLevelTests : BattleTest
     private TutorialManager Lessons => Board.tutorialManager!;
     private TutorialSystem Shower => Lessons.tutorialSystem!;
 
+    /// <summary>The scene's own balloon rig, read once the scene is built.</summary>
     private void GiveBalloon() => AddToScene = r =>
     {
         var system = Game.puzzleManager!.tutorialManager!.tutorialSystem!;
-        balloon = new GameObject(r, "Balloon");
-        balloon.SetActive(false);
-        hand = new GameObject(r, "Hand");
-        balloonText = new GameObject(r, "Balloon Text").AddComponent<Text>();
-        system.dialoguePanel = balloon;
-        system.dialogueText = balloonText;
-        system.hand = hand;
+        balloon = system.dialoguePanel;
+        balloonText = system.dialogueText;
+        hand = system.hand;
     };
+
+    /// <summary>A scene without the balloon: the lesson must then stay out of the way.</summary>
+    private void TakeBalloon() => AddToScene = r => Game.puzzleManager!.tutorialManager!.tutorialSystem!.dialoguePanel = null;
+
+    /// <summary>The balloon's "OK", pressed through the pointer.</summary>
+    private void Confirm()
+    {
+        runner.ClickUi(MapPageKit.FindShownAt<Image>(rt, "Balloon/Confirm")!);
+        runner.Frames(1);
+    }
 
     [Fact]
     public void Without_a_balloon_level_1_opens_with_the_quest_intro_and_takes_chains_as_before()
     {
+        TakeBalloon();
         Play(Level(), stage: 0);
         // The lesson is there; only the missing balloon keeps it out.
         Assert.True(Lessons.tutorials.Length > 0);
@@ -72,14 +80,14 @@ public sealed class TutorialInLevelTests : BattleTest
         Assert.True(balloon!.activeSelf);
         Assert.Contains("three green ones", balloonText!.text);
 
-        // A press while the balloon is up is only remembered.
+        // A chain dragged while the balloon is up lands on its shade, not on the board.
         ReleaseChainInColumn(0, 3);
         runner.Frames(2);
-        Assert.Equal(WaitKind.showingTutorialBaloon, Gate);
+        Assert.Equal(WaitKind.Null, Gate);
         Assert.False(Board.oneTurnPlayed);
         Assert.Equal(0, Shower.currentStep);
 
-        Shower.HideDialogue();
+        Confirm();
         Assert.False(balloon.activeSelf);
         ChainUp(0, 3);
         Assert.True(Board.oneTurnPlayed);
@@ -88,7 +96,7 @@ public sealed class TutorialInLevelTests : BattleTest
         Assert.True(balloon.activeSelf);
         Assert.Contains("red row", balloonText.text);
 
-        Shower.HideDialogue();
+        Confirm();
         ChainUp(1, 3);
         Assert.False(Board.showingTutorial);
         Assert.True(Shower.DoneTutorial);
