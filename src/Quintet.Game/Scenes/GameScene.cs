@@ -46,6 +46,9 @@ public static class GameScene
     /// </summary>
     public static bool StartedOnLevel;
 
+    /// <summary>The lessons' balloon talks over the battle strip, leaving the board it points at in view.</summary>
+    public const float BalloonLift = 330f;
+
     /// <summary>Debug: show the collapse role markers of the cells (hidden from players).</summary>
     public static bool ShowCollapseMarkers;
 
@@ -69,7 +72,7 @@ public static class GameScene
             {
                 var s = boardCamera.WorldToScreenPoint(new Vector3(cell.X, cells.boardY + cells.ySpace * cell.Y, 0f));
                 return new Vector2(s.X, s.Y);
-            }).Manager;
+            }, balloonLift: BalloonLift).Manager;
         var battle = GameSceneBattle.Build(runtime, b.battleCamera, b.board, b.uiManager);
         var loading = LoadingRig.Add(runtime, SceneList.Map, isGame: true);
         GameSceneScreens.Build(runtime, b.uiManager, battle.gameManager, loading, settings, b.board);

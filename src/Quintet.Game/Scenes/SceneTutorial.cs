@@ -21,8 +21,9 @@ public static class SceneTutorial
     /// Turns a lesson's point into virtual-screen pixels; none when the lessons are written in screen
     /// pixels already (the map).
     /// </param>
+    /// <param name="balloonLift">How far above its usual place the balloon talks (clear of the board).</param>
     public static Parts Add(Runtime runtime, string scene, float speed, float arrivalDistance,
-        Func<Vector2, Vector2>? handToScreen = null)
+        Func<Vector2, Vector2>? handToScreen = null, float balloonLift = 0f)
     {
         var go = new GameObject(ObjectName);
         var system = go.AddComponent<TutorialSystem>();
@@ -39,7 +40,7 @@ public static class SceneTutorial
 
         var canvas = new GameObject("Tutorial Canvas").AddComponent<Canvas>();
         canvas.sortingOrder = CanvasSorting;
-        var rig = TutorialRig.Add(runtime, canvas.transform);
+        var rig = TutorialRig.Add(runtime, canvas.transform, balloonLift);
         system.dialoguePanel = rig.DialoguePanel;
         system.dialogueText = rig.DialogueText;
         system.hand = rig.Hand;

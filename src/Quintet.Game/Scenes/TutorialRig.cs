@@ -38,7 +38,8 @@ public static class TutorialRig
     /// <summary>The hand is drawn a little larger than its sprite so it reads over big gems.</summary>
     public const float HandScale = 1.2f;
 
-    public static TutorialRigParts Add(Runtime runtime, Transform uiParent)
+    /// <param name="balloonLift">Raises the balloon and its guide from their place near the screen's centre.</param>
+    public static TutorialRigParts Add(Runtime runtime, Transform uiParent, float balloonLift = 0f)
     {
         runtime.MakeCurrent();
         int w = runtime.Screen.width, h = runtime.Screen.height;
@@ -55,7 +56,7 @@ public static class TutorialRig
         shade.color = MapPageKit.Night.WithAlpha(0.45f);
 
         // The bubble's origin is the guide, so the balloon pops out of him.
-        var bubble = Rect("Bubble", panel.transform, SpeakerAt.X, SpeakerAt.Y, w, h);
+        var bubble = Rect("Bubble", panel.transform, SpeakerAt.X, SpeakerAt.Y + balloonLift, w, h);
         var balloonAt = BalloonAt - SpeakerAt;
         var group = bubble.gameObject.AddComponent<CanvasGroup>();
         var pop = panel.AddComponent<BalloonPopIn>();
@@ -88,7 +89,7 @@ public static class TutorialRig
         var message = MapPageKit.Label(root.transform, "Message", 0f, 0f, w - 80f, 160f, 56, Color.white, bold: true,
             outline: 5f, outlineColor: MapPageKit.Night.WithAlpha(0.85f));
 
-        var hand = BuildHand(root.transform, out var handImage);
+        var hand = AddHand(root.transform, out var handImage);
         return new TutorialRigParts(root, panel, balloon, speaker, text, pages, confirm, back, hand, handImage, message);
     }
 
@@ -125,8 +126,11 @@ public static class TutorialRig
         return button;
     }
 
-    /// <summary>The hand's holder: its origin is the fingertip, with the tap ring under the picture.</summary>
-    private static GameObject BuildHand(Transform parent, out Image picture)
+    /// <summary>
+    /// A hidden pointing hand under a full-screen UI parent: its origin is the fingertip, with the tap
+    /// ring under the picture; it presses and lifts by itself while shown.
+    /// </summary>
+    public static GameObject AddHand(Transform parent, out Image picture)
     {
         var holder = Rect("Hand", parent, 0f, 0f, 0f, 0f).gameObject;
         holder.SetActive(false);
