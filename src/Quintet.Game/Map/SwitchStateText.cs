@@ -12,7 +12,7 @@ public sealed class SwitchStateText : Component
     public Image? dimmedGlyph;
 
     /// <summary>The glyph's alpha while its switch is off.</summary>
-    public const float OffGlyphAlpha = 0.4f;
+    public const float OffGlyphAlpha = 0.3f;
 
     private Action<bool>? handler;
 
