@@ -30,6 +30,7 @@ public static class SaveSystem
     public const string TutorialDoneKey = "TutorialDone_";
     public const string SoundOnKey = "SoundOn";
     public const string MusicOnKey = "MusicOn";
+    public const string HintsOnKey = "HintsOn";
     public const string NewGameSetupDoneKey = "NewGameSetupDone";
     public const string FromIntroKey = "FromIntro";
 
@@ -239,6 +240,11 @@ public static class SaveSystem
     public static void SetSound(bool isOn) => Write(SoundOnKey, isOn ? 0 : 1);
 
     public static void SetMusic(bool isOn) => Write(MusicOnKey, isOn ? 0 : 1);
+
+    /// <summary>The idle hint's switch: 1 on, 0 off; a save from before the switch existed reads on.</summary>
+    public static bool GetHintsOn => Store.GetInt(HintsOnKey, 1) != 0;
+
+    public static void SetHints(bool isOn) => Write(HintsOnKey, isOn ? 1 : 0);
 
     public static bool IsNewGameSetupDone() => Read(NewGameSetupDoneKey) == 1;
 

@@ -82,6 +82,7 @@ public static class GameScene
         UiFx.StartPulse(battle.startButton);
         GameSceneSkills.Build(b, battle);
         GameSceneSkillPanel.Build(runtime, battle, b.battleCamera, b.board);
+        GameSceneHint.Build(runtime, b);
         return battle;
     }
 

@@ -22,6 +22,7 @@ public static class GameSceneScreens
     public const string HomeButtonName = "Home";
     public const string SoundButtonName = "Sound Toggle";
     public const string MusicButtonName = "Music Toggle";
+    public const string HintsButtonName = "Hints Toggle";
     public const string ClearedCardName = "Level Cleared";
     public const string VictoryPanelName = "Victory Panel";
     public const string ContinueButtonName = "Continue";
@@ -78,15 +79,21 @@ public static class GameSceneScreens
         var ribbon = Ribbon(card.transform, 0f, 470f, 700f, "Paused");
         _ = ribbon;
 
-        // The two switches: the icons follow the settings' broadcasts.
-        var soundButton = RoundButton(card.transform, SoundButtonName, -130f, 250f, 170f, ShellArt.IconSoundOn, out var soundGlyph);
-        var musicButton = RoundButton(card.transform, MusicButtonName, 130f, 250f, 170f, ShellArt.IconMusicOn, out var musicGlyph);
+        // The three switches: the icons follow the settings' broadcasts; the hint's hand dims when off.
+        var soundButton = RoundButton(card.transform, SoundButtonName, -220f, 250f, 170f, ShellArt.IconSoundOn, out var soundGlyph);
+        var musicButton = RoundButton(card.transform, MusicButtonName, 0f, 250f, 170f, ShellArt.IconMusicOn, out var musicGlyph);
+        var hintsButton = RoundButton(card.transform, HintsButtonName, 220f, 250f, 170f, TutorialArt.Hand, out var hintsGlyph);
         soundButton.GetComponent<Image>()!.color = Hex("#4FA8E8");
         musicButton.GetComponent<Image>()!.color = Hex("#A978E8");
+        hintsButton.GetComponent<Image>()!.color = Hex("#F0A53C");
+        var hintsState = hintsButton.gameObject.AddComponent<SwitchStateText>();
+        hintsState.which = SettingSwitch.Hints;
+        hintsState.dimmedGlyph = hintsGlyph;
         if (settings != null)
         {
             soundButton.onClick.AddListener(settings.ToggleSound);
             musicButton.onClick.AddListener(settings.ToggleMusic);
+            hintsButton.onClick.AddListener(settings.ToggleHints);
         }
         ui.soundIcon = soundGlyph;
         ui.soundOn = Art.Art.Get(ShellArt.IconSoundOn);

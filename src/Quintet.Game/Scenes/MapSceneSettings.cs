@@ -8,14 +8,15 @@ using static Quintet.Game.Scenes.SceneKit;
 namespace Quintet.Game.Scenes;
 
 /// <summary>
-/// The map scene's settings page (see <see cref="MapScene"/>): a card between the bars with the sound and
-/// music switches, the free energy claim and the clear-data button, each with a line saying what it
+/// The map scene's settings page (see <see cref="MapScene"/>): a card between the bars with the sound,
+/// music and hint switches, the free energy claim and the clear-data button, each with a line saying what it
 /// does, and a close button back to what the page was opened over.
 /// </summary>
 public static class MapSceneSettings
 {
     public const string SoundButtonName = "Sound Switch";
     public const string MusicButtonName = "Music Switch";
+    public const string HintsButtonName = "Hints Switch";
     public const string ClaimButtonName = "Claim Energy";
     public const string ClearButtonName = "Clear Data";
     public const string CloseButtonName = "Settings Close";
@@ -38,10 +39,13 @@ public static class MapSceneSettings
         var close = RoundButton(c, CloseButtonName, 390f, 560f, 120f, ShellArt.IconClose, Hex("#E0556A"), out _);
         close.onClick.AddListener(() => ui.SwitchPage(MapUiManager.CloseShop));
 
-        var sound = SwitchRow(c, SoundButtonName, "Sound", 390f, ShellArt.IconSoundOn, Hex("#4FA8E8"), music: false, out var soundGlyph);
-        var music = SwitchRow(c, MusicButtonName, "Music", 190f, ShellArt.IconMusicOn, Hex("#A978E8"), music: true, out var musicGlyph);
+        var sound = SwitchRow(c, SoundButtonName, "Sound", 450f, ShellArt.IconSoundOn, Hex("#4FA8E8"), SettingSwitch.Sound, out var soundGlyph);
+        var music = SwitchRow(c, MusicButtonName, "Music", 275f, ShellArt.IconMusicOn, Hex("#A978E8"), SettingSwitch.Music, out var musicGlyph);
+        // The hint's hand has no "off" picture: the glyph dims instead.
+        var hints = SwitchRow(c, HintsButtonName, "Hints", 100f, TutorialArt.Hand, Hex("#F0A53C"), SettingSwitch.Hints, out _);
         sound.onClick.AddListener(settings.ToggleSound);
         music.onClick.AddListener(settings.ToggleMusic);
+        hints.onClick.AddListener(settings.ToggleHints);
         ui.soundIcon = soundGlyph;
         ui.soundOn = Art.Art.Get(ShellArt.IconSoundOn);
         ui.soundOff = Art.Art.Get(ShellArt.IconSoundOff);
@@ -49,29 +53,30 @@ public static class MapSceneSettings
         ui.musicOn = Art.Art.Get(ShellArt.IconMusicOn);
         ui.musicOff = Art.Art.Get(ShellArt.IconMusicOff);
 
-        Divider(c, 70f);
+        Divider(c, -10f);
 
-        var claim = TextButton(c, ClaimButtonName, 40f, -60f, 600f, 150f, "Claim energy", 54);
+        var claim = TextButton(c, ClaimButtonName, 40f, -120f, 600f, 150f, "Claim energy", 54);
         Picture(claim.transform, "Energy", ShellArt.CurrencyEnergy, -330f, 8f, 120f, 120f);
         claim.onClick.AddListener(settings.ClaimEnergy);
-        Label(c, "Claim Caption", 0f, -170f, 820f, 60f, 36, SoftInk, ClaimCaption);
+        Label(c, "Claim Caption", 0f, -220f, 820f, 60f, 36, SoftInk, ClaimCaption);
 
-        Divider(c, -250f);
+        Divider(c, -290f);
 
-        var clear = TextButton(c, ClearButtonName, 40f, -370f, 600f, 150f, "Clear data", 54, Hex("#FF8C8C"));
+        var clear = TextButton(c, ClearButtonName, 40f, -395f, 600f, 150f, "Clear data", 54, Hex("#FF8C8C"));
         RoundBadge(clear.transform, -330f, 8f);
         clear.onClick.AddListener(settings.ClearData);
-        Label(c, "Clear Caption", 0f, -480f, 820f, 60f, 36, SoftInk, ClearCaption);
+        Label(c, "Clear Caption", 0f, -495f, 820f, 60f, 36, SoftInk, ClearCaption);
     }
 
     /// <summary>A switch: the round button with its icon, its name, and "On" or "Off" following the saved switch.</summary>
-    private static Button SwitchRow(Transform card, string name, string title, float y, string glyph, Color tint, bool music, out Image glyphImage)
+    private static Button SwitchRow(Transform card, string name, string title, float y, string glyph, Color tint, SettingSwitch which, out Image glyphImage)
     {
         var button = RoundButton(card, name, -280f, y, 170f, glyph, tint, out glyphImage);
         Label(card, title + " Label", 20f, y + 4f, 360f, 90f, 64, Ink, title, bold: true, align: TextAnchor.MiddleLeft);
         var state = Label(card, title + " State", 300f, y + 4f, 180f, 90f, 56, Ink, "", bold: true);
         var follower = state.gameObject.AddComponent<SwitchStateText>();
-        follower.music = music;
+        follower.which = which;
+        if (which == SettingSwitch.Hints) follower.dimmedGlyph = glyphImage;
         follower.label = state;
         return button;
     }

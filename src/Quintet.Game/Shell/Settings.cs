@@ -4,7 +4,7 @@ namespace Quintet.Game;
 
 /// <summary>
 /// The settings panel's actions: the sound and music switches (saved, and broadcast to the sound
-/// manager and the switch icons), wiping all progress, and the free energy top-up.
+/// manager and the switch icons), the idle hint's switch, wiping all progress, and the free energy top-up.
 /// </summary>
 public sealed class Settings : Component
 {
@@ -12,6 +12,8 @@ public sealed class Settings : Component
     public static readonly ObserverList<Action<bool>> OnChangeSound = new();
     /// <summary>Raised with the new music switch shortly after the scene starts and after every toggle.</summary>
     public static readonly ObserverList<Action<bool>> OnChangeMusic = new();
+    /// <summary>Raised with the new hint switch after every toggle; the hint reads the saved switch when it would show.</summary>
+    public static readonly ObserverList<Action<bool>> OnChangeHints = new();
 
     /// <summary>Taps on the clear-data button after which every further tap wipes the store.</summary>
     public const int ClearDataTaps = 10;
@@ -22,6 +24,7 @@ public sealed class Settings : Component
 
     public bool soundOn;
     public bool musicOn;
+    public bool hintsOn;
     public int clearDataCount;
     public DisplayCurrency? displayCurrency;
 
@@ -29,6 +32,7 @@ public sealed class Settings : Component
     {
         soundOn = SaveSystem.GetsSoundOn;
         musicOn = SaveSystem.GetMusicOn;
+        hintsOn = SaveSystem.GetHintsOn;
     }
 
     /// <summary>
@@ -58,6 +62,15 @@ public sealed class Settings : Component
         musicOn = !SaveSystem.GetMusicOn;
         SaveSystem.SetMusic(musicOn);
         OnChangeMusic.Raise(musicOn);
+    }
+
+    /// <summary>Inverts the saved hint switch with a click, saves it and broadcasts it.</summary>
+    public void ToggleHints()
+    {
+        hintsOn = !SaveSystem.GetHintsOn;
+        SaveSystem.SetHints(hintsOn);
+        SoundManager.instance?.Play(SoundKind.select);
+        OnChangeHints.Raise(hintsOn);
     }
 
     /// <summary>

@@ -100,4 +100,39 @@ public sealed class MapSettingsTests : MapSceneTest
         runner.Frames(1);
         Assert.Equal("Off", TextAt(state));
     }
+
+    [Fact]
+    public void The_hints_switch_reads_on_for_a_fresh_save_and_a_tap_saves_it_with_a_click_and_shows_it()
+    {
+        Assert.True(SaveSystem.GetHintsOn);
+        OpenSettings();
+        var glyph = Shown(MapSceneSettings.HintsButtonName + "/Glyph").GetComponent<Image>()!;
+        Assert.Equal("On", TextAt("Hints State"));
+        Assert.Equal(1f, glyph.color.a);
+
+        int heard = Audio.Effects.Count;
+        Tap(MapSceneSettings.HintsButtonName);
+        Assert.False(SaveSystem.GetHintsOn);
+        Assert.Equal(0, Services.Store.GetInt(SaveSystem.HintsOnKey, -1));
+        Assert.Equal("Off", TextAt("Hints State"));
+        Assert.Equal(SwitchStateText.OffGlyphAlpha, glyph.color.a);
+        Assert.Contains(Audio.Effects.Skip(heard), e => e.clip == SoundRig.ClipOf(SoundKind.select));
+
+        Tap(MapSceneSettings.HintsButtonName);
+        Assert.True(SaveSystem.GetHintsOn);
+        Assert.Equal(1, Services.Store.GetInt(SaveSystem.HintsOnKey, -1));
+        Assert.Equal("On", TextAt("Hints State"));
+
+        // The sound and music switches are left alone.
+        Assert.True(SaveSystem.GetsSoundOn);
+        Assert.True(SaveSystem.GetMusicOn);
+
+        // Shown again, the page reads the saved switch.
+        Tap(MapSceneSettings.CloseButtonName);
+        Services.Store.SetInt(SaveSystem.HintsOnKey, 0);
+        Ui.SwitchPage("Setting");
+        runner.Frames(1);
+        Assert.Equal("Off", TextAt("Hints State"));
+        Assert.Equal(SwitchStateText.OffGlyphAlpha, glyph.color.a);
+    }
 }
