@@ -82,11 +82,16 @@ public sealed class TutorialOnMapTests : MapSceneTest
         Assert.Equal(before, Ui.CurrentPage);
         Assert.Equal(step, Shower.currentStep);
 
-        for (int i = 0; i <= Shower.tutorial.GetExtraPage(step).Count; i++)
+        int extraPages = Shower.tutorial.GetExtraPage(step).Count;
+        for (int i = 0; i < extraPages; i++)
         {
-            Assert.True(balloon.activeSelf, $"step {step}: the balloon closed before its last page");
             Confirm();
+            // An extra page takes the text's place; going back needs two pages shown.
+            Assert.True(balloon.activeSelf, $"step {step}: the balloon closed before its last page");
+            Assert.False(Shower.dialogueText.gameObject.activeSelf);
+            Assert.Equal(i >= 1, Shower.backButton!.activeSelf);
         }
+        Confirm();
         Assert.False(balloon.activeSelf, $"step {step}: the balloon stayed up");
         runner.Seconds(0.5f);
         Assert.True(Shower.hand!.activeSelf, $"step {step}: no hand after OK");
@@ -95,6 +100,12 @@ public sealed class TutorialOnMapTests : MapSceneTest
         Ui.SwitchPage(MapUiManager.PageSetting);
         Assert.Equal(before, Ui.CurrentPage);
         Assert.Equal(step, Shower.currentStep);
+        if (before == MapUiManager.PageMap)
+        {
+            int level = SaveSystem.GetLastUnlockedGame();
+            TapLevel(level);
+            Assert.False(TapTaken(level), $"step {step}: a level tap was taken with the balloon closed");
+        }
 
         beforeTap?.Invoke();
         for (int t = 0; t < taps; t++)
