@@ -8,10 +8,14 @@ namespace Quintet.Game;
 /// </summary>
 public sealed class UpgradeSystem : Component
 {
-    /// <summary>Raised with <see cref="LevelUpPage"/> when a hero levels up (the tutorial waits for it).</summary>
+    /// <summary>
+    /// Raised with <see cref="LevelUpPage"/> when a hero levels up and with <see cref="AbilitiesPage"/>
+    /// when the abilities tab opens (the tutorial waits for them).
+    /// </summary>
     public static readonly ObserverList<Action<string>> ToNextExclussivePage = new();
 
     public const string LevelUpPage = "OnLevelUp";
+    public const string AbilitiesPage = "Abilities";
     public const string WarningTrigger = "Warning";
     public const string ProgressTrigger = "Progress";
     public const int StepsPerLevel = 4;
@@ -48,6 +52,7 @@ public sealed class UpgradeSystem : Component
         foreach (var b in navigationButtons) b?.Show(kind);
         for (int i = 0; i < panels.Length; i++) panels[i]?.SetActive(i == (int)kind);
         abilitySystem?.CheckState();
+        if (kind == UpgradeKind.Abilities) ToNextExclussivePage.Raise(AbilitiesPage);
     }
 
     public bool EnoughCurrencyForUpgrade()

@@ -34,13 +34,13 @@ public static class TutorialRecords
     /// <summary>Points lie within the scene: the virtual screen is 1080 x 1920, the board a few units.</summary>
     public const float MaxCoordinate = 10000f;
 
-    /// <summary>The pages a map step may wait for: the map's pages and closings, and a hero's level-up.</summary>
+    /// <summary>The pages a map step may wait for: the map's pages and closings, a hero's level-up and the abilities tab.</summary>
     public static readonly string[] MapPages =
     {
         MapUiManager.PageMap, MapUiManager.PageCharacters, MapUiManager.PageUpgrade, MapUiManager.PageGoldShop,
         MapUiManager.PageEnergyShop, MapUiManager.PageDiamondShop, MapUiManager.PageSetting, MapUiManager.PageLootBox,
         MapUiManager.PageUnlockNewHero, MapUiManager.CloseShop, MapUiManager.CloseUpgrade, MapUiManager.CloseCharacters,
-        UpgradeSystem.LevelUpPage,
+        UpgradeSystem.LevelUpPage, UpgradeSystem.AbilitiesPage,
     };
 
     private static readonly string[] TutorialFields = { "stage", "oneTime", "steps" };

@@ -93,6 +93,12 @@ public sealed class MapBenchBotTests : IDisposable
         Assert.Same(Ui.panels.DownPanel, BenchTargets.ShownNavigation(Ui));
         int mapIndex = rt.SceneNames.ToList().IndexOf(scene);
         for (int stage = 0; stage < Utility.TotalGameLevels; stage++) Assert.True(SaveSystem.TutorialShownBefore(stage, mapIndex));
+        // The shipped lessons are loaded, and none is chosen on this save.
+        Assert.True(runner.RunUntil(() => rt.FindObjectOfType<MapManager>()!.setupDone, 600));
+        var lessons = rt.FindObjectOfType<TutorialManager>()!;
+        Assert.NotEmpty(lessons.tutorials);
+        Assert.False(lessons.hasTutorial);
+        Assert.Equal("", Ui.exclusivePage);
     }
 
     [Fact]

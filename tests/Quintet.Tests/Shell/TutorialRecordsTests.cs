@@ -56,7 +56,9 @@ public sealed class TutorialRecordsTests
         Assert.Empty(map.Errors);
         Assert.Contains(game.Tutorials, t => t.stage == 1 && t.AllSteps >= 2);
         var upgrade = Assert.Single(map.Tutorials, t => t.stage == 5);
-        Assert.Equal(new[] { "Characters", "Upgrade" }, upgrade.tutorialSteps.Select(s => s.exclusivePage).Take(2));
+        Assert.Equal(new[] { "LootBox", "Characters", "Upgrade", "OnLevelUp" }, upgrade.tutorialSteps.Select(s => s.exclusivePage));
+        var abilities = Assert.Single(map.Tutorials, t => t.stage == 7);
+        Assert.Equal("Abilities", abilities.tutorialSteps[^1].exclusivePage);
     }
 
     [Fact]
