@@ -12,7 +12,8 @@ namespace Quintet.Game.Scenes;
 /// back taps, the guide who speaks, the stretched balloon with its tail, the rich dialogue text, a
 /// holder for extra pages, "OK" and a back button), the pointing hand with its tap ring, and a free
 /// message line. Everything that shows only on demand starts hidden; the buttons have no listeners
-/// yet, the tutorial wires them. Add the rig last to its canvas so the hand is drawn over everything.
+/// yet, the tutorial wires them. Add the rig last to its canvas so the hand is drawn over the scene; within
+/// the rig it stays under the balloon.
 /// Also the debug scene "Tutorial Preview" (only reachable with --scene), which plays the overlay over
 /// a patch of board by itself.
 /// </summary>
@@ -90,6 +91,8 @@ public static class TutorialRig
             outline: 5f, outlineColor: MapPageKit.Night.WithAlpha(0.85f));
 
         var hand = AddHand(root.transform, out var handImage);
+        // Under the balloon: a step's hand may start while its balloon still talks, and must not cover the text.
+        hand.transform.SetSiblingIndex(panel.transform.GetSiblingIndex());
         return new TutorialRigParts(root, panel, balloon, speaker, text, pages, confirm, back, hand, handImage, message);
     }
 

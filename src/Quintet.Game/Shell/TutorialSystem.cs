@@ -215,7 +215,9 @@ public sealed class TutorialSystem : Component
                 if (handTarget < points.Count - 1) handTarget++;
                 else
                 {
-                    yield return Wait.Seconds(endDelay);
+                    // The pause at the end still lets a finished tutorial take its hand away at once.
+                    for (float waited = 0f; waited < endDelay && !doneTutorial; waited += Time.deltaTime) yield return null;
+                    if (doneTutorial) continue;
                     // Back on the first point, which is reached at once, so the path goes on from the second.
                     PlaceHand(points[0]);
                     handTarget = 0;

@@ -69,8 +69,8 @@ public sealed class TutorialRigTests : IDisposable
         // The tutorial wires the buttons; the rig leaves them bare.
         Assert.Equal(0, p.ConfirmButton.onClick.ListenerCount);
         Assert.Equal(0, p.BackButton.onClick.ListenerCount);
-        // Drawn over the rest of the overlay.
-        Assert.Equal(p.Root.transform.childCount - 1, p.Hand.transform.GetSiblingIndex());
+        // Drawn over the scene but under the balloon, whose text it must not cover.
+        Assert.True(p.Hand.transform.GetSiblingIndex() < p.DialoguePanel.transform.GetSiblingIndex());
     }
 
     [Fact]

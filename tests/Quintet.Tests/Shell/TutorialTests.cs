@@ -305,6 +305,23 @@ public sealed class TutorialTests : IDisposable
     }
 
     [Fact]
+    public void A_tutorial_that_ends_while_the_hand_rests_at_the_end_of_its_path_takes_the_hand_away_at_once()
+    {
+        var path = new[] { new Vector2(0, 0), new Vector2(15, 0) };
+        Open("Game", Tut(1, false, Step(points: path)));
+        manager.InitTutorial(0, inGame: true);
+        system.HideDialogue();
+        // 5 units a second: the last point counts as reached after 1 s, then the 2 s rest begins.
+        runner.Seconds(1.5f);
+        Assert.True(hand.activeSelf);
+        Assert.Equal(1, system.handTarget);
+
+        Assert.False(manager.Next());
+        runner.Frames(2);
+        Assert.False(hand.activeSelf);
+    }
+
+    [Fact]
     public void A_new_steps_hand_appears_on_its_first_point_after_a_pause()
     {
         var first = new[] { new Vector2(0, 0), new Vector2(100, 0) };
