@@ -143,14 +143,15 @@ public sealed class GameLessonsTests : IDisposable
             {
                 var texts = new List<List<TextContent>> { lesson.GetDialogue(step) };
                 texts.AddRange(lesson.tutorialSteps[step].extraPageTexts);
-                foreach (var fragments in texts)
+                for (int page = 0; page < texts.Count; page++)
                 {
+                    var fragments = texts[page];
                     var markup = TextArt.DecorateAll(fragments);
                     var l = new TextLayout();
                     Renderer.Value.Layout(l, markup, TutorialRig.DialogueFontSize, FontStyle.Normal, true, true, TutorialRig.TextArea.X, 1f, 0);
                     int lines = l.pieces.Select(p => p.baseline).Distinct().Count();
                     if (lines is < 1 or > 3 || l.blockHeight > TutorialRig.TextArea.Y)
-                        overflows.Add($"level {lesson.stage} step {step}: {lines} lines, {l.blockHeight} px");
+                        overflows.Add($"level {lesson.stage} step {step} {(page == 0 ? "balloon" : "page " + page)}: {lines} lines, {l.blockHeight} px");
                 }
             }
         Assert.True(overflows.Count == 0, string.Join("; ", overflows));
