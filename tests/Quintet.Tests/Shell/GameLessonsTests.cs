@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quintet.Desktop.Bench;
 using Quintet.Desktop.Platform;
 using Quintet.Desktop.Rendering;
 using Quintet.Engine;
@@ -83,6 +84,9 @@ public sealed class GameLessonsTests : IDisposable
             Assert.True(path.Count >= 2, $"{where}: no hand path");
             Assert.True(Shower.hand!.activeSelf, $"{where}: the hand is hidden");
             Assert.True(Shower.handTarget >= 1, $"{where}: the hand is not tracing");
+            // The hand shows the whole move before the player makes it.
+            Assert.True(runner.RunUntil(() => Vector2.Distance(Shower.handPosition, path[^1]) < Shower.arrivalDistance, 600),
+                $"{where}: the hand never reached the path's end");
 
             Assert.True(runner.RunUntil(TakesInput, 900), $"{where}: the board never opened ({Board.WaitKind})");
             int turns = Game.turns;
@@ -187,20 +191,14 @@ public sealed class GameLessonsTests : IDisposable
     }
 
     /// <summary>
-    /// Drags the hand's path cell by cell: entering the cell before the chain's head takes the head off,
-    /// as the board's input does, so the path's chain is worked out the same way and checked against
-    /// the board's before the release.
+    /// Drags the hand's path cell by cell and checks, before the release, that the board holds the chain
+    /// such a drag leaves (entering the cell before the head takes the head off).
     /// </summary>
     private void DragPath(List<Vector2> path, string where)
     {
         var expected = new List<(int x, int y)>();
-        foreach (var p in path)
-        {
-            var cell = ((int)p.X, (int)p.Y);
-            if (expected.Count >= 2 && expected[^2] == cell) expected.RemoveAt(expected.Count - 1);
-            else expected.Add(cell);
-        }
-        Assert.True(expected.Count >= 3, $"{where}: the path leaves a chain of {expected.Count}");
+        Assert.True(ChainFinder.ChainOfPath(path, Board.setting.width, Board.setting.height, expected),
+            $"{where}: the path is no drag of touching cells that leaves a chain of {ChainFinder.MinLength}");
 
         runner.Press(ScreenOf(path[0]));
         foreach (var p in path.Skip(1)) runner.DragTo(ScreenOf(p), frames: 3);
