@@ -17,7 +17,7 @@ namespace Quintet.Tests.Shell;
 public sealed class GameLessonsTests : IDisposable
 {
     /// <summary>Every level (as the player counts it) the shipped file teaches on.</summary>
-    private static readonly int[] LessonLevels = { 1, 2, 3, 4, 5, 6, 7, 9 };
+    private static readonly int[] LessonLevels = { 1, 2, 3, 4, 5, 6, 7, 8, 9 };
     private static readonly int[] Seeds = { 1, 17, 2024 };
 
     private readonly Runtime rt;

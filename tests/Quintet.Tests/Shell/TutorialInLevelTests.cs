@@ -123,7 +123,7 @@ public sealed class TutorialInLevelTests : BattleTest
     public void A_level_without_a_lesson_is_untouched_by_the_balloon()
     {
         GiveBalloon();
-        Play(Level(), stage: 7);
+        Play(Level(), stage: 9);
         Assert.False(Lessons.hasTutorial);
         Assert.False(Board.showingTutorial);
         Assert.Equal(WaitKind.GameNotStarted, Gate);
