@@ -14,6 +14,9 @@ public readonly record struct BotPointer(Vector2 Screen, bool Held);
 /// banner's Start button once it has shown for a moment, then, whenever the board takes input, waits a
 /// little, picks a chain with <see cref="ChainFinder"/>, presses its first cell, drags cell to cell
 /// (a few frames each), holds, and lets go. When the level is decided it loads the level again.
+/// On a level with a lesson it reads like a new player: it presses the balloon's OK, then does what
+/// the hand shows, dragging the hand's path when it is a chain and tapping its points when it is not
+/// (a hero, then the skill panel's OK).
 /// </summary>
 /// <remarks>
 /// Call <see cref="Next"/> once per logic frame, before the runtime steps, and give the runtime's input
@@ -29,13 +32,19 @@ public sealed class BenchBot : IBenchBot
     /// <summary>A level held closed this long without a result line counts as over as well.</summary>
     public const int StuckGameOverFrames = 600;
 
-    private enum Phase { WaitForStart, PressStart, Pause, Drag, Hold, Release, LevelOver, Loading }
+    /// <summary>Frames a tap of the hand's path is held down, and frames the bot looks before the next tap.</summary>
+    public const int TapHoldFrames = 4, TapGapFrames = 30;
+
+    private enum Phase { WaitForStart, PressStart, Pause, PressConfirm, Drag, Hold, Release, TapDown, TapUp, LevelOver, Loading }
 
     private readonly Random random;
     private readonly ChainFinder finder;
     private readonly int level;
     private readonly List<Vector2> points = new(ChainFinder.MaxLength);
     private readonly List<(int x, int y)> chain = new(ChainFinder.MaxLength);
+    /// <summary>The lesson step whose hand path was last tapped, so a tap path that leads nowhere is tried once.</summary>
+    private int tappedStep = -1;
+    private Tutorial? tappedLesson;
     private Phase phase = Phase.WaitForStart;
     private PuzzleManager? boardSeen;
     private Button? startButton;
@@ -60,6 +69,12 @@ public sealed class BenchBot : IBenchBot
     /// <summary>Chains the board refused at the press or held shorter than dragged.</summary>
     public int ChainsRefused { get; private set; }
     public int Restarts { get; private set; }
+    /// <summary>Presses of a lesson balloon's OK.</summary>
+    public int ConfirmsPressed { get; private set; }
+    /// <summary>Chains pressed along a lesson hand's path (also counted in <see cref="ChainsPressed"/>).</summary>
+    public int LessonChains { get; private set; }
+    /// <summary>Taps made where a lesson's hand pointed off the board.</summary>
+    public int LessonTaps { get; private set; }
     /// <summary>Logic frames since the last chain was let go (or since the bot began).</summary>
     public int FramesSinceRelease { get; private set; }
     /// <summary>True from the Start press (or a level that starts itself) on.</summary>
@@ -67,7 +82,7 @@ public sealed class BenchBot : IBenchBot
     /// <summary>The chain being played, first cell first; kept after its release until the next press.</summary>
     public IReadOnlyList<(int x, int y)> Chain => chain;
     public string Status => $"{phase}, board {(boardSeen == null ? "none" : boardSeen.WaitKind.ToString())}";
-    public int FramesSinceProgress => FramesSinceRelease;
+    public int FramesSinceProgress { get; private set; }
     public string Subject => $"level {level}";
 
     private int chainsAtMark, restartsAtMark;
@@ -80,11 +95,14 @@ public sealed class BenchBot : IBenchBot
 
     public string WorkSinceMark() => $"{ChainsReleased - chainsAtMark} chains released, {Restarts - restartsAtMark} level restarts";
 
-    public string WorkInAll() => $"{StartsPressed} Start presses, {ChainsReleased} chains released, {ChainsRefused} refused, {Restarts} restarts";
+    public string WorkInAll() =>
+        $"{StartsPressed} Start presses, {ChainsReleased} chains released, {ChainsRefused} refused, {Restarts} restarts, " +
+        $"{ConfirmsPressed} lesson OKs, {LessonChains} lesson chains, {LessonTaps} lesson taps";
 
     public BotPointer Next(Runtime runtime)
     {
         FramesSinceRelease++;
+        FramesSinceProgress++;
         var board = PuzzleManager.instance;
         if (board != boardSeen)
         {
@@ -135,23 +153,88 @@ public sealed class BenchBot : IBenchBot
             case Phase.Pause:
                 if (!AcceptsInput(board, game)) return Up();
                 if (--countdown > 0) return Up();
-                if (finder.Find(board) is not { } found)
+                var lessons = board.tutorialManager;
+                var shower = lessons?.tutorialSystem;
+                if (lessons is { showingBalloon: true })
                 {
-                    // No chain: the board's own deadlock check will reshuffle; look again shortly.
-                    countdown = 10;
-                    return Up();
+                    // The balloon holds every tap until its OK is pressed.
+                    if (ConfirmButton(runtime) is not { } ok || !BenchTargets.Pressable(runtime, ok, out var okCentre))
+                    {
+                        countdown = 10;
+                        return Up();
+                    }
+                    at = okCentre;
+                    phase = Phase.PressConfirm;
+                    countdown = StartHoldFrames;
+                    return Down();
                 }
-                chain.Clear();
-                chain.AddRange(found);
-                points.Clear();
                 var camera = board.samples.itemCamera ?? runtime.Pointer.MainCamera;
-                foreach (var (x, y) in chain) points.Add(CellPoint(board, camera, x, y));
+                chain.Clear();
+                points.Clear();
+                if (lessons != null && shower is { handToScreen: { } toScreen } && shower.Showing(lessons.CurrentTutorial) && shower.handTarget >= 0)
+                {
+                    var path = shower.points;
+                    if (ChainFinder.ChainOfPath(path, board.setting.width, board.setting.height, chain))
+                    {
+                        foreach (var p in path) points.Add(toScreen(p));
+                        LessonChains++;
+                    }
+                    else if (tappedLesson != lessons.CurrentTutorial || tappedStep != shower.currentStep)
+                    {
+                        tappedLesson = lessons.CurrentTutorial;
+                        tappedStep = shower.currentStep;
+                        foreach (var p in path) points.Add(toScreen(p));
+                        segment = 0;
+                        at = points[0];
+                        phase = Phase.TapDown;
+                        countdown = TapHoldFrames;
+                        return Down();
+                    }
+                }
+                if (chain.Count == 0)
+                {
+                    if (finder.Find(board) is not { } found)
+                    {
+                        // No chain: the board's own deadlock check will reshuffle; look again shortly.
+                        countdown = 10;
+                        return Up();
+                    }
+                    chain.AddRange(found);
+                    foreach (var (x, y) in chain) points.Add(CellPoint(board, camera, x, y));
+                }
                 framesPerCell = random.Next(3, 6);
                 segment = 1;
                 step = 0;
                 at = points[0];
                 phase = Phase.Drag;
                 ChainsPressed++;
+                return Down();
+
+            case Phase.PressConfirm:
+                if (--countdown > 0) return Down();
+                ConfirmsPressed++;
+                FramesSinceProgress = 0;
+                BeginPause();
+                return Up();
+
+            case Phase.TapDown:
+                if (--countdown > 0) return Down();
+                LessonTaps++;
+                FramesSinceProgress = 0;
+                phase = Phase.TapUp;
+                countdown = TapGapFrames;
+                return Up();
+
+            case Phase.TapUp:
+                if (--countdown > 0) return Up();
+                if (++segment >= points.Count)
+                {
+                    BeginPause();
+                    return Up();
+                }
+                at = points[segment];
+                phase = Phase.TapDown;
+                countdown = TapHoldFrames;
                 return Down();
 
             case Phase.Drag:
@@ -185,6 +268,7 @@ public sealed class BenchBot : IBenchBot
                 if (board.clickList.Count == chain.Count) ChainsReleased++;
                 else ChainsRefused++;
                 FramesSinceRelease = 0;
+                FramesSinceProgress = 0;
                 BeginPause();
                 return Up();
 
@@ -241,6 +325,12 @@ public sealed class BenchBot : IBenchBot
             ui.gameOver.panel is { gameObject.activeSelf: true } || ui.minimalLoading is { activeSelf: true });
         return endScreen || gameOverFrames > StuckGameOverFrames;
     }
+
+    private const string ConfirmPath = "Balloon/Confirm";
+
+    /// <summary>The shown lesson balloon's OK.</summary>
+    private static Button? ConfirmButton(Runtime runtime) =>
+        MapPageKit.FindShownAt<Image>(runtime, ConfirmPath)?.GetComponent<Button>();
 
     private static Vector2 CellPoint(PuzzleManager board, Camera? camera, int x, int y)
     {

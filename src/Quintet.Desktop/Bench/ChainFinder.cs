@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quintet.Game;
 using MatchType = Quintet.Game.MatchType;
 
@@ -47,6 +48,40 @@ public sealed class ChainFinder
                 }
             }
         return found == 0 ? null : chosen;
+    }
+
+    /// <summary>
+    /// The chain a drag along <paramref name="path"/> leaves on a board of this size, into
+    /// <paramref name="chain"/>: every point must be a whole cell touching the one before, and entering
+    /// the cell before the head takes the head off, as the board's input does. False when the path is
+    /// not such a drag (a point off the board or between cells) or leaves fewer than
+    /// <see cref="MinLength"/> cells.
+    /// </summary>
+    public static bool ChainOfPath(IReadOnlyList<Vector2> path, int width, int height, List<(int x, int y)> chain)
+    {
+        chain.Clear();
+        for (int i = 0; i < path.Count; i++)
+        {
+            var p = path[i];
+            int x = (int)MathF.Round(p.X), y = (int)MathF.Round(p.Y);
+            bool onCell = p.X == x && p.Y == y && x >= 0 && y >= 0 && x < width && y < height;
+            bool touches = chain.Count == 0 || Math.Max(Math.Abs(x - chain[^1].x), Math.Abs(y - chain[^1].y)) == 1;
+            if (!onCell || !touches)
+            {
+                chain.Clear();
+                return false;
+            }
+            if (chain.Count >= 2 && chain[^2] == (x, y)) chain.RemoveAt(chain.Count - 1);
+            else if (chain.Contains((x, y)))
+            {
+                chain.Clear();
+                return false;
+            }
+            else chain.Add((x, y));
+        }
+        if (chain.Count >= MinLength) return true;
+        chain.Clear();
+        return false;
     }
 
     /// <summary>Whether a press on this piece begins a chain (the board's own test).</summary>

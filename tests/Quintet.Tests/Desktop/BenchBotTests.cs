@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Quintet.Desktop;
@@ -192,9 +193,13 @@ public sealed class BenchBotTests : IDisposable
         }
     }
 
+    /// <summary>A save that has seen the level's lesson already: the level opens on its Start button.</summary>
+    private void LessonSeen(int level) => SaveSystem.SetTutorialDone(level - 1, rt.SceneNames.ToList().IndexOf(SceneList.Game));
+
     [Fact]
     public void Driven_through_the_window_pointer_the_bot_starts_level_five_and_plays_turns_the_board_accepts()
     {
+        LessonSeen(5);
         Open(5);
         var bot = new BenchBot(seed: 1234, level: 5);
         var box = Box(rt);
@@ -229,6 +234,7 @@ public sealed class BenchBotTests : IDisposable
         var record = JsonNode.Parse(File.ReadAllText(Path.Combine(FolderResourceLoader.FindContentFolder()!, LevelRecords.FileOf(4))))!.AsObject();
         record["turns"] = 2;
         records.Set(4, record.ToJsonString());
+        LessonSeen(5);
         Open(5);
         var bot = new BenchBot(seed: 7, level: 5);
         var box = Box(rt);
@@ -241,6 +247,66 @@ public sealed class BenchBotTests : IDisposable
         Assert.True(Run(bot, box, () => game.turns == 1, 3000), $"no turn played after the restart ({bot.Status})");
         Assert.Equal(2, bot.StartsPressed);
         Assert.Equal(0, bot.ChainsRefused);
+    }
+
+    [Theory]
+    [InlineData("0,0 0,1 0,2", "(0,0) (0,1) (0,2)")]
+    // Back onto the cell before the head takes the head off; going on again adds it anew.
+    [InlineData("1,1 1,2 1,3 1,4 1,3", "(1,1) (1,2) (1,3)")]
+    [InlineData("0,0 1,1 2,2 1,1 2,2 3,3", "(0,0) (1,1) (2,2) (3,3)")]
+    [InlineData("0,0 0,1 0,0", "")]
+    // A gap, a cell entered twice, a point off the board or between cells: not a drag the board takes.
+    [InlineData("0,0 0,2 0,3", "")]
+    [InlineData("0,0 0,1 1,1 0,0", "")]
+    [InlineData("5,5 6,6 7,7", "")]
+    [InlineData("1.6,8.9 3,-0.2", "")]
+    public void A_lesson_hand_path_is_read_as_the_chain_its_drag_leaves(string path, string expected)
+    {
+        var points = path.Split(' ').Select(p => p.Split(',')).Select(p => new Vector2(float.Parse(p[0], CultureInfo.InvariantCulture), float.Parse(p[1], CultureInfo.InvariantCulture))).ToList();
+        var chain = new List<(int x, int y)>();
+        bool found = ChainFinder.ChainOfPath(points, 7, 7, chain);
+        Assert.Equal(expected != "", found);
+        Assert.Equal(expected, Cells(chain));
+    }
+
+    [Theory]
+    // Diamonds: two chain steps, one balloon each.
+    [InlineData(5, 2, 2, 0)]
+    // The skill change: OK, a tap on the hero and one on the panel's OK, then a chain step.
+    [InlineData(7, 2, 1, 2)]
+    // The first level: three chain steps, the second with a page about moves.
+    [InlineData(1, 4, 3, 0)]
+    public void On_a_fresh_save_the_bot_presses_the_lessons_OK_does_what_the_hand_shows_and_plays_on(int level, int oks, int lessonChains, int taps)
+    {
+        Open(level);
+        Assert.True(Board.tutorialManager!.hasTutorial);
+        var bot = new BenchBot(seed: 99, level: level);
+        var box = Box(rt);
+        var game = GameManager.instance!;
+        var shower = Board.tutorialManager.tutorialSystem!;
+        int turnsAtStart = game.turns;
+        int pressed = 0;
+        bool Done() => shower.DoneTutorial && bot.ChainsReleased > lessonChains;
+        for (int f = 0; f < 6000 && !Done(); f++)
+        {
+            Frame(rt, bot, box);
+            if (bot.ChainsPressed == pressed) continue;
+            pressed = bot.ChainsPressed;
+            Assert.True(Broken(Board, bot.Chain) is null, $"chain {pressed}: {Broken(Board, bot.Chain)}");
+        }
+        runner.Frames(120);
+
+        Assert.True(Done(), $"the lesson is on step {shower.currentStep} ({bot.WorkInAll()}; {bot.Status})");
+        Assert.True(SaveSystem.TutorialShownBefore(level - 1, rt.ActiveSceneIndex));
+        // A lesson level starts itself: there is no Start button to press.
+        Assert.Equal(0, bot.StartsPressed);
+        Assert.Equal(oks, bot.ConfirmsPressed);
+        Assert.Equal(lessonChains, bot.LessonChains);
+        Assert.Equal(taps, bot.LessonTaps);
+        Assert.Equal(0, bot.ChainsRefused);
+        // Past the lesson the bot goes on playing chains of its own; every one let go was a turn.
+        Assert.True(bot.ChainsReleased > bot.LessonChains);
+        Assert.Equal(turnsAtStart - bot.ChainsReleased, game.turns);
     }
 
     private static string Cells(IReadOnlyList<(int x, int y)> chain) => string.Join(" ", chain.Select(c => $"({c.x},{c.y})"));

@@ -78,7 +78,7 @@ public sealed class TutorialInLevelTests : BattleTest
         // No start button waits behind the balloon.
         Assert.Equal(0f, Battle.startButton.GetComponent<CanvasGroup>()!.alpha);
         Assert.True(balloon!.activeSelf);
-        Assert.Contains("three green ones", balloonText!.text);
+        Assert.Contains("three greens", balloonText!.text);
 
         // A chain dragged while the balloon is up lands on its shade, not on the board.
         ReleaseChainInColumn(0, 3);
@@ -94,23 +94,36 @@ public sealed class TutorialInLevelTests : BattleTest
         Assert.Equal(1, Shower.currentStep);
         Assert.True(Board.showingTutorial);
         Assert.True(balloon.activeSelf);
-        Assert.Contains("red row", balloonText.text);
+        Assert.Contains("life bar", balloonText.text);
+
+        // The attack step has a page about moves: the first OK turns to it, the second closes the balloon.
+        Confirm();
+        Assert.True(balloon.activeSelf);
+        Assert.False(balloonText.gameObject.activeSelf);
+        Confirm();
+        Assert.False(balloon.activeSelf);
+        ChainUp(1, 3);
+        Assert.Equal(2, Shower.currentStep);
+        Assert.True(balloon.activeSelf);
+        Assert.True(balloonText.gameObject.activeSelf);
+        Assert.Contains("quests", balloonText.text);
 
         Confirm();
-        ChainUp(1, 3);
+        ChainUp(2, 3);
         Assert.False(Board.showingTutorial);
         Assert.True(Shower.DoneTutorial);
         Assert.False(balloon.activeSelf);
+        Assert.True(SaveSystem.TutorialShownBefore(0, rt.ActiveSceneIndex));
         // Done: further chains leave the lesson alone.
-        ChainUp(2, 3);
-        Assert.Equal(2, Shower.currentStep);
+        ChainUp(3, 3);
+        Assert.Equal(3, Shower.currentStep);
     }
 
     [Fact]
     public void A_level_without_a_lesson_is_untouched_by_the_balloon()
     {
         GiveBalloon();
-        Play(Level(), stage: 3);
+        Play(Level(), stage: 9);
         Assert.False(Lessons.hasTutorial);
         Assert.False(Board.showingTutorial);
         Assert.Equal(WaitKind.GameNotStarted, Gate);
