@@ -13,6 +13,14 @@ public static class Services
     public static IDeviceId Device { get; set; } = new FixedDeviceId("test-device");
     public static IAnalyticsClient Analytics { get; set; } = new RecordingAnalyticsClient();
     public static IRandomSource Random { get; set; } = new SeededRandom(1);
+    /// <summary>
+    /// The backend's base address (scheme, host and port, no trailing slash) that the sync buttons and
+    /// the analytics batches go to; the host resolves it from its settings at start-up.
+    /// </summary>
+    public static string BackendBase { get; set; } = DefaultBackendBase;
+
+    /// <summary>A server on this machine, as `dotnet run --project src/Quintet.Server` starts it.</summary>
+    public const string DefaultBackendBase = "http://127.0.0.1:5080";
 
     /// <summary>Fresh doubles for every service; returns nothing so tests read them through the properties.</summary>
     public static void UseTestDoubles(int seed = 1)
@@ -24,5 +32,6 @@ public static class Services
         Device = new FixedDeviceId("test-device");
         Analytics = new RecordingAnalyticsClient();
         Random = new SeededRandom(seed);
+        BackendBase = DefaultBackendBase;
     }
 }
