@@ -3,18 +3,24 @@ namespace Quintet.Engine;
 /// <summary>A request in flight, polled once per frame.</summary>
 public sealed class HttpRequest
 {
-    public bool isDone { get; internal set; }
+    private volatile bool done;
+
+    /// <summary>
+    /// Set last, with a release write, by the thread that completes the request: once the frame loop
+    /// reads it true, the other properties are whole.
+    /// </summary>
+    public bool isDone => done;
     /// <summary>Empty on success; otherwise what went wrong (network, status code).</summary>
-    public string error { get; internal set; } = "";
-    public string text { get; internal set; } = "";
-    public int statusCode { get; internal set; }
+    public string error { get; private set; } = "";
+    public string text { get; private set; } = "";
+    public int statusCode { get; private set; }
 
     public void Complete(int status, string body, string err = "")
     {
         statusCode = status;
         text = body;
         error = err;
-        isDone = true;
+        done = true;
     }
 }
 
@@ -44,7 +50,7 @@ public sealed class FormHttpClient : IHttpClient
                 using var content = new System.Net.Http.FormUrlEncodedContent(fields);
                 using var resp = await client.PostAsync(uri, content).ConfigureAwait(false);
                 var body = await resp.Content.ReadAsStringAsync().ConfigureAwait(false);
-                req.Complete((int)resp.StatusCode, body, resp.IsSuccessStatusCode ? "" : $"HTTP {(int)resp.StatusCode}");
+                req.Complete((int)resp.StatusCode, body, resp.IsSuccessStatusCode ? "" : StatusError((int)resp.StatusCode, resp.ReasonPhrase, body));
             }
             catch (Exception e)
             {
@@ -52,6 +58,22 @@ public sealed class FormHttpClient : IHttpClient
             }
         });
         return req;
+    }
+
+    /// <summary>Longest part of a server's error answer quoted in the error text.</summary>
+    public const int QuotedBodyChars = 200;
+
+    /// <summary>
+    /// "HTTP 404: No progress is stored for this device.": the status with the server's own message when
+    /// it sent a short plain one, else with the status's reason phrase.
+    /// </summary>
+    public static string StatusError(int status, string? reason, string body)
+    {
+        var message = body.Trim();
+        if (message.Length == 0 || message.StartsWith('<')) message = reason?.Trim() ?? "";
+        if (message.Length > QuotedBodyChars) message = message[..QuotedBodyChars].TrimEnd() + "...";
+        message = string.Join(' ', message.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries));
+        return message.Length == 0 ? $"HTTP {status}" : $"HTTP {status}: {message}";
     }
 }
 
