@@ -28,6 +28,9 @@ public sealed record LaunchOptions
     /// <summary>The window benchmark: a bot plays <see cref="Level"/>, or browses the map, while the frames are timed (see Bench/BenchSession.cs).</summary>
     public bool Bench { get; init; }
 
+    /// <summary>The backend's base address given on the command line; checked when the services start.</summary>
+    public string? Backend { get; init; }
+
     public bool IsScreenshot => ScreenshotFile != null;
 
     /// <summary>The benchmark of the map scene (--bench --scene Map) rather than of a level.</summary>
@@ -43,6 +46,8 @@ public sealed record LaunchOptions
         "  --seed N                       seed every random draw\n" +
         "  --data-dir DIR                 keep saves in DIR instead of the user data folder\n" +
         "  --window WxH                   first window size in pixels\n" +
+        "  --backend URL                  the sync server's address (else $QUINTET_BACKEND, else \"backend\" in\n" +
+        $"                                 settings.json in the data folder, else {Quintet.Engine.Services.DefaultBackendBase})\n" +
         "  --debug                        frame rate, input gate; in a level F5 meets a quest, F6 wins, F7 runs out of moves,\n" +
         "                                 F8 leaves three moves, F9 slows time, F10 next enemy kind;\n" +
         "                                 on the map F6 wins the furthest level, F7 steps back a level, F8 resets the levels\n" +
@@ -123,6 +128,13 @@ public sealed record LaunchOptions
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) { error = "--data-dir needs a folder."; return null; }
                     o = o with { DataDir = v };
+                    break;
+                }
+                case "--backend":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--backend needs an address such as http://127.0.0.1:5080."; return null; }
+                    o = o with { Backend = v };
                     break;
                 }
                 case "--window":

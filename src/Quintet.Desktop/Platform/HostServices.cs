@@ -46,7 +46,8 @@ public sealed class HostServices
         Services.Store = store;
         Services.Resources = new FolderResourceLoader(content);
         Services.Http = new FormHttpClient();
-        var device = DeviceIdFile.Open(data, log);
+        Services.BackendBase = BackendSetting.Resolve(options.Backend, Environment.GetEnvironmentVariable(BackendSetting.EnvironmentVariable), data, log);
+        var device = MachineDeviceId.Open(data, log);
         Services.Device = device;
         Services.Analytics = new LocalAnalyticsClient(data, device, log);
         int seed = options.Seed ?? Environment.TickCount;

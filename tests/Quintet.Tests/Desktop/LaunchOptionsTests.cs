@@ -11,6 +11,7 @@ public sealed class LaunchOptionsTests
         {
             "--screenshot", "out/shot.png", "--frames", "45", "--scene", "Demo", "--level", "3",
             "--seed", "-12", "--data-dir", "/tmp/q", "--window", "540x960", "--debug",
+            "--backend", "http://127.0.0.1:6001",
         }, out var error);
 
         Assert.True(o != null, error);
@@ -23,6 +24,7 @@ public sealed class LaunchOptionsTests
         Assert.Equal("/tmp/q", o.DataDir);
         Assert.Equal((540, 960), o.WindowSize);
         Assert.True(o.Debug);
+        Assert.Equal("http://127.0.0.1:6001", o.Backend);
     }
 
     [Fact]
@@ -35,6 +37,7 @@ public sealed class LaunchOptionsTests
         Assert.Null(o.Seed);
         Assert.Null(o.Level);
         Assert.False(o.Debug);
+        Assert.Null(o.Backend);
     }
 
     [Theory]
@@ -52,6 +55,8 @@ public sealed class LaunchOptionsTests
     [InlineData("--window 540", "--window needs")]
     [InlineData("--window 10x10", "--window needs")]
     [InlineData("--scene", "--scene needs")]
+    [InlineData("--backend", "--backend needs an address")]
+    [InlineData("--backend --debug", "--backend needs an address")]
     [InlineData("--fullscreen", "Unknown option '--fullscreen'")]
     [InlineData("demo.png", "Unknown option 'demo.png'")]
     public void A_bad_command_line_names_what_is_wrong(string line, string expected)
