@@ -33,7 +33,7 @@ public sealed class WindowSmokeTest : IDisposable
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.True(File.Exists(png), "no screenshot was written\n" + result);
         // The host's services used the folder it was given, not the player's real one.
-        Assert.True(File.Exists(Path.Combine(data, "device-id")), "no device id in the --data-dir folder\n" + result);
+        Assert.True(File.Exists(Path.Combine(data, Quintet.Engine.DataPaths.StoreFileName)), "no progress store in the --data-dir folder\n" + result);
 
         using var bitmap = SKBitmap.Decode(png);
         Assert.NotNull(bitmap);
