@@ -112,10 +112,15 @@ public sealed class BackendData
         return -1;
     }
 
-    /// <summary>The snapshot in a player's words; the level as the player counts levels, from 1.</summary>
+    /// <summary>
+    /// The snapshot in a player's words, levels and hero levels counted from 1 as the map and the hero
+    /// cards show them (the store counts both from 0).
+    /// </summary>
     public string Describe() =>
         string.Create(CultureInfo.InvariantCulture,
-            $"level {(long)lv + 1} · energy {en} · leafs {lf} · heroes {h1} {h2} {h3} {h4} {h5}");
+            $"level {Shown(lv)} · energy {en} · leafs {lf} · heroes {Shown(h1)} {Shown(h2)} {Shown(h3)} {Shown(h4)} {Shown(h5)}");
+
+    private static long Shown(int stored) => (long)stored + 1;
 
     public override bool Equals(object? obj) => obj is BackendData other && Values.AsSpan().SequenceEqual(other.Values);
 

@@ -96,7 +96,7 @@ public sealed class BackendComponentTests : EngineTest
         Frames(1);
         Assert.Equal(Snapshot, outcome.text);
         Assert.Equal(new BackendData(6, 5, 900, 3, 2, 1, 1, 0), get.Data);
-        Assert.Equal("Server has: level 7 · energy 5 · leafs 900 · heroes 3 2 1 1 0", words.text);
+        Assert.Equal("Server has: level 7 · energy 5 · leafs 900 · heroes 4 3 2 2 1", words.text);
     }
 
     [Fact]

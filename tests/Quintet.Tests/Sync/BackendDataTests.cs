@@ -47,9 +47,9 @@ public sealed class BackendDataTests
     }
 
     [Fact]
-    public void The_words_count_levels_from_one()
+    public void The_words_count_levels_and_hero_levels_from_one()
     {
-        Assert.Equal("level 7 · energy 5 · leafs 900 · heroes 3 2 1 1 0", new BackendData(6, 5, 900, 3, 2, 1, 1, 0).Describe());
+        Assert.Equal("level 7 · energy 5 · leafs 900 · heroes 4 3 2 2 1", new BackendData(6, 5, 900, 3, 2, 1, 1, 0).Describe());
     }
 
     [Theory]

@@ -78,7 +78,7 @@ public sealed class SyncOnSettingsPageTests : MapSceneTest
         var save = SavedValues();
         Assert.Equal(expected.ToJson(), TapAndWait(MapSceneSettings.FetchButtonName));
         Assert.Equal(expected, Fetcher.Data);
-        Assert.Equal("Server has: level 7 · energy 7 · leafs 900 · heroes 3 2 1 0 0", Words);
+        Assert.Equal("Server has: level 7 · energy 7 · leafs 900 · heroes 4 3 2 1 1", Words);
         runner.Frames(10);
         Assert.Equal(save, SavedValues());
         Assert.Equal(2, SaveSystem.GetCurrency(Currency.ENERGY));
