@@ -84,19 +84,22 @@ public static class MapSceneSettings
 
     /// <summary>
     /// Upload and fetch side by side, the outcome of the last press under them, and under that what the
-    /// server holds, in words. Server text is shown as it came, never as markup.
+    /// server holds, in words. Server text is shown as it came, never as markup. The components live on
+    /// an object of their own outside the page, so an answer that lands while the page is closed still
+    /// reaches its lines.
     /// </summary>
     private static void SyncRows(Transform card, float y)
     {
-        var holder = Rect("Sync", card, 0f, y, 820f, 130f).gameObject;
-        holder.AddComponent<BackendManager>();
-        var upload = TextButton(holder.transform, UploadButtonName, -205f, 0f, 400f, 130f, "Upload progress", 42);
-        var fetch = TextButton(holder.transform, FetchButtonName, 205f, 0f, 400f, 130f, "Fetch progress", 42);
+        var row = Rect("Sync", card, 0f, y, 820f, 130f).transform;
+        var upload = TextButton(row, UploadButtonName, -205f, 0f, 400f, 130f, "Upload progress", 42);
+        var fetch = TextButton(row, FetchButtonName, 205f, 0f, 400f, 130f, "Fetch progress", 42);
         var outcome = Label(card, OutcomeName, 0f, y - 110f, 820f, 84f, 32, Ink, SyncCaption);
         outcome.richText = false;
         var snapshot = Label(card, SnapshotName, 0f, y - 190f, 820f, 56f, 32, SoftInk, "", bold: true);
         snapshot.richText = false;
 
+        var holder = new GameObject("Backend");
+        holder.AddComponent<BackendManager>();
         var post = holder.AddComponent<BackendPost>();
         post.postButton = upload;
         post.inputfield = outcome;

@@ -36,7 +36,7 @@ public sealed class SyncOnSettingsPageTests : MapSceneTest
 
     private string Outcome => TextAt(MapSceneSettings.OutcomeName);
     private string Words => TextAt(MapSceneSettings.SnapshotName);
-    private BackendGet Fetcher => Shown("Card/Sync").GetComponent<BackendGet>()!;
+    private BackendGet Fetcher => rt.FindObjectOfType<BackendGet>()!;
 
     /// <summary>
     /// Taps a sync button and runs frames until the outcome line settles, within a bounded wait. The
@@ -128,6 +128,26 @@ public sealed class SyncOnSettingsPageTests : MapSceneTest
         Assert.Equal(kept, Fetcher.Data);
         Assert.Equal(keptWords, Words);
         Assert.Equal(2, standIn.Requests);
+    }
+
+    [Fact]
+    public void An_answer_that_lands_while_the_page_is_closed_is_there_when_it_opens_again()
+    {
+        OpenSettings(Services.DefaultBackendBase);
+        var http = new ScriptedHttpClient { Immediate = false, Answer = (_, _) => (200, "{\"lv\":3}", "") };
+        Services.Http = http;
+        Tap(MapSceneSettings.FetchButtonName);
+        Assert.Equal(BackendGet.LoadingText, Outcome);
+        Tap(MapSceneSettings.CloseButtonName);
+        Assert.Equal("CloseShop", Ui.CurrentPage);
+
+        http.CompletePending();
+        runner.Frames(2);
+        Ui.SwitchPage("Setting");
+        runner.Frames(1);
+        Assert.Equal("{\"lv\":3}", Outcome);
+        Assert.Equal(3, Fetcher.Data.Level);
+        Assert.StartsWith(BackendGet.SnapshotPrefix + "level 4 ·", Words);
     }
 
     /// <summary>A loopback port nothing listens on: taken from the system, then let go.</summary>
