@@ -41,7 +41,7 @@ public sealed class RequestGuard
             !allowed.Any(m => HttpMethods.Equals(m, context.Request.Method)))
         {
             context.Response.Headers.Allow = string.Join(", ", allowed);
-            await Answer(context, StatusCodes.Status405MethodNotAllowed, $"Only {string.Join(" and ", allowed)} is answered at {path}.");
+            await Answer(context, StatusCodes.Status405MethodNotAllowed, $"Only {string.Join(" and ", allowed)} {(allowed.Length == 1 ? "is" : "are")} answered at {path}.");
             return;
         }
 

@@ -65,7 +65,7 @@ public static class SvgChart
     /// </summary>
     public static string BalanceLines(BalanceSeries series)
     {
-        const int height = 360, left = 78, right = 24, top = 20, bottom = 70;
+        const int height = 360, left = 78, right = 44, top = 20, bottom = 70;
         int plotWidth = Width - left - right, plotHeight = height - top - bottom;
         var all = series.Lines.SelectMany(l => l.Points).ToList();
         long t0 = all.Min(p => p.Start.ToUnixTimeMilliseconds());
@@ -142,7 +142,7 @@ public static class SvgChart
     }
 
     private static string TimeLabel(DateTimeOffset t, long spanMs) =>
-        t.UtcDateTime.ToString(spanMs < TimeSpan.FromDays(2).TotalMilliseconds ? "MM-dd HH:mm" : "yyyy-MM-dd", CultureInfo.InvariantCulture);
+        t.UtcDateTime.ToString(spanMs < TimeSpan.FromDays(14).TotalMilliseconds ? "MM-dd HH:mm" : "yyyy-MM-dd", CultureInfo.InvariantCulture);
 
     private static string WidthName(TimeSpan w) =>
         w.TotalDays >= 1 ? $"{N(w.TotalDays)} day{(w.TotalDays == 1 ? "" : "s")}"

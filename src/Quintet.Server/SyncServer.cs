@@ -36,6 +36,8 @@ public static class SyncServer
         app.MapPost(FetchPath, (HttpRequest request) => FormPaths.FetchAsync(request, store));
         app.MapPost(EventsPath, (HttpRequest request) => PostEventsAsync(request, store));
         app.MapMethods(ReportPath, new[] { HttpMethods.Get, HttpMethods.Head }, (HttpRequest request) => ReportPage.GetAsync(request.HttpContext, store));
+        // Any address, names with a dot included (the default fallback skips those as files).
+        app.MapFallback("{*path}", () => Results.Text("Nothing is served at this address.", statusCode: StatusCodes.Status404NotFound));
         return app;
     }
 

@@ -140,6 +140,10 @@ public sealed class ServerRefusalTests
         var answer = await http.PostAsync(server.BaseAddress + SyncServer.FetchPath, ServerWire.Form(("uniqueid", "dev-2")));
         Assert.Equal(HttpStatusCode.NotFound, answer.StatusCode);
         Assert.Equal(FormPaths.Unknown, await answer.Content.ReadAsStringAsync());
+
+        var nowhere = await http.GetAsync(server.BaseAddress + "/backend/vorrandel/other.php");
+        Assert.Equal(HttpStatusCode.NotFound, nowhere.StatusCode);
+        Assert.Contains("Nothing is served", await nowhere.Content.ReadAsStringAsync());
     }
 
     public static TheoryData<string, bool> OversizedBodies() => new()
