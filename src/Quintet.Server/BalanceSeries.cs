@@ -46,7 +46,7 @@ public sealed class BalanceSeries
                 order.Add(p.Currency);
             }
             long t = p.Time.ToUnixTimeMilliseconds();
-            long bucket = Math.DivRem(t, ms, out long rem) - (rem < 0 ? 1 : 0);
+            long bucket = t / ms; // times are never before 1970: the batch parser refuses those
             if (!buckets.TryGetValue(bucket, out var devices)) buckets[bucket] = devices = new Dictionary<string, (long, double)>();
             // Points arrive oldest first, but a later one with the same time must not lose to an earlier read.
             if (!devices.TryGetValue(p.Device, out var seen) || seen.time <= t) devices[p.Device] = (t, p.Amount);

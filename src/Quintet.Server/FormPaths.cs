@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Microsoft.AspNetCore.Http;
-using Microsoft.Net.Http.Headers;
 
 namespace Quintet.Server;
 
@@ -43,8 +42,7 @@ public static class FormPaths
     /// <summary>The form, when the body is one and holds each expected field once and nothing else.</summary>
     private static async Task<(IFormCollection? form, string why)> ReadFormAsync(HttpRequest request, string[] fields)
     {
-        if (!MediaTypeHeaderValue.TryParse(request.ContentType, out var type) ||
-            !type.MediaType.Equals("application/x-www-form-urlencoded", StringComparison.OrdinalIgnoreCase))
+        if (!SyncServer.IsContent(request, "application/x-www-form-urlencoded"))
             return (null, "The body must be a URL-encoded form (application/x-www-form-urlencoded).");
         var form = await request.ReadFormAsync(request.HttpContext.RequestAborted);
         foreach (var key in form.Keys)

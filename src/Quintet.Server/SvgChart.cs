@@ -30,7 +30,8 @@ public static class SvgChart
         const int left = 170, right = 90, top = 34, rowHeight = 24, barHeight = 16, bottom = 46;
         int plotWidth = Width - left - right;
         int height = top + rows.Count * rowHeight + bottom;
-        double max = NiceTicks(Math.Max(1, rows.Max(r => Math.Max(r.Starts, r.Completions)))).Last();
+        // At least 5 so that the ticks step by whole plays.
+        double max = NiceTicks(Math.Max(5, rows.Max(r => Math.Max(r.Starts, r.Completions)))).Last();
         var s = new StringBuilder();
         s.Append($"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"{Width}\" height=\"{height}\" viewBox=\"0 0 {Width} {height}\" role=\"img\" aria-label=\"Completions against starts per level\">");
         s.Append($"<rect x=\"{left}\" y=\"8\" width=\"14\" height=\"12\" fill=\"#c6d2e1\"/><text x=\"{left + 20}\" y=\"18\">starts</text>");

@@ -41,13 +41,17 @@ public static class SyncServer
         return app;
     }
 
+    /// <summary>Whether the body is declared as the media type given (parameters such as charset aside).</summary>
+    public static bool IsContent(HttpRequest request, string mediaType) =>
+        MediaTypeHeaderValue.TryParse(request.ContentType, out var type) &&
+        type.MediaType.Equals(mediaType, StringComparison.OrdinalIgnoreCase);
+
     private static readonly JsonDocumentOptions StrictJson = new() { MaxDepth = 8 };
 
     /// <summary>A batch of analytics events: all of it is stored (new ids only) or, when it breaks the contract, none.</summary>
     private static async Task<IResult> PostEventsAsync(HttpRequest request, ISyncStore store)
     {
-        if (!MediaTypeHeaderValue.TryParse(request.ContentType, out var type) ||
-            !type.MediaType.Equals("application/json", StringComparison.OrdinalIgnoreCase))
+        if (!IsContent(request, "application/json"))
             return Results.Text("The body must be JSON (application/json).", statusCode: StatusCodes.Status400BadRequest);
         JsonDocument doc;
         try { doc = await JsonDocument.ParseAsync(request.Body, StrictJson, request.HttpContext.RequestAborted); }
