@@ -74,4 +74,22 @@ public sealed class EventsEndpointTests
         // Sent again without the bad one, the good event is new, not a duplicate.
         Assert.Equal((1, 0), await SendAsync(http, server.BaseAddress, "dev-1", good));
     }
+
+    /// <summary>Batches from many devices at once, the same batch among them twice: every event is stored exactly once.</summary>
+    [Fact]
+    public async Task Batches_sent_at_the_same_time_are_all_stored_once()
+    {
+        await using var server = await RunningServer.StartAsync();
+        using var http = new HttpClient();
+        var batches = Enumerable.Range(0, 12)
+            .Select(d => (device: "dev-" + d, events: Enumerable.Range(1, 20).Select(l => Play("Start", 0, l)).ToArray()))
+            .ToList();
+        batches.Add(batches[0]);
+
+        var answers = await Task.WhenAll(batches.Select(b => SendAsync(http, server.BaseAddress, b.device, b.events)));
+
+        Assert.Equal(12 * 20, answers.Sum(a => a.stored));
+        Assert.Equal(20, answers.Sum(a => a.duplicates));
+        Assert.All(await server.Store.LevelStatsAsync(), l => Assert.Equal(12, l.Starts));
+    }
 }
