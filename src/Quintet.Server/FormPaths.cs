@@ -44,7 +44,13 @@ public static class FormPaths
     {
         if (!SyncServer.IsContent(request, "application/x-www-form-urlencoded"))
             return (null, "The body must be a URL-encoded form (application/x-www-form-urlencoded).");
-        var form = await request.ReadFormAsync(request.HttpContext.RequestAborted);
+        IFormCollection form;
+        try { form = await request.ReadFormAsync(request.HttpContext.RequestAborted); }
+        catch (InvalidDataException e)
+        {
+            // The form reader's own limits (how many fields, how long a name).
+            return (null, "The form could not be read: " + e.Message);
+        }
         foreach (var key in form.Keys)
         {
             if (!fields.Contains(key)) return (null, $"The form field \"{Shorten(key)}\" is not taken here; send only {string.Join(" and ", fields)}.");

@@ -46,6 +46,7 @@ public sealed class ServerRefusalTests
         { SyncServer.UploadPath, Form, Up(Good) + "&mydata=" + Uri.EscapeDataString(Good), 400, "more than once" },
         { SyncServer.UploadPath, Form, Up(Good) + "&extra=1", 400, "\"extra\" is not taken" },
         { SyncServer.UploadPath, Form, "uniqueid=dev-1", 400, "mydata is missing" },
+        { SyncServer.UploadPath, Form, string.Concat(Enumerable.Repeat("a=1&", 1100)), 400, "form could not be read" },
         { SyncServer.UploadPath, Form, Up("lv=3"), 400, "not valid JSON" },
         { SyncServer.UploadPath, Form, Up(Good + "x"), 400, "not valid JSON" },
         { SyncServer.UploadPath, Form, Up("[3,5,100,2,1,0,0,0]"), 400, "JSON object" },
