@@ -39,6 +39,7 @@ public sealed class EventBatch
     {
         why = "";
         if (root.ValueKind != JsonValueKind.Object) { why = "The body must be a JSON object with \"device\" and \"events\"."; return null; }
+        if (JsonText.Invalid(root, "") is { } broken) { why = JsonText.Refusal(broken); return null; }
         var members = Members(root, "The batch", new[] { "device", "events" }, out why);
         if (members == null) return null;
         if (!members.TryGetValue("device", out var d) || d.ValueKind != JsonValueKind.String) { why = "device must be a string."; return null; }

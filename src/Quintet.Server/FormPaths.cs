@@ -86,6 +86,7 @@ public static class FormPaths
         {
             using var doc = JsonDocument.Parse(json);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) { why = "mydata must be a JSON object."; return null; }
+            if (JsonText.Invalid(doc.RootElement, "mydata") is { } broken) { why = JsonText.Refusal(broken); return null; }
             var values = new int[Snapshot.Members.Length];
             var seen = new HashSet<string>();
             foreach (var m in doc.RootElement.EnumerateObject())

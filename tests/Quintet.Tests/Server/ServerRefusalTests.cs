@@ -59,6 +59,7 @@ public sealed class ServerRefusalTests
         { SyncServer.UploadPath, Form, Up(Good.Replace("\"lf\":100", "\"lf\":2147483648")), 400, "mydata.lf must be a whole number that fits in 32 bits" },
         { SyncServer.UploadPath, Form, Up(Good.Replace("\"h1\":2", "\"h1\":\"2\"")), 400, "mydata.h1 must be a whole number" },
         { SyncServer.UploadPath, Form, Up(Good.Replace("\"h2\":1", "\"h2\":null")), 400, "mydata.h2 must be a whole number" },
+        { SyncServer.UploadPath, Form, Up(Good.Replace("\"h2\"", @"""h2\ud800""")), 400, "mydata holds text that is not valid Unicode" },
         // The fetch form.
         { SyncServer.FetchPath, "text/plain", "uniqueid=dev-1", 400, "URL-encoded" },
         { SyncServer.FetchPath, Form, "", 400, "uniqueid is missing" },
@@ -79,6 +80,9 @@ public sealed class ServerRefusalTests
         { SyncServer.EventsPath, Json, Batch("dev-1", Enumerable.Range(0, 501).Select(_ => Play("Start", 0, 1))), 400, "1 to 500 events; it holds 501" },
         { SyncServer.EventsPath, Json, "{\"device\":\"dev-1\",\"events\":[],\"extra\":1}", 400, "\"extra\" that does not belong" },
         { SyncServer.EventsPath, Json, "{\"device\":\"dev-1\",\"device\":\"dev-2\",\"events\":[]}", 400, "\"device\" twice" },
+        { SyncServer.EventsPath, Json, @"{""device"":""dev-1\ud800"",""events"":[]}", 400, "device holds text that is not valid Unicode" },
+        { SyncServer.EventsPath, Json, Events(Play("Start", 0, 2)).Replace("\"Level_02\"", @"""Level_02\udc00"""), 400, "events[1].progression02 holds text that is not valid Unicode" },
+        { SyncServer.EventsPath, Json, Events(Play("Start", 0, 2)).Replace("\"Level_02\",\"progression03\"", @"""Level_02"",""progression03\ud800"""), 400, "events[1] holds text that is not valid Unicode" },
         // The analytics batch, event by event: the index and the field are named.
         { SyncServer.EventsPath, Json, Events(With(Play("Start", 0, 2), "id", NewId().ToUpperInvariant())), 400, "events[1].id must be 32 lowercase hex" },
         { SyncServer.EventsPath, Json, Events(With(Play("Start", 0, 2), "id", NewId()[..31])), 400, "events[1].id must be 32" },
