@@ -12,6 +12,11 @@ public sealed class EventBatch
     public const int MaxEvents = 500;
     /// <summary>The longest text taken in any string field of an event.</summary>
     public const int MaxText = 128;
+    /// <summary>
+    /// The largest amount or value taken: far past any balance, yet small enough that the report's sums
+    /// and means over many devices stay finite.
+    /// </summary>
+    public const double MaxMagnitude = 1e15;
 
     public string Device { get; }
     public IReadOnlyList<AnalyticsEvent> Events { get; }
@@ -177,7 +182,11 @@ public sealed class EventBatch
         public double? Number(string field, bool optional = false)
         {
             if (!Find(field, optional, out var v)) return null;
-            if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out var x) || !double.IsFinite(x)) { Fail(field, "must be a finite number"); return null; }
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out var x) || Math.Abs(x) > MaxMagnitude)
+            {
+                Fail(field, $"must be a number from -{MaxMagnitude:0e0} to {MaxMagnitude:0e0}");
+                return null;
+            }
             return x;
         }
     }

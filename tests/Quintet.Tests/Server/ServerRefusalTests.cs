@@ -103,7 +103,8 @@ public sealed class ServerRefusalTests
         { SyncServer.EventsPath, Json, "{\"device\":\"dev-1\",\"events\":[" + Play("Start", 0, 2).ToJsonString().Replace("}", ",\"status\":\"Fail\"}") + "]}", 400, "events[0] has \"status\" twice" },
         { SyncServer.EventsPath, Json, "{\"device\":\"dev-1\",\"events\":[\"start\"]}", 400, "events[0] must be a JSON object" },
         { SyncServer.EventsPath, Json, Events(With(Balance("GOLDS", 7), "flow", "Up")), 400, "events[1].flow must be \"Source\" or \"Sink\"" },
-        { SyncServer.EventsPath, Json, Events(With(Balance("GOLDS", 7), "amount", "7")), 400, "events[1].amount must be a finite number" },
+        { SyncServer.EventsPath, Json, Events(With(Balance("GOLDS", 7), "amount", "7")), 400, "events[1].amount must be a number" },
+        { SyncServer.EventsPath, Json, Events(With(Balance("GOLDS", 7), "amount", 1e300)), 400, "events[1].amount must be a number from -1e15 to 1e15" },
         { SyncServer.EventsPath, Json, Events(Without(Balance("GOLDS", 7), "amount")), 400, "events[1].amount is missing" },
         { SyncServer.EventsPath, Json, Events(Without(Balance("GOLDS", 7), "itemId")), 400, "events[1].itemId is missing" },
         { SyncServer.EventsPath, Json, Events(With(Balance("GOLDS", 7), "currency", "")), 400, "events[1].currency must be 1 to 128 characters" },
@@ -111,7 +112,7 @@ public sealed class ServerRefusalTests
         { SyncServer.EventsPath, Json, Events(With(Balance("GOLDS", 7), "itemType", "Curr\u0000ency")), 400, "events[1].itemType holds a control character" },
         { SyncServer.EventsPath, Json, Events(With(Balance("GOLDS", 7), "score", 1)), 400, "events[1] has a member \"score\" that does not belong" },
         { SyncServer.EventsPath, Json, Events(new JsonObject { ["id"] = NewId(), ["time"] = 1, ["kind"] = "design", ["value"] = 1 }), 400, "events[1].event is missing" },
-        { SyncServer.EventsPath, Json, Events(new JsonObject { ["id"] = NewId(), ["time"] = 1, ["kind"] = "design", ["event"] = "Tap", ["value"] = "1" }), 400, "events[1].value must be a finite number" },
+        { SyncServer.EventsPath, Json, Events(new JsonObject { ["id"] = NewId(), ["time"] = 1, ["kind"] = "design", ["event"] = "Tap", ["value"] = "1" }), 400, "events[1].value must be a number" },
     };
 
     [Theory]
