@@ -48,7 +48,7 @@ public sealed class HostServices
         Services.Http = new FormHttpClient();
         var device = DeviceIdFile.Open(data, log);
         Services.Device = device;
-        Services.Analytics = new LocalAnalyticsClient(data, device, log);
+        Services.Analytics = new QueuedAnalyticsClient(data, device, log);
         int seed = options.Seed ?? Environment.TickCount;
         Services.Random = new SeededRandom(seed);
         log.Info($"Data folder {data}; content {content}; random seed {seed}.");
