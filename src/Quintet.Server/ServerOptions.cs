@@ -11,8 +11,14 @@ public sealed class ServerOptions
     public string SqlitePath { get; set; } = "quintet-server.db";
     /// <summary>A PostgreSQL connection string; when set the server keeps its data there.</summary>
     public string? PostgresConnection { get; set; }
-    /// <summary>The largest request body taken, in bytes.</summary>
+    /// <summary>The largest request body taken on the form paths and the report, in bytes.</summary>
     public long MaxBodyBytes { get; set; } = 64 * 1024;
+    /// <summary>
+    /// The largest analytics batch taken, in bytes: 500 events whose strings are all at the longest
+    /// allowed, even written as \u escapes, fit in it, so a batch within the contract is never refused
+    /// for its size.
+    /// </summary>
+    public long MaxBatchBytes { get; set; } = 2 * 1024 * 1024;
 
     /// <summary>"--urls U", "--db FILE", "--postgres CONNECTION" (or the environment variable).</summary>
     public static ServerOptions FromArgs(string[] args, Func<string, string?>? environment = null)

@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Net.Http.Headers;
 
 namespace Quintet.Server;
 
@@ -19,68 +21,41 @@ public static class SyncServer
     /// <summary>Builds the server on its store; the caller starts it (RunAsync / StartAsync).</summary>
     public static WebApplication Create(ServerOptions options, ISyncStore? store = null)
     {
-        var builder = WebApplication.CreateSlimBuilder();
+        // Always the production environment: a developer's exception page would show stack traces.
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { EnvironmentName = Environments.Production });
         builder.WebHost.UseUrls(options.Urls);
-        builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = options.MaxBodyBytes);
+        builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = Math.Max(options.MaxBodyBytes, options.MaxBatchBytes));
         var app = builder.Build();
         store ??= options.PostgresConnection is { Length: > 0 } ? throw new NotSupportedException("PostgreSQL store not built yet") : new SqliteSyncStore(options.SqlitePath);
         store.InitializeAsync().GetAwaiter().GetResult();
 
-        app.MapPost(UploadPath, async (HttpRequest request) =>
-        {
-            if (!request.HasFormContentType) return Results.Text("The body must be a URL-encoded form.", statusCode: 400);
-            var form = await request.ReadFormAsync();
-            var device = form["uniqueid"].ToString();
-            if (device.Length == 0 || device.Length > MaxDeviceIdLength) return Results.Text("uniqueid is missing or too long.", statusCode: 400);
-            var snapshot = ParseSnapshot(form["mydata"].ToString(), out var why);
-            if (snapshot == null) return Results.Text(why, statusCode: 400);
-            await store.SaveSnapshotAsync(device, snapshot, DateTimeOffset.UtcNow);
-            return Results.Text("Progress saved.");
-        });
+        var guard = new RequestGuard(options, app.Logger);
+        app.Use((context, next) => guard.InvokeAsync(context, next));
 
-        app.MapPost(FetchPath, async (HttpRequest request) =>
-        {
-            if (!request.HasFormContentType) return Results.Text("The body must be a URL-encoded form.", statusCode: 400);
-            var form = await request.ReadFormAsync();
-            var device = form["uniqueid"].ToString();
-            if (device.Length == 0 || device.Length > MaxDeviceIdLength) return Results.Text("uniqueid is missing or too long.", statusCode: 400);
-            var snapshot = await store.GetSnapshotAsync(device);
-            return snapshot == null
-                ? Results.Text("No progress is stored for this device.", statusCode: 404)
-                : Results.Text(snapshot.ToJson(), "application/json");
-        });
-
+        app.MapPost(UploadPath, (HttpRequest request) => FormPaths.UploadAsync(request, store));
+        app.MapPost(FetchPath, (HttpRequest request) => FormPaths.FetchAsync(request, store));
+        app.MapPost(EventsPath, (HttpRequest request) => PostEventsAsync(request, store));
+        app.MapMethods(ReportPath, new[] { HttpMethods.Get, HttpMethods.Head }, (HttpRequest request) => ReportPage.GetAsync(request.HttpContext, store));
         return app;
     }
 
-    /// <summary>A snapshot is one JSON object of exactly the eight integer members.</summary>
-    public static Snapshot? ParseSnapshot(string json, out string why)
+    private static readonly JsonDocumentOptions StrictJson = new() { MaxDepth = 8 };
+
+    /// <summary>A batch of analytics events: all of it is stored (new ids only) or, when it breaks the contract, none.</summary>
+    private static async Task<IResult> PostEventsAsync(HttpRequest request, ISyncStore store)
     {
-        why = "";
-        try
+        if (!MediaTypeHeaderValue.TryParse(request.ContentType, out var type) ||
+            !type.MediaType.Equals("application/json", StringComparison.OrdinalIgnoreCase))
+            return Results.Text("The body must be JSON (application/json).", statusCode: StatusCodes.Status400BadRequest);
+        JsonDocument doc;
+        try { doc = await JsonDocument.ParseAsync(request.Body, StrictJson, request.HttpContext.RequestAborted); }
+        catch (JsonException) { return Results.Text("The body is not valid JSON.", statusCode: StatusCodes.Status400BadRequest); }
+        using (doc)
         {
-            using var doc = JsonDocument.Parse(json);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) { why = "mydata must be a JSON object."; return null; }
-            var values = new int[Snapshot.Members.Length];
-            var seen = new HashSet<string>();
-            foreach (var m in doc.RootElement.EnumerateObject())
-            {
-                int i = Array.IndexOf(Snapshot.Members, m.Name);
-                if (i < 0) { why = $"mydata has an unknown member \"{m.Name}\"."; return null; }
-                if (!seen.Add(m.Name)) { why = $"mydata has \"{m.Name}\" twice."; return null; }
-                if (m.Value.ValueKind != JsonValueKind.Number || !m.Value.TryGetInt32(out values[i])) { why = $"mydata.{m.Name} must be a whole number."; return null; }
-            }
-            if (seen.Count != Snapshot.Members.Length)
-            {
-                why = "mydata lacks " + string.Join(", ", Snapshot.Members.Where(m => !seen.Contains(m))) + ".";
-                return null;
-            }
-            return Snapshot.FromValues(values);
-        }
-        catch (JsonException)
-        {
-            why = "mydata is not valid JSON.";
-            return null;
+            var batch = EventBatch.Parse(doc.RootElement, out var why);
+            if (batch == null) return Results.Text(why, statusCode: StatusCodes.Status400BadRequest);
+            int stored = await store.AddEventsAsync(batch.Device, batch.Events, request.HttpContext.RequestAborted);
+            return Results.Json(new { stored, duplicates = batch.Events.Count - stored });
         }
     }
 }
