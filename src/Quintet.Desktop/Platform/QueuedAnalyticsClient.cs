@@ -18,8 +18,8 @@ public sealed class QueuedAnalyticsClient : IAnalyticsClient
     public const string RejectedFileName = "analytics-rejected.jsonl";
     public const string EventsPath = "/events";
     public const int MaxBatchEvents = 500;
-    /// <summary>Kept under the server's default body limit (64 KiB) with room for the envelope.</summary>
-    public const int MaxBatchBytes = 48 * 1024;
+    /// <summary>A bound on a batch's body; a server that takes less answers 413 and the batches halve.</summary>
+    public const int MaxBatchBytes = 192 * 1024;
     public static readonly TimeSpan FirstRetry = TimeSpan.FromSeconds(5);
     public static readonly TimeSpan LongestRetry = TimeSpan.FromMinutes(5);
 
@@ -78,8 +78,7 @@ public sealed class QueuedAnalyticsClient : IAnalyticsClient
             w.WriteString("progression01", progression01);
             if (progression02 != null) w.WriteString("progression02", progression02);
             if (progression03 != null) w.WriteString("progression03", progression03);
-            // The batch format always carries a score; an event without one sends 0.
-            w.WriteNumber("score", score ?? 0);
+            if (score is int stars) w.WriteNumber("score", stars);
         });
 
     public void ResourceEvent(ResourceFlow flow, string currency, float amount, string itemType, string itemId) =>
@@ -157,9 +156,20 @@ public sealed class QueuedAnalyticsClient : IAnalyticsClient
         }
         if (answer.statusCode == 400)
         {
-            // Our fault, not the network's: set the batch aside so the rest of the queue can go.
-            log.Warning($"Analytics: the server refused a batch of {sent} events ({Shorten(answer.text)}); they are kept in {rejectedPath}.");
-            RemoveFront(sent, rejected: true);
+            // Our fault, not the network's. The server names the first event it refused: set that one
+            // aside and send the rest again; when it names none, the whole batch goes aside.
+            int bad = RefusedIndex(answer.text);
+            var why = Shorten(answer.text);
+            if (bad >= 0 && bad < sent)
+            {
+                log.Warning($"Analytics: the server refused an event ({why}); it is kept in {rejectedPath}.");
+                RemoveAt(bad);
+            }
+            else
+            {
+                log.Warning($"Analytics: the server refused a batch of {sent} events ({why}); they are kept in {rejectedPath}.");
+                RemoveFront(sent, rejected: true);
+            }
             nextAttempt = 0;
             return;
         }
@@ -183,6 +193,13 @@ public sealed class QueuedAnalyticsClient : IAnalyticsClient
         }
         nextAttempt = seconds() + retryDelay.TotalSeconds;
         retryDelay = TimeSpan.FromTicks(Math.Min(retryDelay.Ticks * 2, LongestRetry.Ticks));
+    }
+
+    /// <summary>The index in "events[N]" of a refusal's message, else -1.</summary>
+    private static int RefusedIndex(string message)
+    {
+        var m = System.Text.RegularExpressions.Regex.Match(message, @"^events\[(\d{1,3})\]");
+        return m.Success ? int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) : -1;
     }
 
     /// <summary>stored + duplicates of a well-formed answer, else -1.</summary>
@@ -253,6 +270,17 @@ public sealed class QueuedAnalyticsClient : IAnalyticsClient
             count = Math.Min(count, queued.Count);
             if (rejected) SetAside(queued.Take(count));
             queued.RemoveRange(0, count);
+            RewriteQueue();
+        }
+    }
+
+    /// <summary>Sets one refused line aside, keeping the others in their order.</summary>
+    private void RemoveAt(int index)
+    {
+        lock (gate)
+        {
+            SetAside(new[] { queued[index] });
+            queued.RemoveAt(index);
             RewriteQueue();
         }
     }
