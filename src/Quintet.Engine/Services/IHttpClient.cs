@@ -3,10 +3,7 @@ namespace Quintet.Engine;
 /// <summary>A request in flight, polled once per frame.</summary>
 public sealed class HttpRequest
 {
-    private volatile bool done;
-
-    /// <summary>Set last, from the thread the request ran on; the other members are final once it reads true.</summary>
-    public bool isDone { get => done; internal set => done = value; }
+    public bool isDone { get; internal set; }
     /// <summary>Empty on success; otherwise what went wrong (network, status code).</summary>
     public string error { get; internal set; } = "";
     public string text { get; internal set; } = "";
