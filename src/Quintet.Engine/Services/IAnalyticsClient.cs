@@ -7,9 +7,13 @@ public enum ResourceFlow { Source, Sink }
 public interface IAnalyticsClient
 {
     void Initialize();
-    void ProgressionEvent(ProgressionStatus status, string progression01, string? progression02 = null, string? progression03 = null, int score = 0);
+    /// <summary>A null score is an event without one (a start, a failure).</summary>
+    void ProgressionEvent(ProgressionStatus status, string progression01, string? progression02 = null, string? progression03 = null, int? score = null);
     void ResourceEvent(ResourceFlow flow, string currency, float amount, string itemType, string itemId);
     void DesignEvent(string eventName, float value = 0f);
+
+    /// <summary>Called once a frame from the frame thread: a client that sends on its own schedule moves on here, without blocking.</summary>
+    void Pump() { }
 }
 
 /// <summary>Keeps events in memory: the test double.</summary>
@@ -20,7 +24,7 @@ public sealed class RecordingAnalyticsClient : IAnalyticsClient
 
     public void Initialize() => Initialized = true;
 
-    public void ProgressionEvent(ProgressionStatus status, string progression01, string? progression02 = null, string? progression03 = null, int score = 0) =>
+    public void ProgressionEvent(ProgressionStatus status, string progression01, string? progression02 = null, string? progression03 = null, int? score = null) =>
         Events.Add($"progression {status} {progression01} {progression02} {progression03} {score}".TrimEnd());
 
     public void ResourceEvent(ResourceFlow flow, string currency, float amount, string itemType, string itemId) =>

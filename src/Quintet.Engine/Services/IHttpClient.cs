@@ -24,10 +24,18 @@ public sealed class HttpRequest
     }
 }
 
-/// <summary>POST of a URL-encoded form.</summary>
+/// <summary>POSTs of a URL-encoded form or of a JSON document.</summary>
 public interface IHttpClient
 {
     HttpRequest PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields);
+
+    /// <summary>POST of a JSON body (application/json). A client that cannot do it answers with an error at once.</summary>
+    HttpRequest PostJson(string url, string json)
+    {
+        var req = new HttpRequest();
+        req.Complete(0, "", "This HTTP client cannot post JSON.");
+        return req;
+    }
 }
 
 /// <summary>The real client: the request runs on the thread pool and the frame loop polls it.</summary>
@@ -35,7 +43,13 @@ public sealed class FormHttpClient : IHttpClient
 {
     private static readonly System.Net.Http.HttpClient client = new() { Timeout = TimeSpan.FromSeconds(15) };
 
-    public HttpRequest PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields)
+    public HttpRequest PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields) =>
+        Post(url, () => new System.Net.Http.FormUrlEncodedContent(fields));
+
+    public HttpRequest PostJson(string url, string json) =>
+        Post(url, () => new System.Net.Http.StringContent(json, System.Text.Encoding.UTF8, "application/json"));
+
+    private static HttpRequest Post(string url, Func<System.Net.Http.HttpContent> makeContent)
     {
         var req = new HttpRequest();
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
@@ -47,7 +61,7 @@ public sealed class FormHttpClient : IHttpClient
         {
             try
             {
-                using var content = new System.Net.Http.FormUrlEncodedContent(fields);
+                using var content = makeContent();
                 using var resp = await client.PostAsync(uri, content).ConfigureAwait(false);
                 var body = await resp.Content.ReadAsStringAsync().ConfigureAwait(false);
                 req.Complete((int)resp.StatusCode, body, resp.IsSuccessStatusCode ? "" : StatusError((int)resp.StatusCode, resp.ReasonPhrase, body));
@@ -83,30 +97,47 @@ public sealed class ScriptedHttpClient : IHttpClient
     public List<(string url, IReadOnlyList<KeyValuePair<string, string>> fields)> Sent { get; } = new();
     public Func<string, IReadOnlyList<KeyValuePair<string, string>>, (int status, string body, string error)> Answer { get; set; } =
         (_, _) => (0, "", "offline");
+    /// <summary>The JSON posts, in order: the address and the body.</summary>
+    public List<(string url, string json)> SentJson { get; } = new();
+    public Func<string, string, (int status, string body, string error)> JsonAnswer { get; set; } =
+        (_, _) => (0, "", "offline");
     /// <summary>When false, requests stay pending until <see cref="CompletePending"/>.</summary>
     public bool Immediate { get; set; } = true;
-    private readonly List<(HttpRequest req, string url, IReadOnlyList<KeyValuePair<string, string>> f)> pending = new();
+    private readonly List<(HttpRequest req, Func<(int, string, string)> answer)> pending = new();
 
     public HttpRequest PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields)
     {
         Sent.Add((url, fields));
+        return Reply(() => Answer(url, fields));
+    }
+
+    public HttpRequest PostJson(string url, string json)
+    {
+        SentJson.Add((url, json));
+        return Reply(() => JsonAnswer(url, json));
+    }
+
+    private HttpRequest Reply(Func<(int, string, string)> answer)
+    {
         var req = new HttpRequest();
         if (Immediate)
         {
-            var (s, b, e) = Answer(url, fields);
+            var (s, b, e) = answer();
             req.Complete(s, b, e);
         }
-        else pending.Add((req, url, fields));
+        else pending.Add((req, answer));
         return req;
     }
 
     public void CompletePending()
     {
-        foreach (var (req, url, f) in pending)
+        // An answer may post again; those wait for the next call.
+        var now = pending.ToList();
+        pending.Clear();
+        foreach (var (req, answer) in now)
         {
-            var (s, b, e) = Answer(url, f);
+            var (s, b, e) = answer();
             req.Complete(s, b, e);
         }
-        pending.Clear();
     }
 }

@@ -38,11 +38,13 @@ public static class SceneList
 
     /// <summary>
     /// What every playable scene holds besides its own content, built first: the key events, the sound
-    /// manager, the settings (the switches' broadcasts) and, in debug, the frame-rate readout.
+    /// manager, the settings (the switches' broadcasts), the analytics (only the first scene's is kept)
+    /// and, in debug, the frame-rate readout.
     /// </summary>
     public static Settings AddShell(Runtime runtime)
     {
         new GameObject("KeyboardEvents").AddComponent<KeyboardEvents>();
+        new GameObject("Analytics").AddComponent<Analytics>();
         SoundRig.AddSoundManager(runtime);
         var settings = SoundRig.AddSettings(runtime);
         if (Debug) LoadingRig.AddFrameRate(runtime);

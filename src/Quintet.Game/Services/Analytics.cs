@@ -4,13 +4,50 @@ namespace Quintet.Game;
 
 /// <summary>
 /// Reports progress to the analytics service (<see cref="Services.Analytics"/>). Callers test that
-/// <see cref="instance"/> exists first, so the game runs unchanged without this component.
+/// <see cref="instance"/> exists first, so the game runs unchanged without this component. Every
+/// scene's shell makes one; the first is kept across scene loads and later ones remove themselves.
 /// </summary>
 public sealed class Analytics : Component
 {
     public static Analytics? instance;
 
-    protected override void Awake() => instance = this;
+    /// <summary>For the people looking at the events; the game never reads it.</summary>
+    public bool showDebug = true;
+
+    private bool holdsRole;
+
+    protected override void Awake()
+    {
+        DontDestroyOnLoad(gameObject);
+        // Objects of one scene are all made before any awakes, so "another exists" means another
+        // that has already taken the role.
+        if (runtime.FindObjectsOfType<Analytics>(includeInactive: true).Exists(a => a != this && a.holdsRole))
+        {
+            Destroy(gameObject);
+            return;
+        }
+        holdsRole = true;
+        instance = this;
+    }
+
+    protected override void Start()
+    {
+        if (holdsRole) Services.Analytics.Initialize();
+    }
+
+    // The client sends its queue on its own schedule; it only needs a turn every frame.
+    protected override void Update()
+    {
+        if (holdsRole) Services.Analytics.Pump();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>One design event named <paramref name="eventName"/>.</summary>
+    public void SendEvent(string eventName) => Services.Analytics.DesignEvent(eventName);
 
     /// <summary>
     /// One progression event: "Zone_" + zone, "Level_" + level (each with a leading "0" up to 9) and

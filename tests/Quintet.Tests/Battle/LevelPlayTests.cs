@@ -243,6 +243,11 @@ public class LevelPlayTests : BattleTest
     public void Without_analytics_the_victory_is_still_shown()
     {
         Play(Level(quests: AllZero()));
+        // The scene's shell brings one; take it away.
+        Component.Destroy(Analytics.instance!.gameObject);
+        runner.Frames(1);
+        Assert.Null(Analytics.instance);
+        ((RecordingAnalyticsClient)Services.Analytics).Events.Clear();
         StartCheck();
         runner.Seconds(0.5f);
         Assert.True(LevelEndShown);

@@ -199,7 +199,8 @@ public sealed class ScreensTests : BattleTest
         Screens.GiveUp();
         Assert.Equal(0, SaveSystem.GetWinStreakState());
         var events = ((RecordingAnalyticsClient)Services.Analytics).Events;
-        Assert.Equal("progression Fail Zone_00 Level_05 Level_Progress 0", Assert.Single(events));
+        // A failure carries no score.
+        Assert.Equal("progression Fail Zone_00 Level_05 Level_Progress", Assert.Single(events));
         Assert.True(runner.RunUntil(() => rt.ActiveSceneName == SceneList.Map, 35));
     }
 

@@ -1,0 +1,366 @@
+using System.Diagnostics;
+using System.Text;
+using System.Text.Json;
+using Quintet.Engine;
+
+namespace Quintet.Desktop.Platform;
+
+/// <summary>
+/// Analytics that survive a crash and reach the backend: every event is written at once as one JSON
+/// line to a queue file in the data folder, and <see cref="Pump"/> sends the queue in batches to
+/// {backend}/events, one batch in flight at a time. A batch leaves the queue only when the server
+/// has answered for every event of it; a batch it refuses goes to the rejected file beside the queue.
+/// Resending after a lost answer is harmless: the server knows events by their ids.
+/// </summary>
+public sealed class QueuedAnalyticsClient : IAnalyticsClient
+{
+    public const string QueueFileName = "analytics-queue.jsonl";
+    public const string RejectedFileName = "analytics-rejected.jsonl";
+    public const string EventsPath = "/events";
+    public const int MaxBatchEvents = 500;
+    /// <summary>A bound on a batch's body; a server that takes less answers 413 and the batches halve.</summary>
+    public const int MaxBatchBytes = 192 * 1024;
+    public static readonly TimeSpan FirstRetry = TimeSpan.FromSeconds(5);
+    public static readonly TimeSpan LongestRetry = TimeSpan.FromMinutes(5);
+
+    private readonly string queuePath;
+    private readonly string rejectedPath;
+    private readonly IDeviceId device;
+    private readonly Log log;
+    private readonly Func<double> seconds;
+    private readonly object gate = new();
+    // The queue file's lines, in order; the file is rewritten from this list when a batch leaves.
+    private readonly List<string> queued = new();
+    private HttpRequest? inFlight;
+    private int inFlightCount;
+    private double nextAttempt;
+    private TimeSpan retryDelay = FirstRetry;
+    private int batchLimit = MaxBatchEvents;
+    private bool initialized;
+    private bool writeFailed;
+    private bool warnedUnreachable;
+
+    /// <param name="clock">Seconds on a steady clock (tests pass their own); the default is the process's.</param>
+    public QueuedAnalyticsClient(string folder, IDeviceId device, Log log, Func<double>? clock = null)
+    {
+        queuePath = Path.Combine(folder, QueueFileName);
+        rejectedPath = Path.Combine(folder, RejectedFileName);
+        this.device = device;
+        this.log = log;
+        var watch = Stopwatch.StartNew();
+        seconds = clock ?? (() => watch.Elapsed.TotalSeconds);
+        LoadQueue();
+    }
+
+    public string QueuePath => queuePath;
+    public string RejectedPath => rejectedPath;
+
+    /// <summary>Events waiting for the server (the batch in flight included).</summary>
+    public int QueuedCount
+    {
+        get { lock (gate) return queued.Count; }
+    }
+
+    public bool BatchInFlight => inFlight != null;
+
+    public void Initialize()
+    {
+        if (initialized) return;
+        initialized = true;
+        int n = QueuedCount;
+        if (n > 0) log.Info($"Analytics: {n} events from earlier are waiting to be sent.");
+    }
+
+    public void ProgressionEvent(ProgressionStatus status, string progression01, string? progression02 = null, string? progression03 = null, int? score = null) =>
+        Append("progression", w =>
+        {
+            w.WriteString("status", status.ToString());
+            w.WriteString("progression01", progression01);
+            if (progression02 != null) w.WriteString("progression02", progression02);
+            if (progression03 != null) w.WriteString("progression03", progression03);
+            if (score is int stars) w.WriteNumber("score", stars);
+        });
+
+    public void ResourceEvent(ResourceFlow flow, string currency, float amount, string itemType, string itemId) =>
+        Append("resource", w =>
+        {
+            w.WriteString("flow", flow.ToString());
+            w.WriteString("currency", currency);
+            w.WriteNumber("amount", amount);
+            w.WriteString("itemType", itemType);
+            w.WriteString("itemId", itemId);
+        });
+
+    public void DesignEvent(string eventName, float value = 0f) =>
+        Append("design", w =>
+        {
+            w.WriteString("event", eventName);
+            w.WriteNumber("value", value);
+        });
+
+    /// <summary>Finishes the batch in flight when its answer is in, or starts the next one when it is due.</summary>
+    public void Pump()
+    {
+        if (inFlight != null)
+        {
+            if (!inFlight.isDone) return;
+            var answer = inFlight;
+            inFlight = null;
+            Settle(answer);
+            return;
+        }
+        if (!initialized || seconds() < nextAttempt) return;
+        var backend = Services.BackendBase;
+        if (string.IsNullOrWhiteSpace(backend)) return;
+        string body;
+        lock (gate)
+        {
+            if (queued.Count == 0) return;
+            body = BatchBody(out inFlightCount);
+        }
+        inFlight = Services.Http.PostJson(backend.TrimEnd('/') + EventsPath, body);
+    }
+
+    private string BatchBody(out int count)
+    {
+        var sb = new StringBuilder();
+        sb.Append("{\"device\":").Append(JsonSerializer.Serialize(device.deviceUniqueIdentifier)).Append(",\"events\":[");
+        int envelope = sb.Length + 2;
+        int bytes = envelope;
+        count = 0;
+        foreach (var line in queued)
+        {
+            int size = Encoding.UTF8.GetByteCount(line) + 1;
+            if (count > 0 && (count >= batchLimit || bytes + size > MaxBatchBytes)) break;
+            if (count > 0) sb.Append(',');
+            sb.Append(line);
+            bytes += size;
+            count++;
+        }
+        sb.Append("]}");
+        return sb.ToString();
+    }
+
+    private void Settle(HttpRequest answer)
+    {
+        int sent = inFlightCount;
+        inFlightCount = 0;
+        if (answer.statusCode == 200 && AnswersFor(answer.text) == sent)
+        {
+            RemoveFront(sent, rejected: false);
+            retryDelay = FirstRetry;
+            batchLimit = MaxBatchEvents;
+            warnedUnreachable = false;
+            nextAttempt = 0;
+            return;
+        }
+        if (answer.statusCode == 400)
+        {
+            // Our fault, not the network's. The server names the first event it refused: set that one
+            // aside and send the rest again; when it names none, the whole batch goes aside.
+            int bad = RefusedIndex(answer.text);
+            var why = Shorten(answer.text);
+            if (bad >= 0 && bad < sent)
+            {
+                log.Warning($"Analytics: the server refused an event ({why}); it is kept in {rejectedPath}.");
+                RemoveAt(bad);
+            }
+            else
+            {
+                log.Warning($"Analytics: the server refused a batch of {sent} events ({why}); they are kept in {rejectedPath}.");
+                RemoveFront(sent, rejected: true);
+            }
+            nextAttempt = 0;
+            return;
+        }
+        if (answer.statusCode == 413)
+        {
+            if (sent > 1)
+            {
+                batchLimit = Math.Max(1, sent / 2);
+                return;
+            }
+            log.Warning($"Analytics: one event is larger than the server takes; it is kept in {rejectedPath}.");
+            RemoveFront(1, rejected: true);
+            return;
+        }
+        // Unreachable, a server fault, or an answer that does not account for the batch: keep it all.
+        if (!warnedUnreachable)
+        {
+            warnedUnreachable = true;
+            var why = answer.statusCode == 200 ? "its answer did not account for every event" : answer.error.Length > 0 ? answer.error : $"HTTP {answer.statusCode}";
+            log.Warning($"Analytics: events could not be sent ({why}); they stay queued and are tried again later.");
+        }
+        nextAttempt = seconds() + retryDelay.TotalSeconds;
+        retryDelay = TimeSpan.FromTicks(Math.Min(retryDelay.Ticks * 2, LongestRetry.Ticks));
+    }
+
+    /// <summary>The index in "events[N]" of a refusal's message, else -1.</summary>
+    private static int RefusedIndex(string message)
+    {
+        var m = System.Text.RegularExpressions.Regex.Match(message, @"^events\[(\d{1,3})\]");
+        return m.Success ? int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) : -1;
+    }
+
+    /// <summary>stored + duplicates of a well-formed answer, else -1.</summary>
+    private static int AnswersFor(string body)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(body);
+            var root = doc.RootElement;
+            if (root.ValueKind == JsonValueKind.Object
+                && root.TryGetProperty("stored", out var s) && s.TryGetInt32(out int stored)
+                && root.TryGetProperty("duplicates", out var d) && d.TryGetInt32(out int dups))
+                return stored + dups;
+        }
+        catch (JsonException) { }
+        return -1;
+    }
+
+    private static string Shorten(string text)
+    {
+        text = text.ReplaceLineEndings(" ").Trim();
+        return text.Length == 0 ? "no reason given" : text.Length > 200 ? text[..200] + "..." : text;
+    }
+
+    private void Append(string kind, Action<Utf8JsonWriter> fields)
+    {
+        var line = EventLine(kind, fields);
+        lock (gate)
+        {
+            queued.Add(line);
+            if (writeFailed) return;
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(queuePath)!);
+                using var fs = new FileStream(queuePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+                var bytes = Encoding.UTF8.GetBytes(line + "\n");
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                writeFailed = true;
+                log.Warning($"Analytics events could not be written to {queuePath} ({e.Message}); they are kept in memory until the game closes.");
+            }
+        }
+    }
+
+    private static string EventLine(string kind, Action<Utf8JsonWriter> fields)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteString("id", Guid.NewGuid().ToString("N"));
+            w.WriteNumber("time", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+            w.WriteString("kind", kind);
+            fields(w);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    /// <summary>Takes the first lines off the queue (to the rejected file when refused) and rewrites the queue file.</summary>
+    private void RemoveFront(int count, bool rejected)
+    {
+        lock (gate)
+        {
+            count = Math.Min(count, queued.Count);
+            if (rejected) SetAside(queued.Take(count));
+            queued.RemoveRange(0, count);
+            RewriteQueue();
+        }
+    }
+
+    /// <summary>Sets one refused line aside, keeping the others in their order.</summary>
+    private void RemoveAt(int index)
+    {
+        lock (gate)
+        {
+            SetAside(new[] { queued[index] });
+            queued.RemoveAt(index);
+            RewriteQueue();
+        }
+    }
+
+    private void LoadQueue()
+    {
+        if (!File.Exists(queuePath)) return;
+        string[] lines;
+        try { lines = File.ReadAllLines(queuePath, Encoding.UTF8); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Analytics: the queue {queuePath} could not be read ({e.Message}); it is left as it is and new events go after it.");
+            return;
+        }
+        var bad = new List<string>();
+        foreach (var line in lines)
+        {
+            if (line.Length == 0) continue;
+            if (IsEventLine(line)) queued.Add(line);
+            else bad.Add(line);
+        }
+        if (bad.Count == 0) return;
+        log.Warning($"Analytics: {bad.Count} unreadable line(s) of {queuePath} were moved to {rejectedPath}.");
+        SetAside(bad);
+        RewriteQueue();
+    }
+
+    /// <summary>A line the server can take: one JSON object with an event id and a known kind.</summary>
+    private static bool IsEventLine(string line)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(line);
+            var root = doc.RootElement;
+            return root.ValueKind == JsonValueKind.Object
+                && root.TryGetProperty("id", out var id) && id.ValueKind == JsonValueKind.String && IsEventId(id.GetString()!)
+                && root.TryGetProperty("time", out var time) && time.TryGetInt64(out _)
+                && root.TryGetProperty("kind", out var kind) && kind.GetString() is "progression" or "resource" or "design";
+        }
+        catch (JsonException) { return false; }
+        catch (InvalidOperationException) { return false; }
+    }
+
+    private static bool IsEventId(string id) => id.Length == 32 && id.All(c => c is >= '0' and <= '9' or >= 'a' and <= 'f');
+
+    private void SetAside(IEnumerable<string> lines)
+    {
+        try
+        {
+            File.AppendAllLines(rejectedPath, lines, new UTF8Encoding(false));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Analytics: {rejectedPath} could not be written ({e.Message}); the refused events are dropped.");
+        }
+    }
+
+    // Replace, never truncate in place: a crash mid-write leaves the old queue or the new one.
+    private void RewriteQueue()
+    {
+        if (writeFailed) return;
+        var temp = queuePath + ".tmp";
+        try
+        {
+            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                var bytes = Encoding.UTF8.GetBytes(string.Concat(queued.Select(l => l + "\n")));
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(temp, queuePath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            writeFailed = true;
+            log.Warning($"Analytics: the queue {queuePath} could not be rewritten ({e.Message}); events are kept in memory until the game closes.");
+        }
+    }
+
+    /// <summary>The queue file's lines, for tests and tools.</summary>
+    public static IReadOnlyList<string> ReadLines(string path) =>
+        File.Exists(path) ? File.ReadAllLines(path, Encoding.UTF8).Where(l => l.Length > 0).ToList() : Array.Empty<string>();
+}
