@@ -23,7 +23,7 @@ public static class SyncServer
         builder.WebHost.UseUrls(options.Urls);
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = options.MaxBodyBytes);
         var app = builder.Build();
-        store ??= options.PostgresConnection is { Length: > 0 } ? throw new NotSupportedException("PostgreSQL store not built yet") : new SqliteSyncStore(options.SqlitePath);
+        store ??= options.PostgresConnection is { Length: > 0 } ? new PostgresSyncStore(options.PostgresConnection) : new SqliteSyncStore(options.SqlitePath);
         store.InitializeAsync().GetAwaiter().GetResult();
 
         app.MapPost(UploadPath, async (HttpRequest request) =>
