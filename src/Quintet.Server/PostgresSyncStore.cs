@@ -12,6 +12,9 @@ public sealed class PostgresSyncStore : ISyncStore
     // Any fixed number: it only keeps two servers starting at once from creating the tables together.
     private const long SchemaLockKey = 0x51_75_69_6E_74_65_74;
 
+    /// <summary>Connections kept when the connection string does not say.</summary>
+    public const int DefaultPoolSize = 24;
+
     private readonly NpgsqlDataSource dataSource;
     private readonly string where;
 
@@ -22,7 +25,17 @@ public sealed class PostgresSyncStore : ISyncStore
         catch (ArgumentException e) { throw new ArgumentException("The PostgreSQL connection string is not valid: " + e.Message, nameof(connectionString), e); }
         if (string.IsNullOrEmpty(builder.Host)) throw new ArgumentException("The PostgreSQL connection string names no Host.", nameof(connectionString));
         where = $"{builder.Host}:{builder.Port}/{builder.Database ?? builder.Username}";
+        // The driver's default of 100 connections is all a default PostgreSQL takes; a few connections
+        // serve a busy server better than many, and requests beyond them wait their turn in the pool.
+        if (!NamesPoolSize(connectionString)) builder.MaxPoolSize = DefaultPoolSize;
         dataSource = NpgsqlDataSource.Create(builder);
+    }
+
+    private static bool NamesPoolSize(string connectionString)
+    {
+        var given = new System.Data.Common.DbConnectionStringBuilder { ConnectionString = connectionString };
+        return given.Keys.Cast<string>().Select(k => k.Replace(" ", "", StringComparison.Ordinal).ToLowerInvariant())
+            .Any(k => k is "maximumpoolsize" or "maxpoolsize");
     }
 
     public async Task InitializeAsync(CancellationToken ct = default)
