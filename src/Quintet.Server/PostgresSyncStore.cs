@@ -27,15 +27,18 @@ public sealed class PostgresSyncStore : ISyncStore
         where = $"{builder.Host}:{builder.Port}/{builder.Database ?? builder.Username}";
         // The driver's default of 100 connections is all a default PostgreSQL takes; a few connections
         // serve a busy server better than many, and requests beyond them wait their turn in the pool.
-        if (!NamesPoolSize(connectionString)) builder.MaxPoolSize = DefaultPoolSize;
+        if (!Names(connectionString, "maximumpoolsize", "maxpoolsize")) builder.MaxPoolSize = DefaultPoolSize;
+        // The same few statements run all day: prepared once per connection they skip the parse and
+        // plan (more than doubled the load benchmark's uploads and fetches per second).
+        if (!Names(connectionString, "maxautoprepare")) builder.MaxAutoPrepare = 20;
         dataSource = NpgsqlDataSource.Create(builder);
     }
 
-    private static bool NamesPoolSize(string connectionString)
+    /// <summary>Whether the connection string itself sets one of these keys (lower case, no spaces).</summary>
+    private static bool Names(string connectionString, params string[] keys)
     {
         var given = new System.Data.Common.DbConnectionStringBuilder { ConnectionString = connectionString };
-        return given.Keys.Cast<string>().Select(k => k.Replace(" ", "", StringComparison.Ordinal).ToLowerInvariant())
-            .Any(k => k is "maximumpoolsize" or "maxpoolsize");
+        return given.Keys.Cast<string>().Any(k => keys.Contains(k.Replace(" ", "", StringComparison.Ordinal).ToLowerInvariant()));
     }
 
     public async Task InitializeAsync(CancellationToken ct = default)

@@ -147,6 +147,25 @@ public abstract class SyncStoreContract : IAsyncLifetime
     }
 
     [SkippableFact]
+    public async Task A_write_that_fails_among_many_at_once_fails_alone()
+    {
+        // Sent together, so that a store that commits queued writes as one transaction gets them in one.
+        var writes = new List<Task>();
+        for (int i = 0; i < 40; i++)
+        {
+            writes.Add(Store.SaveSnapshotAsync("device-" + i, new Snapshot(i, 0, 0, 0, 0, 0, 0, 0), T0));
+            writes.Add(Store.AddEventsAsync("device-" + i, new[] { Progression(Id(i), "Zone_00", "Level_01", "Start") }));
+        }
+        var broken = Store.AddEventsAsync("device-x", new[] { Progression(Id(1000), "Zone_00", "Level_01", "Start") with { Kind = null! } });
+        writes.Insert(41, broken);
+
+        await Assert.ThrowsAnyAsync<Exception>(() => broken);
+        foreach (var w in writes.Where(w => w != broken)) await w;
+        Assert.Equal(40, await CountEventsAsync());
+        for (int i = 0; i < 40; i++) Assert.Equal(new Snapshot(i, 0, 0, 0, 0, 0, 0, 0), await Store.GetSnapshotAsync("device-" + i));
+    }
+
+    [SkippableFact]
     public async Task Level_stats_count_each_outcome_and_average_the_stars_of_completions_only()
     {
         await Store.AddEventsAsync("device-a", new[]
