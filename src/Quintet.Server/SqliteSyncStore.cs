@@ -63,8 +63,9 @@ public sealed class SqliteSyncStore : ISyncStore
                 """;
             await cmd.ExecuteNonQueryAsync(ct);
         }
-        if (writerLoop == null)
+        lock (writes)
         {
+            if (writerLoop != null) return;
             writer = new Writer(new SqliteConnection(connectionString));
             writerLoop = Task.Factory.StartNew(WriteLoop, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         }
