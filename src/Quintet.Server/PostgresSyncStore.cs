@@ -172,11 +172,7 @@ public sealed class PostgresSyncStore : ISyncStore
             FROM events WHERE kind = 'progression' AND p1 IS NOT NULL AND p2 IS NOT NULL
             GROUP BY p1, p2 ORDER BY p1 COLLATE "C", p2 COLLATE "C"
             """, c);
-        var list = new List<LevelStats>();
-        await using var r = await cmd.ExecuteReaderAsync(ct);
-        while (await r.ReadAsync(ct))
-            list.Add(new LevelStats(r.GetString(0), r.GetString(1), r.GetInt32(2), r.GetInt32(3), r.GetInt32(4), r.GetDouble(5)));
-        return list;
+        return await StoreRows.LevelStatsAsync(cmd, ct);
     }
 
     public async Task<IReadOnlyList<BalancePoint>> BalancesAsync(CancellationToken ct = default)
@@ -184,11 +180,7 @@ public sealed class PostgresSyncStore : ISyncStore
         await using var c = await dataSource.OpenConnectionAsync(ct);
         await using var cmd = new NpgsqlCommand(
             "SELECT time, device, currency, amount FROM events WHERE kind = 'resource' AND item_type = 'Currency' ORDER BY time, id COLLATE \"C\"", c);
-        var list = new List<BalancePoint>();
-        await using var r = await cmd.ExecuteReaderAsync(ct);
-        while (await r.ReadAsync(ct))
-            list.Add(new BalancePoint(DateTimeOffset.FromUnixTimeMilliseconds(r.GetInt64(0)), r.GetString(1), r.GetString(2), r.GetDouble(3)));
-        return list;
+        return await StoreRows.BalancesAsync(cmd, ct);
     }
 
     public ValueTask DisposeAsync() => dataSource.DisposeAsync();

@@ -272,11 +272,7 @@ public sealed class SqliteSyncStore : ISyncStore
             FROM events WHERE kind = 'progression' AND p1 IS NOT NULL AND p2 IS NOT NULL
             GROUP BY p1, p2 ORDER BY p1, p2
             """;
-        var list = new List<LevelStats>();
-        await using var r = await cmd.ExecuteReaderAsync(ct);
-        while (await r.ReadAsync(ct))
-            list.Add(new LevelStats(r.GetString(0), r.GetString(1), r.GetInt32(2), r.GetInt32(3), r.GetInt32(4), r.GetDouble(5)));
-        return list;
+        return await StoreRows.LevelStatsAsync(cmd, ct);
     }
 
     public async Task<IReadOnlyList<BalancePoint>> BalancesAsync(CancellationToken ct = default)
@@ -284,11 +280,7 @@ public sealed class SqliteSyncStore : ISyncStore
         await using var c = await OpenAsync(ct);
         await using var cmd = c.CreateCommand();
         cmd.CommandText = "SELECT time, device, currency, amount FROM events WHERE kind = 'resource' AND item_type = 'Currency' ORDER BY time, id";
-        var list = new List<BalancePoint>();
-        await using var r = await cmd.ExecuteReaderAsync(ct);
-        while (await r.ReadAsync(ct))
-            list.Add(new BalancePoint(DateTimeOffset.FromUnixTimeMilliseconds(r.GetInt64(0)), r.GetString(1), r.GetString(2), r.GetDouble(3)));
-        return list;
+        return await StoreRows.BalancesAsync(cmd, ct);
     }
 
     /// <summary>Finishes the writes already queued, then closes the file.</summary>
