@@ -60,6 +60,26 @@ public sealed class PostgresSyncStoreTests
         Assert.InRange(said, 1, 3);
     }
 
+    [SkippableFact]
+    public async Task Servers_starting_together_on_an_empty_database_all_find_their_tables()
+    {
+        for (int round = 0; round < 5; round++)
+        {
+            await using var schema = await PostgresSyncStoreSchema.CreateAsync();
+            var stores = Enumerable.Range(0, 8).Select(_ => new PostgresSyncStore(schema.ConnectionString)).ToArray();
+            try
+            {
+                await Task.WhenAll(stores.Select(s => Task.Run(() => s.InitializeAsync())));
+                await stores[^1].SaveSnapshotAsync("d", Snapshot.Zero, DateTimeOffset.UnixEpoch);
+                Assert.Equal(Snapshot.Zero, await stores[0].GetSnapshotAsync("d"));
+            }
+            finally
+            {
+                foreach (var s in stores) await s.DisposeAsync();
+            }
+        }
+    }
+
     [Theory]
     [InlineData("Port=5432;Username=x", "names no Host")]
     [InlineData("Host=127.0.0.1;Colour=blue", "not valid")]
