@@ -26,7 +26,7 @@ public static class SyncServer
         builder.WebHost.UseUrls(options.Urls);
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = Math.Max(options.MaxBodyBytes, options.MaxBatchBytes));
         var app = builder.Build();
-        store ??= options.PostgresConnection is { Length: > 0 } ? throw new NotSupportedException("PostgreSQL store not built yet") : new SqliteSyncStore(options.SqlitePath);
+        store ??= options.PostgresConnection is { Length: > 0 } ? new PostgresSyncStore(options.PostgresConnection) : new SqliteSyncStore(options.SqlitePath);
         store.InitializeAsync().GetAwaiter().GetResult();
 
         var guard = new RequestGuard(options, app.Logger);
