@@ -2,6 +2,7 @@ using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
 using Microsoft.Net.Http.Headers;
 
 namespace Quintet.Server;
@@ -25,8 +26,16 @@ public static class SyncServer
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { EnvironmentName = Environments.Production });
         builder.WebHost.UseUrls(options.Urls);
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = Math.Max(options.MaxBodyBytes, options.MaxBatchBytes));
+        // A line per request costs a third of the throughput and buries the warnings that matter.
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         var app = builder.Build();
-        store ??= options.PostgresConnection is { Length: > 0 } ? new PostgresSyncStore(options.PostgresConnection) : new SqliteSyncStore(options.SqlitePath);
+        if (store == null)
+        {
+            var own = options.PostgresConnection is { Length: > 0 } ? (ISyncStore)new PostgresSyncStore(options.PostgresConnection) : new SqliteSyncStore(options.SqlitePath);
+            // A store the server made is the server's to close; a caller's store stays the caller's.
+            app.Lifetime.ApplicationStopped.Register(() => own.DisposeAsync().AsTask().GetAwaiter().GetResult());
+            store = own;
+        }
         store.InitializeAsync().GetAwaiter().GetResult();
 
         var guard = new RequestGuard(options, app.Logger);
