@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Quintet.Bots;
 using Quintet.Engine;
 using Quintet.Game;
 using MatchType = Quintet.Game.MatchType;

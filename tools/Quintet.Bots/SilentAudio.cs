@@ -1,6 +1,6 @@
 using Quintet.Engine;
 
-namespace Quintet.Bench;
+namespace Quintet.Bots;
 
 /// <summary>Plays nothing and keeps nothing, so the measurements see only the game.</summary>
 public sealed class SilentAudio : IAudioOutput
