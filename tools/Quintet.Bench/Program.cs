@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quintet.Bots;
 
 namespace Quintet.Bench;
 
@@ -22,6 +23,8 @@ public static class Program
             return args.Length == 0 ? 2 : 0;
         }
         if (args[0] == "server") return RunServer(args);
+        if (args[0] == "levels") return RunLevels(args);
+        if (args[0] == LevelsBench.WorkerSubject) return RunLevelsWorker(args);
         if (args[0] != "board")
         {
             Console.Error.WriteLine($"quintet-bench: unknown subject '{args[0]}'.");
@@ -49,6 +52,56 @@ public static class Program
             }
         }
         return BoardBench.Run(options, Console.Out);
+    }
+
+    private static int RunLevels(string[] args)
+    {
+        var options = new LevelsBench.Options();
+        for (int i = 1; i < args.Length; i += 2)
+        {
+            string arg = args[i];
+            string? text = i + 1 < args.Length ? args[i + 1] : null;
+            bool whole = int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value);
+            switch (arg)
+            {
+                case "--seeds" when whole && value >= 1: options.Seeds = value; break;
+                case "--level" when whole && value >= 1 && value <= Quintet.Game.Utility.TotalGameLevels: options.Level = value; break;
+                case "--bot" when text == "both": options.Bots = new() { BotStrength.Greedy, BotStrength.Careful }; break;
+                case "--bot" when text != null && LevelBot.TryParse(text, out var bot): options.Bots = new() { bot }; break;
+                case "--out" when text is { Length: > 0 }: options.Out = text; break;
+                default:
+                    Console.Error.WriteLine($"quintet-bench: bad option {arg} {text} (seeds from 1, level 1 to {Quintet.Game.Utility.TotalGameLevels}, bot greedy, careful or both).");
+                    return 2;
+            }
+        }
+        return LevelsBench.Run(options, Console.Out);
+    }
+
+    /// <summary>The child that the levels subject starts: plays a range of seeds of one level and prints a JSON line per game.</summary>
+    private static int RunLevelsWorker(string[] args)
+    {
+        int level = 0, from = 0, to = -1;
+        BotStrength bot = BotStrength.Greedy;
+        for (int i = 1; i + 1 < args.Length; i += 2)
+        {
+            bool whole = int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int value);
+            switch (args[i])
+            {
+                case "--level" when whole: level = value; break;
+                case "--seed-from" when whole: from = value; break;
+                case "--seed-to" when whole: to = value; break;
+                case "--bot" when LevelBot.TryParse(args[i + 1], out var b): bot = b; break;
+                default:
+                    Console.Error.WriteLine($"quintet-bench: bad worker option {args[i]} {args[i + 1]}.");
+                    return 2;
+            }
+        }
+        if (level < 1 || level > Quintet.Game.Utility.TotalGameLevels || to < from)
+        {
+            Console.Error.WriteLine("quintet-bench: the worker needs --level, --seed-from and --seed-to.");
+            return 2;
+        }
+        return LevelsBench.Worker(level, from, to, bot, Console.Out);
     }
 
     private static int RunServer(string[] args)

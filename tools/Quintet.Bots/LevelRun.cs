@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Quintet.Engine;
 using Quintet.Game;
 using Quintet.Game.Scenes;
@@ -13,7 +14,7 @@ public enum Outcome { Won, Lost, Stuck, Capped, Broken }
 /// <summary>One game of one level: how it ended, the stars, the turns left, how far the quests got and the chains played.</summary>
 public sealed record GameResult(int Level, int Seed, string Bot, Outcome Outcome, int Stars, int TurnsLeft, double QuestProgress, int Chains, string Note = "")
 {
-    private static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
+    private static readonly JsonSerializerOptions Json = new() { Converters = { new JsonStringEnumConverter() } };
 
     public string ToJson() => JsonSerializer.Serialize(this, Json);
 
@@ -85,7 +86,8 @@ public sealed class LevelRun
         var camera = board.samples.itemCamera!;
 
         if (!PressStart(runner, board)) return End(Outcome.Stuck, 0, "Start did not open the board");
-        var asked = OpenQuests(quests);
+        var slots = GoalSlots(quests);
+        var asked = Counts(quests, slots);
         var bot0 = new LevelBot(strength);
         int chains = 0, startFrame = runner.Frame, empty = 0;
         while (!game.GameOver)
@@ -94,7 +96,7 @@ public sealed class LevelRun
             if (!runner.RunUntil(() => game.GameOver || TakesInput(board, game), OpenWait))
                 return Finish(Outcome.Stuck, $"the board stayed closed ({board.WaitKind})");
             if (game.GameOver) break;
-            var goals = new Goals(OpenQuests(quests), board.enemyManager?.CurrentEnemy() is { Alive: true } e ? e.MatchType : null);
+            var goals = new Goals(Counts(quests, slots).Where(q => q.left > 0).ToList(), board.enemyManager?.CurrentEnemy() is { Alive: true } e ? e.MatchType : null);
             var chain = bot0.Pick(VisibleBoard.Of(board), goals);
             if (chain == null)
             {
@@ -118,7 +120,7 @@ public sealed class LevelRun
         {
             bool won = outcome == Outcome.Won;
             return new GameResult(level, seed, bot, outcome, won ? GameManager.CalculateLevelStars(game.turns) : 0,
-                won ? game.turns : 0, Progress(asked, OpenQuests(quests, includeMet: true)), chains, note);
+                won ? game.turns : 0, Progress(asked, Counts(quests, slots)), chains, note);
         }
     }
 
@@ -128,7 +130,7 @@ public sealed class LevelRun
         for (int attempt = 0; attempt < 5 && !board.gameStarted; attempt++)
         {
             GameObject? start = null;
-            runner.RunUntil(() => (start = runner.Runtime.Find(GameSceneUi.StartButtonName)) is { activeInHierarchy: true }, 900);
+            runner.RunUntil(() => (start = runner.Runtime.Find(GameSceneBattle.StartButtonName)) is { activeInHierarchy: true }, 900);
             if (start?.GetComponent<Button>() is not { } button) return false;
             runner.ClickUi(button);
             runner.RunUntil(() => board.gameStarted, 120);
@@ -152,18 +154,18 @@ public sealed class LevelRun
     private static Vector2 CellPoint(HeadlessRunner runner, PuzzleManager board, Camera camera, (int x, int y) cell) =>
         runner.ToScreen(new Vector3(board.BoardX(cell.x, cell.y), board.BoardY(cell.x, cell.y), 0f), camera);
 
-    /// <summary>The banner's goals, slot by slot: the kind and the count still shown (met ones too when asked).</summary>
-    private static List<(int kind, int left)> OpenQuests(QuestManager quests, bool includeMet = false)
+    /// <summary>The banner's slots that ask for something at the start.</summary>
+    private static List<int> GoalSlots(QuestManager quests)
     {
-        var open = new List<(int, int)>();
+        var slots = new List<int>();
         for (int i = 0; i < quests.questIds.Count && i < quests.questCounts.Count; i++)
-        {
-            int count = quests.questCounts[i];
-            if (quests.questIds[i] == Quest.Hidden || count <= QuestManager.noQuestExist) continue;
-            if (count > 0 || includeMet) open.Add((quests.questIds[i], Math.Max(0, count)));
-        }
-        return open;
+            if (quests.questIds[i] != Quest.Hidden && quests.questCounts[i] > 0) slots.Add(i);
+        return slots;
     }
+
+    /// <summary>The counts the banner shows in those slots now; a met goal shows none and counts as 0.</summary>
+    private static List<(int kind, int left)> Counts(QuestManager quests, List<int> slots) =>
+        slots.Select(i => (quests.questIds[i], Math.Max(0, quests.questCounts[i]))).ToList();
 
     /// <summary>The mean fraction of each quest's count met.</summary>
     public static double Progress(IReadOnlyList<(int kind, int left)> asked, IReadOnlyList<(int kind, int left)> now)
