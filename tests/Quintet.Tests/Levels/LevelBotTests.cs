@@ -1,0 +1,150 @@
+using Quintet.Bots;
+using Quintet.Engine;
+using Quintet.Game;
+using MatchType = Quintet.Game.MatchType;
+
+namespace Quintet.Tests.Levels;
+
+/// <summary>The level bot's view of a board: the chains it finds, the board it foresees after a clear, and its choice.</summary>
+public sealed class LevelBotTests : IDisposable
+{
+    private const int R = (int)MatchType.Red, G = (int)MatchType.Green, M = (int)MatchType.Magenta, Y = (int)MatchType.Yellow,
+        B = (int)MatchType.Blue, X = (int)MatchType.Block, D = (int)MatchType.Collectable, U = VisibleBoard.Unknown, N = VisibleBoard.None;
+
+    private static readonly Goals NoGoals = new(Array.Empty<(int, int)>(), null);
+
+    public LevelBotTests() => TestState.Reset();
+
+    public void Dispose() => TestState.Reset();
+
+    public static TheoryData<int[][], int> Boards() => new()
+    {
+        // A diagonal links: red from the bottom left corner up to the right.
+        { new[] { new[] { R, G, M }, new[] { G, R, M }, new[] { M, G, R } }, 3 },
+        // A bend: five yellows up a column and along the top; the three magentas make a shorter one.
+        { new[] { new[] { Y, Y, Y }, new[] { M, M, Y }, new[] { G, M, Y } }, 5 },
+        // Pairs only, and a block between two reds does not carry a chain.
+        { new[] { new[] { R, G, M }, new[] { X, G, M }, new[] { R, B, B } }, 0 },
+        // A diamond is no piece of a chain, even between two pieces of one colour.
+        { new[] { new[] { G, D, G }, new[] { M, R, B } }, 0 },
+        // Unknown cells (refills still to come) take part in nothing.
+        { new[] { new[] { U, U, U }, new[] { R, R, U }, new[] { U, U, U } }, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Boards))]
+    public void The_longest_chain_follows_the_board_rules(int[][] columns, int longest)
+    {
+        var board = VisibleBoard.FromColumns(columns);
+        var chains = ChainSearch.Longest(board);
+        Assert.Equal(longest, chains.Count == 0 ? 0 : chains[0].Cells.Length);
+        foreach (var chain in chains)
+        {
+            Assert.True(chain.Cells.Length >= ChainSearch.MinLength);
+            Assert.Equal(chain.Cells.Length, chain.Cells.Distinct().Count());
+            Assert.All(chain.Cells, c => Assert.Equal(chain.Kind, board[c.x, c.y]));
+            for (int k = 1; k < chain.Cells.Length; k++)
+                Assert.Equal(1, Math.Max(Math.Abs(chain.Cells[k].x - chain.Cells[k - 1].x), Math.Abs(chain.Cells[k].y - chain.Cells[k - 1].y)));
+        }
+    }
+
+    [Fact]
+    public void A_converter_cannot_begin_a_chain_but_a_neutral_piece_can()
+    {
+        var board = VisibleBoard.FromColumns(new[] { R, R, R }, new[] { -1, -1, -1 });
+        board.Set(0, 0, R, converter: true);
+        var chains = ChainSearch.Longest(board);
+        Assert.DoesNotContain(chains, c => c.Cells[0] == (0, 0));
+        Assert.Contains(chains, c => c.Kind == (int)MatchType.Neutral);
+    }
+
+    [Fact]
+    public void A_clear_collects_the_diamonds_beside_it_and_the_pieces_fall_without_passing_obstacles()
+    {
+        var board = VisibleBoard.FromColumns(
+            new[] { M, G, X, Y, D },
+            new[] { R, G, M, D, B },
+            new[] { B, G, M, Y, B });
+        // Green up the middle row: column 0's green sits under a block, column 1's under a diamond two up.
+        var (after, diamonds) = Collapse.AfterClear(board, new[] { (0, 1), (1, 1), (2, 1) });
+        Assert.Equal(0, diamonds);
+        // Under the block the hole can only be filled from the side: unknown. Above it nothing moves.
+        Assert.Equal(new[] { M, U, X, Y, D }, Column(after, 0));
+        Assert.Equal(new[] { R, M, D, B, U }, Column(after, 1));
+        Assert.Equal(new[] { B, M, Y, B, U }, Column(after, 2));
+
+        // Magenta next to the diamond (the cell below it): the diamond goes and the column closes up.
+        var (again, collected) = Collapse.AfterClear(after, new[] { (0, 0), (1, 1), (2, 1) });
+        Assert.Equal(1, collected);
+        Assert.Equal(new[] { R, B, U, U, U }, Column(again, 1));
+        // The diamond on top of column 0 is beside no cleared cell and stays.
+        Assert.Equal(D, again[0, 4]);
+    }
+
+    [Fact]
+    public void Greedy_takes_the_longest_and_among_equals_the_enemys_colour_or_an_open_quest()
+    {
+        var board = VisibleBoard.FromColumns(
+            new[] { R, R, R, X },
+            new[] { X, X, X, X },
+            new[] { G, G, G, X },
+            new[] { X, X, X, X },
+            new[] { M, M, M, M });
+        var bot = new LevelBot(BotStrength.Greedy);
+        Assert.Equal(M, bot.Pick(board, new Goals(Array.Empty<(int, int)>(), MatchType.Red))!.Kind);
+        board.Set(4, 3, X);
+        Assert.Equal(R, bot.Pick(board, NoGoals)!.Kind);
+        Assert.Equal(G, bot.Pick(board, new Goals(Array.Empty<(int, int)>(), MatchType.Green))!.Kind);
+        Assert.Equal(M, bot.Pick(board, new Goals(new[] { (Quest.KindOfColor(MatchType.Magenta), 5) }, null))!.Kind);
+        // A quest already met pulls no more.
+        Assert.Equal(R, bot.Pick(board, new Goals(new[] { (Quest.KindOfColor(MatchType.Magenta), 0) }, null))!.Kind);
+    }
+
+    [Fact]
+    public void Careful_gives_up_the_longest_chain_for_one_whose_collapse_joins_a_longer_one()
+    {
+        // Clearing the greens lets the three blues above them fall beside the blues of columns 0 and 2:
+        // a chain of six. The red square is longer now but leaves nothing better than the greens.
+        var board = VisibleBoard.FromColumns(
+            new[] { B, B, X, X, X, X },
+            new[] { G, G, G, B, B, B },
+            new[] { B, X, X, X, X, X },
+            new[] { R, R, X, X, X, X },
+            new[] { R, R, X, X, X, X });
+        Assert.Equal(R, new LevelBot(BotStrength.Greedy).Pick(board, NoGoals)!.Kind);
+        var careful = new LevelBot(BotStrength.Careful).Pick(board, NoGoals)!;
+        Assert.Equal(G, careful.Kind);
+        Assert.Equal(3, careful.Cells.Length);
+    }
+
+    [Fact]
+    public void An_empty_board_offers_nothing()
+    {
+        var board = VisibleBoard.FromColumns(new[] { N, N, N }, new[] { N, N, N });
+        Assert.Null(new LevelBot(BotStrength.Careful).Pick(board, NoGoals));
+    }
+
+    [Theory]
+    [InlineData(new[] { 10, 4 }, new[] { 5, 0 }, 0.75)]
+    [InlineData(new[] { 10, 4 }, new[] { 10, 4 }, 0.0)]
+    [InlineData(new[] { 3 }, new[] { 0 }, 1.0)]
+    public void Quest_progress_is_the_mean_share_of_each_count_met(int[] asked, int[] left, double progress)
+    {
+        var a = asked.Select(c => (Quest.KindOfColor(MatchType.Red), c)).ToList();
+        var l = left.Select(c => (Quest.KindOfColor(MatchType.Red), c)).ToList();
+        Assert.Equal(progress, LevelRun.Progress(a, l), 6);
+    }
+
+    [Fact]
+    public void A_game_in_the_real_scene_repeats_exactly_under_its_seed()
+    {
+        var run = new LevelRun(FolderResourceLoader.FindContentFolder()!);
+        var first = run.Play(6, 3, BotStrength.Greedy);
+        var second = run.Play(6, 3, BotStrength.Greedy);
+        Assert.Equal(first, second);
+        Assert.True(first.Outcome is Outcome.Won or Outcome.Lost, first.ToString());
+        Assert.True(first.Chains >= 1);
+    }
+
+    private static int[] Column(VisibleBoard b, int x) => Enumerable.Range(0, b.Height).Select(y => b[x, y]).ToArray();
+}
