@@ -35,7 +35,8 @@ public static class PlayerSave
         for (int k = 0; k < index; k++) SaveSystem.SetLevelStars(k, 3);
         SaveSystem.SetFakeNewGame(index);
         SaveSystem.SetFakeZone(zone);
-        SaveSystem.SaveActiveGameLevel(index % LevelsPerZone);
+        // The map stores the level's index over both zones as the active one, and the board loads that file.
+        SaveSystem.SaveActiveGameLevel(index);
         for (int k = 0; k < Utility.TotalGameLevels; k++) SaveSystem.SetTutorialDone(k, gameSceneIndex);
         SaveSystem.SetSound(false);
         SaveSystem.SetMusic(false);

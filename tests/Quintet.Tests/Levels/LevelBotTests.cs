@@ -146,5 +146,43 @@ public sealed class LevelBotTests : IDisposable
         Assert.True(first.Chains >= 1);
     }
 
+    [Theory]
+    [InlineData(3, 0)]
+    [InlineData(8, 0)]
+    [InlineData(14, 2)]
+    [InlineData(20, 2)]
+    public void The_save_of_a_player_reaching_a_level_opens_that_levels_own_file_with_the_heroes_it_should_have(int level, int heroLevel)
+    {
+        var content = FolderResourceLoader.FindContentFolder()!;
+        Services.Resources = new FolderResourceLoader(content);
+        var rt = new Runtime();
+        var runner = new HeadlessRunner(rt);
+        Quintet.Game.Scenes.SceneList.Register(rt);
+        var heroes = HeroRecords.LoadAll().Heroes;
+        PlayerSave.Prepare(level, rt.SceneNames.ToList().IndexOf(Quintet.Game.Scenes.SceneList.Game), heroes);
+
+        runner.Load(Quintet.Game.Scenes.SceneList.Game);
+        Assert.True(runner.RunUntil(() => PuzzleManager.instance is { BoardReady: true }, 600), "the board was not built");
+        var file = LevelRecords.Load(level - 1, Services.Resources).Level!;
+        var board = PuzzleManager.instance!;
+        // The obstacles stand where the file puts them (the colours are drawn at random).
+        for (int x = 0; x < GameLevel.LayoutSize; x++)
+            for (int y = 0; y < GameLevel.LayoutSize; y++)
+            {
+                int kind = file.types[x * GameLevel.LayoutSize + y];
+                if (VisibleBoard.Fixed(kind)) Assert.Equal(kind, (int)board.GetGamePiece(x, y)!.MatchType);
+            }
+        Assert.Equal(file.turns, GameManager.instance!.turns);
+        Assert.False(board.tutorialManager!.hasTutorial);
+        foreach (var hero in heroes)
+        {
+            Assert.Equal(hero.UnlockStage <= level, hero.Unlocked);
+            Assert.Equal(hero.UnlockStage <= level ? heroLevel : 0, SaveSystem.GetCharacterLevel(hero.Id));
+        }
+        for (int k = 0; k < level - 1; k++) Assert.Equal(3, SaveSystem.GetLevelStars(k));
+        Assert.Equal(0, SaveSystem.GetLevelStars(level - 1));
+        ObserverLists.ClearAll();
+    }
+
     private static int[] Column(VisibleBoard b, int x) => Enumerable.Range(0, b.Height).Select(y => b[x, y]).ToArray();
 }
