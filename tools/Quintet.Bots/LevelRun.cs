@@ -44,6 +44,8 @@ public sealed class LevelRun
     public const int FrameCap = 60_000;
     /// <summary>Frames to wait for the board to open after a turn, or for a reshuffle when no chain shows.</summary>
     private const int OpenWait = 3000;
+    /// <summary>Frames to wait for the blow of the last chain to drain before playing on regardless.</summary>
+    private const int SettleWait = 600;
     private const int NoChainWaits = 5;
 
     private readonly string content;
@@ -93,8 +95,11 @@ public sealed class LevelRun
         while (!game.GameOver)
         {
             if (chains >= ChainCap || runner.Frame - startFrame >= FrameCap) return Finish(Outcome.Capped, "cut off");
-            if (!runner.RunUntil(() => game.GameOver || TakesInput(board, game), OpenWait))
-                return Finish(Outcome.Stuck, $"the board stayed closed ({board.WaitKind})");
+            // A blow that never drains leaves the attack flag up with the gate open; the board still takes a
+            // press then, and a player would go on playing, so after a while the bot does too.
+            if (!runner.RunUntil(() => game.GameOver || TakesInput(board, game), SettleWait) &&
+                !runner.RunUntil(() => game.GameOver || TakesInput(board, game, blowDrained: false), OpenWait))
+                return Finish(Outcome.Stuck, $"the board stayed closed (gate {board.WaitKind}, moving {board.isMovingTiles}, attacking {board.attacking}, walking {game.RunAndMove}, started {board.gameStarted})");
             if (game.GameOver) break;
             var goals = new Goals(Counts(quests, slots).Where(q => q.left > 0).ToList(), board.enemyManager?.CurrentEnemy() is { Alive: true } e ? e.MatchType : null);
             var chain = bot0.Pick(VisibleBoard.Of(board), goals);
@@ -139,8 +144,8 @@ public sealed class LevelRun
     }
 
     /// <summary>The board takes a chain: no release or walk under way and the gate open.</summary>
-    private static bool TakesInput(PuzzleManager board, GameManager game) =>
-        board.gameStarted && !board.isMovingTiles && !board.attacking && !game.RunAndMove && board.WaitKind == WaitKind.Null;
+    private static bool TakesInput(PuzzleManager board, GameManager game, bool blowDrained = true) =>
+        board.gameStarted && !board.isMovingTiles && (!blowDrained || !board.attacking) && !game.RunAndMove && board.WaitKind == WaitKind.Null;
 
     private static void DragChain(HeadlessRunner runner, PuzzleManager board, Camera camera, Chain chain)
     {
