@@ -15,17 +15,7 @@ public static class TestState
     {
         Services.UseTestDoubles();
         PlainHeroes((MemoryResourceLoader)Services.Resources);
-        ObserverLists.ClearAll();
-        PuzzleManager.instance = null;
-        CharactersData.instance = null;
-        Analytics.instance = null;
-        GameManager.instance = null;
-        HeroManager.instance = null;
-        EnemyManager.instance = null;
-        MovementManager.instance = null;
-        CameraAnimations.instance = null;
-        EffectsManager.instance = null;
-        SoundManager.instance = null;
+        Quintet.Bots.LevelRun.ResetStatics();
     }
 
     /// <summary>

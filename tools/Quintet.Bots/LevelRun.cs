@@ -182,8 +182,11 @@ public sealed class LevelRun
         return sum / asked.Count;
     }
 
-    /// <summary>The game's singletons, left from the game before in this process.</summary>
-    private static void ResetStatics()
+    /// <summary>
+    /// Empties the observer lists and forgets every scene-wide instance: a runtime that is dropped rather
+    /// than unloaded leaves them set for the next game (or test) in the process.
+    /// </summary>
+    public static void ResetStatics()
     {
         ObserverLists.ClearAll();
         PuzzleManager.instance = null;
