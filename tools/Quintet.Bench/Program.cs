@@ -13,7 +13,12 @@ public static class Program
         "       Quintet.Bench server [--devices N] [--seconds S] [--postgres CONNECTION]\n" +
         "  server  starts the sync server on a free loopback port; N simulated devices (default 200) upload and\n" +
         "          fetch for S seconds (default 10, at most 60) and it reports requests per second, p50/p99/worst\n" +
-        "          latency and errors on SQLite, and on PostgreSQL when a connection is given (or " + Quintet.Server.ServerOptions.PostgresVariable + ")";
+        "          latency and errors on SQLite, and on PostgreSQL when a connection is given (or " + Quintet.Server.ServerOptions.PostgresVariable + ")\n" +
+        "       Quintet.Bench levels [--seeds N] [--bot greedy|careful|both] [--level N] [--out DIR]\n" +
+        "  levels  a bot (default both in turn) plays every level (or level N) with seeds 1..N (default 50) from the\n" +
+        "          save of a player who has just reached it, in child processes on every core, and prints per level the\n" +
+        "          win rate, the star shares, the median turns left on a win, the median quest progress on a loss and\n" +
+        "          the mean chains; it writes levels.csv and levels.png (win rate per level) into DIR (default .)";
 
     public static int Main(string[] args)
     {

@@ -52,7 +52,7 @@ public sealed class EveryLevelWinnableTests : IDisposable
                 Assert.InRange(result.Chains, 1, LevelRun.ChainCap);
                 return;
             }
-            tried.Add($"seed {seed}: {result.Outcome} after {result.Chains} chains, quests {result.QuestProgress:P0} met {result.Note}");
+            tried.Add($"seed {seed}: {result.Outcome} after {result.Chains} chains, quests {result.QuestProgress:P0} met" + (result.Note.Length > 0 ? ", " + result.Note : ""));
         }
         Assert.Fail($"level {level} was not won with any of seeds 1 to {Seeds}: " + string.Join("; ", tried));
     }
