@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Text;
-using Quintet.Bots;
 
-namespace Quintet.Bench;
+namespace Quintet.Bots;
 
 /// <summary>One level under one bot: the games, the wins and how they went.</summary>
 public sealed record LevelRow(int Level, BotStrength Bot, int Games, int Wins, double[] StarShares, double? MedianTurnsLeft,
