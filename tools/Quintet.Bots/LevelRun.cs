@@ -99,7 +99,7 @@ public sealed class LevelRun
             // press then, and a player would go on playing, so after a while the bot does too.
             if (!runner.RunUntil(() => game.GameOver || TakesInput(board, game), SettleWait) &&
                 !runner.RunUntil(() => game.GameOver || TakesInput(board, game, blowDrained: false), OpenWait))
-                return Finish(Outcome.Stuck, $"the board stayed closed (gate {board.WaitKind}, moving {board.isMovingTiles}, attacking {board.attacking}, walking {game.RunAndMove}, started {board.gameStarted})");
+                return Finish(Outcome.Stuck, $"the board stayed closed (gate {board.WaitKind}, moving {board.isMovingTiles}, attacking {board.attacking}, walking {game.RunAndMove}, started {board.gameStarted}, {EnemyState(board)})");
             if (game.GameOver) break;
             var goals = new Goals(Counts(quests, slots).Where(q => q.left > 0).ToList(), board.enemyManager?.CurrentEnemy() is { Alive: true } e ? e.MatchType : null);
             var chain = bot0.Pick(VisibleBoard.Of(board), goals);
@@ -128,6 +128,9 @@ public sealed class LevelRun
                 won ? game.turns : 0, Progress(asked, Counts(quests, slots)), chains, note);
         }
     }
+
+    private static string EnemyState(PuzzleManager board) =>
+        board.enemyManager?.CurrentEnemy() is { } e ? $"enemy {e.name} life {e.hp}, blow landed {e.oneTimeDamage}, shown {e.gameObject.activeInHierarchy}" : "no enemy";
 
     /// <summary>The Start button on the quest banner, pressed as soon as it shows; true once the board has opened.</summary>
     private static bool PressStart(HeadlessRunner runner, PuzzleManager board)

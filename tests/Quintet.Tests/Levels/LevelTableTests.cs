@@ -58,5 +58,4 @@ public sealed class LevelTableTests
         Assert.Equal(game, GameResult.FromJson(line));
         Assert.Null(GameResult.FromJson("Unhandled exception. System.NullReferenceException"));
     }
-
 }
