@@ -71,6 +71,9 @@ public static class LevelsBench
         output.WriteLine($"Levels: {o.Seeds} seeds per level, {results.Count} games in {clock.Elapsed.TotalSeconds:F0} s on {Environment.ProcessorCount} workers");
         output.WriteLine();
         output.Write(LevelTable.Text(rows));
+        // Say which games did not end, so they can be played again by seed.
+        foreach (var g in results.Where(g => g.Outcome is Outcome.Stuck or Outcome.Capped or Outcome.Broken).OrderBy(g => g.Bot).ThenBy(g => g.Level).ThenBy(g => g.Seed))
+            output.WriteLine($"  unfinished: {g.Bot} level {g.Level} seed {g.Seed}: {g.Outcome} after {g.Chains} chains, {g.Note}");
         Directory.CreateDirectory(o.Out);
         string csv = Path.Combine(o.Out, "levels.csv"), png = Path.Combine(o.Out, "levels.png");
         File.WriteAllText(csv, LevelTable.Csv(rows));
