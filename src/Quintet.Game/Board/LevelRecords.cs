@@ -49,7 +49,8 @@ public sealed class LevelLoadResult
 /// such a level: the pieces of that colour fly straight at the enemy and the chain still deals the
 /// damage of that hero's record, only nobody is seen striking and no skill gauge fills. That is an
 /// authoring slip rather than a broken file, so it is reported in <see cref="LevelLoadResult.Warnings"/>,
-/// as are a hero without its colour on the board, quests that can never be met, a start without any
+/// as are a hero without its colour on the board, quests that can never be met, a collectable quest that
+/// needs a buried collectable (<see cref="BuriedCollectables"/>), a start without any
 /// chain of three and cells that blocks wall off from every refill. The shipped levels have none.
 /// </para>
 /// Bad content never throws; it comes back as errors.
@@ -151,6 +152,7 @@ public static class LevelRecords
             else if (!onBoard[c] && takesPart)
                 notes.Add($"{file}: the {colour} hero takes part, but 'types' holds no {colour} piece, so that hero could never attack.");
         }
+        var buried = BuriedCollectables(level);
         for (int i = 0; i < level.quests.Length; i++)
         {
             var q = level.quests[i];
@@ -159,6 +161,8 @@ public static class LevelRecords
                 notes.Add($"{file}: 'quests[{i}]' asks for {q.count} {colour} pieces, but 'types' holds no {colour}, so none can ever appear.");
             if (q.id == Quest.Collect && q.count > collectables)
                 notes.Add($"{file}: 'quests[{i}]' asks for {q.count} collectables, but the layout holds {collectables} and collectables never refill.");
+            else if (q.id == Quest.Collect && q.count > collectables - buried.Count)
+                notes.Add($"{file}: 'quests[{i}]' asks for {q.count} collectables, but {Cells(buried)} start buried: no neighbour is in a starting chain or takes falling refills, so the quest hangs on a chain happening to reach them.");
         }
         if (!HasStartingChain(level))
             notes.Add($"{file}: the layout has no chain of three pieces of one colour, so the board would be reshuffled as soon as it starts.");
@@ -177,24 +181,31 @@ public static class LevelRecords
     /// True when the starting layout holds three pieces of one colour that a chain can join: a group of
     /// at least three same-coloured cells linked through neighbours, diagonals included.
     /// </summary>
-    public static bool HasStartingChain(GameLevel level)
+    public static bool HasStartingChain(GameLevel level) => StartingChainCells(level).Any(c => c);
+
+    /// <summary>
+    /// Per layout entry, whether it starts in a chain: a colour whose group of like cells linked through
+    /// neighbours, diagonals included, holds three or more (any such group contains a path of three).
+    /// </summary>
+    private static bool[] StartingChainCells(GameLevel level)
     {
-        if (level.types is not { Length: GameLevel.CellCount }) return false;
+        var inChain = new bool[GameLevel.CellCount];
+        if (level.types is not { Length: GameLevel.CellCount }) return inChain;
         const int n = GameLevel.LayoutSize;
         var seen = new bool[GameLevel.CellCount];
+        var group = new List<int>();
         var stack = new Stack<int>();
         for (int start = 0; start < GameLevel.CellCount; start++)
         {
             int colour = level.types[start];
             if (seen[start] || colour is < 0 or >= GameLevel.HeroCount) continue;
-            // Any linked group of three or more contains a path of three, which is a chain.
-            int size = 0;
+            group.Clear();
             seen[start] = true;
             stack.Push(start);
             while (stack.Count > 0)
             {
                 int cell = stack.Pop();
-                size++;
+                group.Add(cell);
                 int x = cell / n, y = cell % n;
                 for (int dx = -1; dx <= 1; dx++)
                 for (int dy = -1; dy <= 1; dy++)
@@ -207,9 +218,49 @@ public static class LevelRecords
                     stack.Push(next);
                 }
             }
-            if (size >= 3) return true;
+            if (group.Count >= 3) foreach (var cell in group) inChain[cell] = true;
         }
-        return false;
+        return inChain;
+    }
+
+    /// <summary>
+    /// Collectables (entries x · 7 + y) that start buried: none of their four neighbours is in a starting
+    /// chain, and none takes fresh pieces falling straight from the top (an obstacle or another collectable
+    /// stands over each). A piece changes only when it or something under it is cleared, and a collectable
+    /// holds up its own column, so such a neighbourhood keeps its colours until a chain happens to reach
+    /// it: in play these were the diamonds still on the board when the turns ran out.
+    /// </summary>
+    public static List<int> BuriedCollectables(GameLevel level)
+    {
+        var buried = new List<int>();
+        if (level.types is not { Length: GameLevel.CellCount }) return buried;
+        const int n = GameLevel.LayoutSize;
+        var inChain = StartingChainCells(level);
+        for (int cell = 0; cell < GameLevel.CellCount; cell++)
+        {
+            if (level.types[cell] != (int)MatchType.Collectable) continue;
+            int x = cell / n, y = cell % n;
+            bool reached = false;
+            foreach (var (nx, ny) in new[] { (x - 1, y), (x + 1, y), (x, y - 1), (x, y + 1) })
+            {
+                if (nx is < 0 or >= n || ny is < 0 or >= n) continue;
+                int next = nx * n + ny;
+                if (inChain[next] || IsRefillable(level.types[next]) && OpenToTheTop(level, nx, ny)) { reached = true; break; }
+            }
+            if (!reached) buried.Add(cell);
+        }
+        return buried;
+    }
+
+    /// <summary>A cell that holds, or will be given, an ordinary piece: a colour or a start-empty cell.</summary>
+    private static bool IsRefillable(int kind) => kind is >= 0 and < GameLevel.HeroCount || kind == (int)MatchType.Empty;
+
+    /// <summary>Nothing but ordinary pieces between the cell and the spawn row, so every clear under the top refreshes it.</summary>
+    private static bool OpenToTheTop(GameLevel level, int x, int y)
+    {
+        for (int k = y + 1; k < GameLevel.LayoutSize; k++)
+            if (!IsRefillable(level.types[x * GameLevel.LayoutSize + k])) return false;
+        return true;
     }
 
     /// <summary>
