@@ -208,6 +208,7 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         recording?.BeforeStep(runtime);
         replay?.BeforeStep(runtime);
         runtime.Step(StepSeconds);
+        recording?.AfterStep(runtime);
         if (replay != null) replayEnded = replay.AfterStep(runtime);
     }
 

@@ -44,12 +44,14 @@ public static class HeadlessReplay
             var runner = new HeadlessRunner(runtime) { Step = QuintetGame.StepSeconds };
             runner.Load(file.Start.Scene);
             var playback = new InputPlayback(file.Events);
+            var watch = new LevelOutcomeWatch();
             while (runtime.Time.frameCount < expected.Frame)
             {
                 playback.BeforeStep(runtime);
                 runner.Frames();
+                watch.AfterStep(runtime);
             }
-            return ReplayResult.Compare(ReplayEndState.Capture(runtime), expected);
+            return ReplayResult.Compare(ReplayEndState.Capture(runtime, watch), expected);
         }
         finally
         {

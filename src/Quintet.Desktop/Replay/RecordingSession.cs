@@ -11,6 +11,7 @@ public sealed class RecordingSession
 {
     private readonly string path;
     private readonly InputRecorder recorder = new();
+    private readonly LevelOutcomeWatch watch = new();
     private ReplayStart? start;
     private SortedDictionary<string, int>? save;
     private bool written;
@@ -26,12 +27,14 @@ public sealed class RecordingSession
 
     public void BeforeStep(Runtime runtime) => recorder.BeforeStep(runtime);
 
+    public void AfterStep(Runtime runtime) => watch.AfterStep(runtime);
+
     /// <summary>Writes the recording once; false with the reason logged when it could not be written.</summary>
     public bool Finish(Runtime runtime)
     {
         if (written || start == null || save == null) return true;
         written = true;
-        var file = new ReplayFile { Start = start, Save = save, Events = new List<ReplayEvent>(recorder.Events), End = ReplayEndState.Capture(runtime) };
+        var file = new ReplayFile { Start = start, Save = save, Events = new List<ReplayEvent>(recorder.Events), End = ReplayEndState.Capture(runtime, watch) };
         try
         {
             file.Write(path);

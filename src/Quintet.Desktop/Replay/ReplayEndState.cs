@@ -19,9 +19,11 @@ public sealed record ReplayEndState
     public List<int>? Quests { get; init; }
     public SortedDictionary<string, int> Balances { get; init; } = new(StringComparer.Ordinal);
     public string Outcome { get; init; } = NoLevel;
+    /// <summary>Every level decided during the run, in order (see <see cref="LevelOutcomeWatch"/>).</summary>
+    public List<string> Decided { get; init; } = new();
 
     /// <summary>The state now, read from the running scene and the store.</summary>
-    public static ReplayEndState Capture(Runtime runtime)
+    public static ReplayEndState Capture(Runtime runtime, LevelOutcomeWatch watch)
     {
         var balances = new SortedDictionary<string, int>(StringComparer.Ordinal);
         foreach (var c in Enum.GetValues<Currency>()) balances[c.ToString()] = SaveSystem.GetCurrency(c);
@@ -37,6 +39,7 @@ public sealed record ReplayEndState
             Quests = game?.questManager is { } q ? new List<int>(q.questCounts) : null,
             Balances = balances,
             Outcome = game == null ? NoLevel : !game.GameOver ? Playing : game.questManager is { AllDone: true } ? Won : Lost,
+            Decided = new List<string>(watch.Decided),
         };
     }
 
@@ -60,6 +63,11 @@ public sealed record ReplayEndState
     public string? FirstDifference(ReplayEndState expected)
     {
         if (Frame != expected.Frame) return $"ended at frame {Frame}, the recording at frame {expected.Frame}";
+        for (int i = 0; i < Math.Max(Decided.Count, expected.Decided.Count); i++)
+        {
+            string now = i < Decided.Count ? Decided[i] : "nothing", then = i < expected.Decided.Count ? expected.Decided[i] : "nothing";
+            if (now != then) return $"decided level {i + 1}: {now}; the recording: {then}";
+        }
         if (Scene != expected.Scene) return $"scene is {Scene}, the recording ended in {expected.Scene}";
         if (Outcome != expected.Outcome) return $"outcome is {Outcome}, the recording's was {expected.Outcome}";
         if (Turns != expected.Turns) return $"turns left {Show(Turns)}, the recording's {Show(expected.Turns)}";

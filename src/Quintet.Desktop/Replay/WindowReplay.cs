@@ -10,6 +10,7 @@ public sealed class WindowReplay
 {
     private readonly ReplayFile file;
     private readonly InputPlayback playback;
+    private readonly LevelOutcomeWatch watch = new();
 
     public WindowReplay(ReplayFile file)
     {
@@ -27,8 +28,9 @@ public sealed class WindowReplay
     /// <summary>True when the end frame has been reached and <see cref="Result"/> is set.</summary>
     public bool AfterStep(Runtime runtime)
     {
+        watch.AfterStep(runtime);
         if (Result == null && runtime.Time.frameCount >= file.End!.Frame)
-            Result = ReplayResult.Compare(ReplayEndState.Capture(runtime), file.End);
+            Result = ReplayResult.Compare(ReplayEndState.Capture(runtime, watch), file.End);
         return Result != null;
     }
 }
