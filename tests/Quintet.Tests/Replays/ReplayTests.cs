@@ -27,6 +27,7 @@ public sealed class ReplayTests : IDisposable
     public static TheoryData<string, string> Fixtures() => new()
     {
         { "level-1-win.json", "level 1 won" },
+        { "level-1-loss.json", "level 1 lost" },
         { "bomb-chain.json", ReplayEndState.Playing },
     };
 
