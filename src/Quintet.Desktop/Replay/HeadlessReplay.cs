@@ -44,7 +44,7 @@ public static class HeadlessReplay
             var runner = new HeadlessRunner(runtime) { Step = QuintetGame.StepSeconds };
             runner.Load(file.Start.Scene);
             var playback = new InputPlayback(file.Events);
-            var watch = new LevelOutcomeWatch();
+            var watch = new RunWatch();
             while (runtime.Time.frameCount < expected.Frame)
             {
                 playback.BeforeStep(runtime);

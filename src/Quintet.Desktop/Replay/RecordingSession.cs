@@ -11,7 +11,7 @@ public sealed class RecordingSession
 {
     private readonly string path;
     private readonly InputRecorder recorder = new();
-    private readonly LevelOutcomeWatch watch = new();
+    private readonly RunWatch watch = new();
     private ReplayStart? start;
     private SortedDictionary<string, int>? save;
     private bool written;

@@ -19,11 +19,11 @@ public sealed record ReplayEndState
     public List<int>? Quests { get; init; }
     public SortedDictionary<string, int> Balances { get; init; } = new(StringComparer.Ordinal);
     public string Outcome { get; init; } = NoLevel;
-    /// <summary>Every level decided during the run, in order (see <see cref="LevelOutcomeWatch"/>).</summary>
-    public List<string> Decided { get; init; } = new();
+    /// <summary>The levels decided and the reshuffles during the run, in order (see <see cref="RunWatch"/>).</summary>
+    public List<string> Noted { get; init; } = new();
 
     /// <summary>The state now, read from the running scene and the store.</summary>
-    public static ReplayEndState Capture(Runtime runtime, LevelOutcomeWatch watch)
+    public static ReplayEndState Capture(Runtime runtime, RunWatch watch)
     {
         var balances = new SortedDictionary<string, int>(StringComparer.Ordinal);
         foreach (var c in Enum.GetValues<Currency>()) balances[c.ToString()] = SaveSystem.GetCurrency(c);
@@ -39,7 +39,7 @@ public sealed record ReplayEndState
             Quests = game?.questManager is { } q ? new List<int>(q.questCounts) : null,
             Balances = balances,
             Outcome = game == null ? NoLevel : !game.GameOver ? Playing : game.questManager is { AllDone: true } ? Won : Lost,
-            Decided = new List<string>(watch.Decided),
+            Noted = new List<string>(watch.Noted),
         };
     }
 
@@ -63,10 +63,10 @@ public sealed record ReplayEndState
     public string? FirstDifference(ReplayEndState expected)
     {
         if (Frame != expected.Frame) return $"ended at frame {Frame}, the recording at frame {expected.Frame}";
-        for (int i = 0; i < Math.Max(Decided.Count, expected.Decided.Count); i++)
+        for (int i = 0; i < Math.Max(Noted.Count, expected.Noted.Count); i++)
         {
-            string now = i < Decided.Count ? Decided[i] : "nothing", then = i < expected.Decided.Count ? expected.Decided[i] : "nothing";
-            if (now != then) return $"decided level {i + 1}: {now}; the recording: {then}";
+            string now = i < Noted.Count ? Noted[i] : "nothing", then = i < expected.Noted.Count ? expected.Noted[i] : "nothing";
+            if (now != then) return $"note {i + 1}: {now}; the recording: {then}";
         }
         if (Scene != expected.Scene) return $"scene is {Scene}, the recording ended in {expected.Scene}";
         if (Outcome != expected.Outcome) return $"outcome is {Outcome}, the recording's was {expected.Outcome}";

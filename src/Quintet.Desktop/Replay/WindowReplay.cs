@@ -10,7 +10,7 @@ public sealed class WindowReplay
 {
     private readonly ReplayFile file;
     private readonly InputPlayback playback;
-    private readonly LevelOutcomeWatch watch = new();
+    private readonly RunWatch watch = new();
 
     public WindowReplay(ReplayFile file)
     {

@@ -23,12 +23,13 @@ public sealed class ReplayTests : IDisposable
         return file!;
     }
 
-    /// <summary>Each fixture, and what its recording shows happened (a decided level, or the one still in play).</summary>
+    /// <summary>Each fixture, and what its recording shows happened (a level decided, a reshuffle, or the level still in play).</summary>
     public static TheoryData<string, string> Fixtures() => new()
     {
         { "level-1-win.json", "level 1 won" },
         { "level-1-loss.json", "level 1 lost" },
         { "bomb-chain.json", ReplayEndState.Playing },
+        { "reshuffle.json", "level 18 reshuffled" },
     };
 
     [Theory]
@@ -37,7 +38,7 @@ public sealed class ReplayTests : IDisposable
     {
         var file = Load(name);
         var end = file.End!;
-        Assert.Contains(shows, string.Join("; ", end.Decided) + "; " + end.Outcome);
+        Assert.Contains(shows, string.Join("; ", end.Noted) + "; " + end.Outcome);
         Assert.NotNull(end.Board);
 
         var result = HeadlessReplay.Run(file);
