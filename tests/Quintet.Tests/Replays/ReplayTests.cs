@@ -151,4 +151,48 @@ public sealed class ReplayTests : IDisposable
         }
         finally { File.Delete(path); }
     }
+
+    [Theory]
+    [InlineData("--record r.json --level 4 --seed 7", null)]
+    [InlineData("--replay r.json", null)]
+    [InlineData("--replay r.json --headless", null)]
+    [InlineData("--replay r.json --screenshot x.png --frames 60", null)]
+    [InlineData("--headless", "--headless only goes with --replay")]
+    [InlineData("--record", "--record needs a file name")]
+    [InlineData("--replay --headless", "--replay needs a recording")]
+    [InlineData("--record r.json --replay r.json", "--record is for play in the window")]
+    [InlineData("--record r.json --bench", "--record is for play in the window")]
+    [InlineData("--replay r.json --level 3", "--replay takes its scene")]
+    [InlineData("--replay r.json --seed 3", "--replay takes its scene")]
+    [InlineData("--replay r.json --data-dir d", "--replay takes its scene")]
+    [InlineData("--replay r.json --headless --screenshot x.png --frames 5", "draws nothing")]
+    public void The_record_and_replay_options_are_checked(string args, string? error)
+    {
+        var options = Quintet.Desktop.LaunchOptions.Parse(args.Split(' '), out var message);
+        if (error == null) Assert.True(options != null, message);
+        else
+        {
+            Assert.Null(options);
+            Assert.Contains(error, message);
+        }
+    }
+
+    [Fact]
+    public void The_headless_command_exits_0_on_a_match_and_1_on_a_difference()
+    {
+        Assert.Equal(0, Quintet.Desktop.Program.Main(new[] { "--replay", Fixture("level-1-win.json"), "--headless" }));
+
+        var file = Load("level-1-win.json");
+        var path = Path.Combine(Path.GetTempPath(), $"quintet-replay-test-{Guid.NewGuid():N}.json");
+        try
+        {
+            // The first chain's press moved off the board: the lesson's first step is never played.
+            int down = file.Events.FindIndex(file.Events.FindIndex(e => e.E == ReplayEvent.Down) + 1, e => e.E == ReplayEvent.Down);
+            (file with { Events = new List<ReplayEvent>(file.Events) { [down] = file.Events[down] with { Y = 1800f } } }).Write(path);
+            Assert.Equal(1, Quintet.Desktop.Program.Main(new[] { "--replay", path, "--headless" }));
+            File.WriteAllText(path, "{");
+            Assert.Equal(2, Quintet.Desktop.Program.Main(new[] { "--replay", path, "--headless" }));
+        }
+        finally { File.Delete(path); }
+    }
 }
