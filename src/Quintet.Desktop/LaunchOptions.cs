@@ -31,6 +31,13 @@ public sealed record LaunchOptions
     /// <summary>The backend's base address given on the command line; checked when the services start.</summary>
     public string? Backend { get; init; }
 
+    /// <summary>Record the seed, the save and every input event of this run into this file (see Replay/).</summary>
+    public string? RecordFile { get; init; }
+    /// <summary>Play this recording back and check that it ends in the state it recorded.</summary>
+    public string? ReplayFile { get; init; }
+    /// <summary>With <see cref="ReplayFile"/>: play it without opening a window.</summary>
+    public bool Headless { get; init; }
+
     public bool IsScreenshot => ScreenshotFile != null;
 
     /// <summary>The benchmark of the map scene (--bench --scene Map) rather than of a level.</summary>
@@ -56,6 +63,11 @@ public sealed record LaunchOptions
         "                                 prints the frame times, frames per second and garbage figures, then exits\n" +
         "  --bench --scene Map [--seed S] [--frames F] [--window WxH]\n" +
         "                                 the same on the map: a bot drags it up and down and opens and closes its pages\n" +
+        "  --record FILE                  write the seed, the save and every pointer and key event with its frame to FILE,\n" +
+        "                                 and at the close the board, turns, quests, balances and outcome\n" +
+        "  --replay FILE [--headless]     play FILE back (the mouse ignored) and compare the end with the recorded one:\n" +
+        "                                 prints \"replay matches\" (exit 0) or the first difference (exit 1);\n" +
+        "                                 --headless plays it without a window; --screenshot FILE --frames N stops at frame N\n" +
         "  --help                         show this text";
 
     /// <summary>Parses the arguments; on a bad one returns null and a message that names it.</summary>
@@ -83,6 +95,23 @@ public sealed record LaunchOptions
                 case "--bench":
                     o = o with { Bench = true };
                     break;
+                case "--headless":
+                    o = o with { Headless = true };
+                    break;
+                case "--record":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--record needs a file name."; return null; }
+                    o = o with { RecordFile = v };
+                    break;
+                }
+                case "--replay":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--replay needs a recording's file name."; return null; }
+                    o = o with { ReplayFile = v };
+                    break;
+                }
                 case "--screenshot":
                 {
                     var v = Value();
@@ -150,6 +179,22 @@ public sealed record LaunchOptions
             }
         }
         if (o.ScreenshotFile != null && !framesGiven) { error = "--screenshot needs --frames N as well."; return null; }
+        if (o.Headless && o.ReplayFile == null) { error = "--headless only goes with --replay FILE."; return null; }
+        if (o.RecordFile != null && (o.ReplayFile != null || o.Bench || o.ScreenshotFile != null))
+        {
+            error = "--record is for play in the window: it does not go with --replay, --bench or --screenshot.";
+            return null;
+        }
+        if (o.ReplayFile != null)
+        {
+            // The recording says how the run starts; the replay keeps its saves in a temporary folder.
+            if (o.Bench || o.Scene != null || o.Level != null || o.Page != null || o.Seed != null || o.DataDir != null)
+            {
+                error = "--replay takes its scene, level, page, seed and save from the recording: it does not go with --bench, --scene, --level, --page, --seed or --data-dir.";
+                return null;
+            }
+            if (o.Headless && o.ScreenshotFile != null) { error = "--replay --headless draws nothing, so it does not go with --screenshot."; return null; }
+        }
         if (o.Bench)
         {
             // The bench keeps its saves in a temporary folder and plays a level or browses the map.

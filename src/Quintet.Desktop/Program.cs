@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Quintet.Desktop.Bench;
 using Quintet.Desktop.Platform;
+using Quintet.Desktop.Replay;
 using Quintet.Engine;
 using Quintet.Game;
 using Quintet.Game.Scenes;
@@ -9,7 +10,7 @@ namespace Quintet.Desktop;
 
 public static class Program
 {
-    /// <summary>Exit codes: 0 done, 1 a screenshot could not be saved, 2 a bad command line, 3 missing content, 4 no window, 5 the benchmark did not complete.</summary>
+    /// <summary>Exit codes: 0 done (a replay that matches), 1 a screenshot could not be saved or a replay differs, 2 a bad command line or an unreadable recording, 3 missing content (or a replay that could not be played), 4 no window, 5 the benchmark did not complete.</summary>
     public static int Main(string[] args)
     {
         var options = LaunchOptions.Parse(args, out var error);
@@ -24,6 +25,34 @@ public static class Program
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
+        ReplayFile? recording = null;
+        if (options.ReplayFile != null)
+        {
+            recording = ReplayFile.Read(options.ReplayFile, out error);
+            if (recording == null)
+            {
+                Console.Error.WriteLine($"quintet: {error}");
+                return 2;
+            }
+            if (options.Headless)
+            {
+                var result = HeadlessReplay.Run(recording);
+                Console.WriteLine(result.Summary);
+                return result.Matches ? 0 : result.Error != null ? 3 : 1;
+            }
+            // The recording's start, in a folder of its own that gets the recorded save (not --level: that would write to it).
+            var start = recording.Start;
+            options = options with
+            {
+                Scene = start.Scene,
+                Seed = start.Seed,
+                Debug = start.Debug,
+                DataDir = HeadlessReplay.CreateDataFolder(),
+                WindowSize = options.WindowSize ?? (start.WindowWidth >= 200 && start.WindowHeight >= 200 ? (start.WindowWidth, start.WindowHeight) : null),
+            };
+        }
+        // A recording needs its seed: one is chosen now when none is given.
+        if (options.RecordFile != null && options.Seed == null) options = options with { Seed = Environment.TickCount & int.MaxValue };
 
         NativeSdl.Register();
         var runtime = new Runtime();
@@ -39,7 +68,7 @@ public static class Program
         }
 
         // The benchmark never touches the player's saves: it gets a folder of its own, removed at the end.
-        string? benchData = options.Bench ? BenchSession.CreateDataFolder() : null;
+        string? benchData = options.Bench ? BenchSession.CreateDataFolder() : recording != null ? options.DataDir : null;
         if (benchData != null) options = options with { DataDir = benchData };
 
         var host = HostServices.Install(options, runtime, out error);
@@ -49,6 +78,7 @@ public static class Program
             if (benchData != null) TryDelete(benchData);
             return 3;
         }
+        if (recording != null) ReplayStartUp.Restore(host.Store, recording.Save);
         MapScene.StartPage = options.Page;
         GameScene.StartedOnLevel = scene == SceneList.Game;
         if (options.Level is { } level)
@@ -61,12 +91,15 @@ public static class Program
         try
         {
             var bench = options.Bench ? new BenchSession(runtime, BenchBotFor(options, runtime, scene), options.Seed!.Value, options.Frames) : null;
-            using var game = new QuintetGame(runtime, options, host, scene, bench);
+            var replay = recording != null ? new WindowReplay(recording) : null;
+            var record = options.RecordFile != null ? new RecordingSession(options.RecordFile) : null;
+            using var game = new QuintetGame(runtime, options, host, scene, bench, record, replay);
             // Ctrl+C or a TERM signal closes the window the normal way, so progress is flushed.
             using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; game.RequestQuit(); });
             using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; game.RequestQuit(); });
             game.Run();
             if (bench != null && !bench.Report(Console.Out, $"{options.WindowSize!.Value.width}x{options.WindowSize.Value.height}")) return 5;
+            if (replay?.Result is { } result) Console.WriteLine(result.Summary);
             return game.ExitCode;
         }
         catch (Exception e) when (IsNoWindow(e))

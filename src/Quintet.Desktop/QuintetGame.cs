@@ -5,6 +5,7 @@ using Quintet.Desktop.Audio;
 using Quintet.Desktop.Bench;
 using Quintet.Desktop.Platform;
 using Quintet.Desktop.Rendering;
+using Quintet.Desktop.Replay;
 using Quintet.Engine;
 using SkiaSharp;
 using XColor = Microsoft.Xna.Framework.Color;
@@ -49,11 +50,18 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
     private volatile bool quitRequested;
     private readonly BenchSession? bench;
     private readonly StoreNotice storeNotice = new();
+    private readonly RecordingSession? recording;
+    private readonly WindowReplay? replay;
 
     /// <param name="bench">The window benchmark, when it runs: it plays through the pointer, times every frame and closes the window when done.</param>
-    public QuintetGame(Runtime runtime, LaunchOptions options, HostServices host, string startScene, BenchSession? bench = null)
+    /// <param name="recording">--record: every input change before each logic step, written out when the window closes.</param>
+    /// <param name="replay">--replay: the recording's input instead of the mouse and keyboard, compared at its end frame.</param>
+    public QuintetGame(Runtime runtime, LaunchOptions options, HostServices host, string startScene, BenchSession? bench = null,
+        RecordingSession? recording = null, WindowReplay? replay = null)
     {
         this.bench = bench;
+        this.recording = recording;
+        this.replay = replay;
         this.runtime = runtime;
         this.options = options;
         this.host = host;
@@ -126,6 +134,20 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
 
         ShowStoreProblem();
 
+        recording?.Begin(new ReplayStart
+        {
+            Seed = options.Seed ?? 0,
+            Scene = startScene,
+            Level = options.Level,
+            Page = options.Page,
+            Debug = options.Debug,
+            StartedOnLevel = Quintet.Game.Scenes.GameScene.StartedOnLevel,
+            ScreenWidth = runtime.Screen.width,
+            ScreenHeight = runtime.Screen.height,
+            WindowWidth = windowedSize.X,
+            WindowHeight = windowedSize.Y,
+        }, host.Store);
+        replay?.Begin();
         runtime.LoadSceneNow(startScene);
     }
 
@@ -143,19 +165,22 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         SyncBackBuffer();
         if (options.IsScreenshot)
         {
-            runtime.Step(StepSeconds);
+            StepLogic();
             banner.Advance(StepSeconds);
         }
         else
         {
-            ReadKeyboard();
-            ReadPointer();
+            if (replay == null)
+            {
+                ReadKeyboard();
+                ReadPointer();
+            }
             double elapsed = Math.Min(gameTime.ElapsedGameTime.TotalSeconds, 0.25);
             accumulator += elapsed;
             int steps = 0;
-            while (accumulator >= StepSeconds && steps < MaxStepsPerFrame)
+            while (accumulator >= StepSeconds && steps < MaxStepsPerFrame && !replayEnded)
             {
-                runtime.Step(StepSeconds);
+                StepLogic();
                 accumulator -= StepSeconds;
                 steps++;
             }
@@ -167,7 +192,28 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         Engine.Services.Store.Flush();
         ShowStoreProblem();
         base.Update(gameTime);
+        if (replayEnded)
+        {
+            ExitCode = replay!.Result!.Matches ? 0 : 1;
+            Exit();
+        }
     }
+
+    private bool replayEnded;
+
+    /// <summary>One logic step of 1/60 s, with the recorder or the replay on either side of it.</summary>
+    private void StepLogic()
+    {
+        if (replayEnded) return;
+        recording?.BeforeStep(runtime);
+        replay?.BeforeStep(runtime);
+        runtime.Step(StepSeconds);
+        recording?.AfterStep(runtime);
+        if (replay != null) replayEnded = replay.AfterStep(runtime);
+    }
+
+    /// <summary>Writes the recording, if one is being made (once; the window's close does it too).</summary>
+    public void FinishRecording() => recording?.Finish(runtime);
 
     protected override void Draw(GameTime gameTime)
     {
@@ -395,6 +441,7 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
     {
         // The last chance to save: no waiting out a failed save's retry delay.
         host.Store.FlushNow();
+        FinishRecording();
         base.OnExiting(sender, args);
     }
 

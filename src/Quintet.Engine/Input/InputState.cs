@@ -23,6 +23,7 @@ public sealed class InputState
     public float mouseScrollDelta { get; private set; }
     private int extraTouches;
     public IReadOnlyList<KeyCode> KeysDown => downThisFrame;
+    public IReadOnlyList<KeyCode> KeysUp => upThisFrame;
     public string TypedText => typed.ToString();
     public bool HasTypedText => typed.Length > 0;
 

@@ -1,0 +1,198 @@
+using System.Numerics;
+using Quintet.Desktop.Replay;
+using Quintet.Engine;
+
+namespace Quintet.Tests.Replays;
+
+/// <summary>
+/// Recordings of play in the window, played back headless through the real scenes and content: each
+/// must end in the state it recorded, and a recording with one event moved must not.
+/// </summary>
+public sealed class ReplayTests : IDisposable
+{
+    public ReplayTests() => TestState.Reset();
+
+    public void Dispose() => TestState.Reset();
+
+    private static string Fixture(string name) => Path.Combine(AppContext.BaseDirectory, "Replays", "Fixtures", name);
+
+    private static ReplayFile Load(string name)
+    {
+        var file = ReplayFile.Read(Fixture(name), out var error);
+        Assert.True(file != null, error);
+        return file!;
+    }
+
+    /// <summary>Each fixture, and what its recording shows happened (a level decided, a reshuffle, or the level still in play).</summary>
+    public static TheoryData<string, string> Fixtures() => new()
+    {
+        { "level-1-win.json", "level 1 won" },
+        { "level-1-loss.json", "level 1 lost" },
+        { "bomb-chain.json", ReplayEndState.Playing },
+        { "reshuffle.json", "level 18 reshuffled" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fixtures))]
+    public void A_recording_of_real_play_replays_to_the_state_it_recorded(string name, string shows)
+    {
+        var file = Load(name);
+        var end = file.End!;
+        Assert.Contains(shows, string.Join("; ", end.Noted) + "; " + end.Outcome);
+        Assert.NotNull(end.Board);
+
+        var result = HeadlessReplay.Run(file);
+
+        Assert.True(result.Matches, result.Summary);
+        Assert.Equal("replay matches", result.Summary);
+        Assert.Equal(end.Board, result.Reached!.Board);
+        Assert.Equal(end.Turns, result.Reached.Turns);
+        Assert.Equal(end.Balances, result.Reached.Balances);
+    }
+
+    /// <summary>
+    /// The bomb recording's events: 2 is the press on Start, 5 the press that begins the chain through
+    /// the bomb (one cell is 135 virtual pixels wide).
+    /// </summary>
+    [Theory]
+    [InlineData("the Start press moved off the button", 2, 0, -300f)]
+    [InlineData("the chain's press moved one cell to the right", 5, 0, 135f)]
+    [InlineData("the chain's press moved before the Start press", 5, 50, 0f)]
+    public void A_recording_with_one_event_moved_is_reported_as_a_difference(string what, int index, int toFrame, float dx)
+    {
+        var file = Load("bomb-chain.json");
+        var e = file.Events[index];
+        Assert.Equal(ReplayEvent.Down, e.E);
+        var moved = e with { X = e.X + dx, F = toFrame > 0 ? toFrame : e.F };
+        var events = new List<ReplayEvent>(file.Events) { [index] = moved }.OrderBy(x => x.F).ToList();
+
+        var result = HeadlessReplay.Run(file with { Events = events });
+
+        Assert.False(result.Matches, what);
+        Assert.Null(result.Error);
+        Assert.StartsWith("replay differs: ", result.Summary);
+    }
+
+    [Fact]
+    public void Recorded_input_played_back_gives_every_frame_the_same_pointer_and_keys()
+    {
+        var source = new Runtime();
+        var recorder = new InputRecorder();
+        var seen = new List<string>();
+        // A press, a drag, a release, a click inside one frame, a let-go and re-press inside one, keys and a scroll.
+        var script = new List<Action<InputState>>
+        {
+            i => i.SetPointer(new Vector2(10, 20), false),
+            i => i.SetPointer(new Vector2(10, 20), true),
+            i => i.SetPointer(new Vector2(30.25f, 40.5f), true),
+            i => { },
+            i => i.SetPointer(new Vector2(50, 60), false),
+            i => { i.SetPointer(new Vector2(70, 80), true); i.SetPointer(new Vector2(70, 80), false); },
+            i => { i.SetPointer(new Vector2(70, 80), true); i.PressKey(KeyCode.Escape); },
+            i => { i.SetPointer(new Vector2(70, 80), false); i.SetPointer(new Vector2(90, 80), true); i.ReleaseKey(KeyCode.Escape); i.AddScroll(-1.5f); },
+            i => { i.PressKey(KeyCode.Escape); i.Type('q'); },
+        };
+        foreach (var set in script)
+        {
+            set(source.Input);
+            recorder.BeforeStep(source);
+            seen.Add(Describe(source.Input));
+            source.Step(1f / 60f);
+        }
+
+        var target = new Runtime();
+        var playback = new InputPlayback(recorder.Events);
+        var replayed = new List<string>();
+        for (int i = 0; i < script.Count; i++)
+        {
+            playback.BeforeStep(target);
+            replayed.Add(Describe(target.Input));
+            target.Step(1f / 60f);
+        }
+
+        Assert.Equal(seen, replayed);
+        Assert.True(playback.Done);
+    }
+
+    private static string Describe(InputState i) =>
+        $"{i.mousePosition} held {i.PointerHeld} pressed {i.PointerPressedThisFrame} released {i.PointerReleasedThisFrame} " +
+        $"down [{string.Join(",", i.KeysDown)}] up [{string.Join(",", i.KeysUp)}] held Esc {i.GetKey(KeyCode.Escape)} scroll {i.mouseScrollDelta} text '{i.TypedText}'";
+
+    [Theory]
+    [InlineData("not json", "not a recording")]
+    [InlineData("""{"format":2,"start":{"scene":"Game"},"end":{"frame":5}}""", "format 2")]
+    [InlineData("""{"format":1,"start":{"scene":"Game"}}""", "end is missing")]
+    [InlineData("""{"format":1,"start":{"scene":""},"end":{"frame":5}}""", "start.scene")]
+    [InlineData("""{"format":1,"start":{"scene":"Game"},"events":[{"f":3,"e":"move","x":1,"y":2},{"f":2,"e":"up","x":1,"y":2}],"end":{"frame":5}}""", "events[1] is at frame 2, before")]
+    [InlineData("""{"format":1,"start":{"scene":"Game"},"events":[{"f":9,"e":"move","x":1,"y":2}],"end":{"frame":5}}""", "after the end")]
+    [InlineData("""{"format":1,"start":{"scene":"Game"},"events":[{"f":1,"e":"wave"}],"end":{"frame":5}}""", "events[0] (\"wave\"")]
+    [InlineData("""{"format":1,"start":{"scene":"Game"},"events":[{"f":1,"e":"down","x":1}],"end":{"frame":5}}""", "events[0] (\"down\"")]
+    [InlineData("""{"format":1,"start":{"scene":"Game"},"events":[{"f":1,"e":"key","k":"NoSuchKey"}],"end":{"frame":5}}""", "events[0] (\"key\"")]
+    public void A_malformed_recording_is_refused_with_a_message_that_names_the_fault(string json, string message)
+    {
+        var file = ReplayFile.Parse(json, "bad.json", out var error);
+        Assert.Null(file);
+        Assert.StartsWith("bad.json: ", error);
+        Assert.Contains(message, error);
+    }
+
+    [Fact]
+    public void A_recording_written_and_read_back_is_the_same()
+    {
+        var file = Load("bomb-chain.json");
+        var path = Path.Combine(Path.GetTempPath(), $"quintet-replay-test-{Guid.NewGuid():N}.json");
+        try
+        {
+            file.Write(path);
+            var again = ReplayFile.Read(path, out var error);
+            Assert.True(again != null, error);
+            Assert.Equal(file.ToJson(), again!.ToJson());
+            Assert.Equal(file.Events, again.Events);
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Theory]
+    [InlineData("--record r.json --level 4 --seed 7", null)]
+    [InlineData("--replay r.json", null)]
+    [InlineData("--replay r.json --headless", null)]
+    [InlineData("--replay r.json --screenshot x.png --frames 60", null)]
+    [InlineData("--headless", "--headless only goes with --replay")]
+    [InlineData("--record", "--record needs a file name")]
+    [InlineData("--replay --headless", "--replay needs a recording")]
+    [InlineData("--record r.json --replay r.json", "--record is for play in the window")]
+    [InlineData("--record r.json --bench", "--record is for play in the window")]
+    [InlineData("--replay r.json --level 3", "--replay takes its scene")]
+    [InlineData("--replay r.json --seed 3", "--replay takes its scene")]
+    [InlineData("--replay r.json --data-dir d", "--replay takes its scene")]
+    [InlineData("--replay r.json --headless --screenshot x.png --frames 5", "draws nothing")]
+    public void The_record_and_replay_options_are_checked(string args, string? error)
+    {
+        var options = Quintet.Desktop.LaunchOptions.Parse(args.Split(' '), out var message);
+        if (error == null) Assert.True(options != null, message);
+        else
+        {
+            Assert.Null(options);
+            Assert.Contains(error, message);
+        }
+    }
+
+    [Fact]
+    public void The_headless_command_exits_0_on_a_match_and_1_on_a_difference()
+    {
+        Assert.Equal(0, Quintet.Desktop.Program.Main(new[] { "--replay", Fixture("level-1-win.json"), "--headless" }));
+
+        var file = Load("level-1-win.json");
+        var path = Path.Combine(Path.GetTempPath(), $"quintet-replay-test-{Guid.NewGuid():N}.json");
+        try
+        {
+            // The first chain's press moved off the board: the lesson's first step is never played.
+            int down = file.Events.FindIndex(file.Events.FindIndex(e => e.E == ReplayEvent.Down) + 1, e => e.E == ReplayEvent.Down);
+            (file with { Events = new List<ReplayEvent>(file.Events) { [down] = file.Events[down] with { Y = 1800f } } }).Write(path);
+            Assert.Equal(1, Quintet.Desktop.Program.Main(new[] { "--replay", path, "--headless" }));
+            File.WriteAllText(path, "{");
+            Assert.Equal(2, Quintet.Desktop.Program.Main(new[] { "--replay", path, "--headless" }));
+        }
+        finally { File.Delete(path); }
+    }
+}
