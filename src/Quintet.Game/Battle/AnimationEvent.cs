@@ -12,8 +12,15 @@ public sealed class AnimationEvent : Component
 
     public void Init(MatchType kind) => matchType = kind;
 
+    /// <summary>Blows the clips have struck; the hero reads it to tell whether a clip cut short got to its blow.</summary>
+    public int blowsStruck;
+
     /// <summary>The attack clip's blow lands on the current enemy.</summary>
-    public void Damage() => EnemyManager.instance?.CurrentEnemy()?.HitFinal();
+    public void Damage()
+    {
+        blowsStruck++;
+        EnemyManager.instance?.CurrentEnemy()?.HitFinal();
+    }
 
     public void ShwOtherPlayers() => HeroManager.instance?.ShwOtherPlayers(matchType);
 

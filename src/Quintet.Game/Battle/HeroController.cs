@@ -100,11 +100,21 @@ public sealed class HeroController : Component, IPointerDownHandler
     public IEnumerator<Wait?> AttackAnimation(float level)
     {
         yield return Wait.Seconds(AttackDelay);
-        ChangeAnimationState(level > BigAttackPieces ? ANIM_ATTACK_2 : ANIM_ATTACK_1);
+        string clip = level > BigAttackPieces ? ANIM_ATTACK_2 : ANIM_ATTACK_1;
+        int struck = BlowsStruck;
+        ChangeAnimationState(clip);
         SoundManager.instance?.Play(attackSound, 1f);
         // The state still current may be the looping one played before (its time past 1).
-        while (ClipRuns && NormalizedTime() > 1f) yield return null;
-        while (ClipRuns && NormalizedTime() <= 1f) yield return null;
+        while (ClipRuns && currentAnimaton == clip && NormalizedTime() > 1f) yield return null;
+        while (ClipRuns && currentAnimaton == clip && NormalizedTime() <= 1f) yield return null;
+        if (currentAnimaton != clip)
+        {
+            // Cut short (placing a skill piece sends every hero to idle) before its blow: the blow's
+            // drain is what ends the attack, so it lands now. A clip cut after its blow leaves the enemy
+            // alone: by then a new chain's preview may be waiting for a blow of its own.
+            if (BlowsStruck == struck) EnemyManager.instance?.CurrentEnemy()?.HitFinal();
+            yield break;
+        }
         ChangeAnimationState(ANIM_IDLE);
     }
 
@@ -140,6 +150,8 @@ public sealed class HeroController : Component, IPointerDownHandler
         while (ClipRuns && NormalizedTime() <= 1f) yield return null;
         ChangeAnimationState(ANIM_IDLE);
     }
+
+    private int BlowsStruck => animationEvent?.blowsStruck ?? 0;
 
     /// <summary>Without a running animator no clip plays, so there is nothing to wait for.</summary>
     private bool ClipRuns => animator != null && animator.controller != null && animator.isActiveAndEnabled;
