@@ -22,6 +22,12 @@ public static class HeadlessReplay
     {
         var content = contentFolder ?? FolderResourceLoader.FindContentFolder();
         if (content == null) return new ReplayResult(null, null, $"the game's content folder was not found beside {AppContext.BaseDirectory} or above it.");
+        return Run(file, new FolderResourceLoader(content));
+    }
+
+    /// <summary>Plays <paramref name="file"/> with <paramref name="shipped"/> as the game's content; its stored levels, if any, go over it.</summary>
+    public static ReplayResult Run(ReplayFile file, IResourceLoader shipped)
+    {
         var expected = file.End!;
         var data = CreateDataFolder();
         try
@@ -30,7 +36,7 @@ public static class HeadlessReplay
             var store = FileKeyValueStore.Open(DataPaths.StoreFile(data), runtime.Log);
             ReplayStartUp.Restore(store, file.Save);
             Services.Store = store;
-            Services.Resources = new FolderResourceLoader(content);
+            Services.Resources = file.ResourcesOver(shipped);
             Services.Audio = new SilentAudioOutput();
             Services.Http = new ScriptedHttpClient();
             Services.Device = new FixedDeviceId("replay");

@@ -41,14 +41,20 @@ public sealed record ReplayEvent
 /// <summary>
 /// A recorded run: how it started, the save it started from, every input change by logic frame, and
 /// the state it ended in. Written as JSON by --record, read back by --replay and the tests.
+/// Format 2 also carries the text of the level records the run was played on; a format 1 recording
+/// has none and replays against the shipped levels.
 /// </summary>
 public sealed record ReplayFile
 {
-    public const int CurrentFormat = 1;
+    public const int CurrentFormat = 2;
+    /// <summary>The first format, written before recordings carried their levels.</summary>
+    public const int WithoutLevelsFormat = 1;
 
     public int Format { get; init; } = CurrentFormat;
     public ReplayStart Start { get; init; } = new();
     public SortedDictionary<string, int> Save { get; init; } = new(StringComparer.Ordinal);
+    /// <summary>Each level record's text by its resource path ("LevelData/Level_0"); null in format 1.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public SortedDictionary<string, string>? Levels { get; init; }
     public List<ReplayEvent> Events { get; init; } = new();
     public ReplayEndState? End { get; init; }
 
@@ -58,6 +64,9 @@ public sealed record ReplayFile
         WriteIndented = false,
         DefaultIgnoreCondition = JsonIgnoreCondition.Never,
     };
+
+    /// <summary>What the replay loads records through: the stored levels over <paramref name="shipped"/>, or <paramref name="shipped"/> alone in format 1.</summary>
+    public Engine.IResourceLoader ResourcesOver(Engine.IResourceLoader shipped) => Levels == null ? shipped : new RecordedLevels(Levels, shipped);
 
     public string ToJson() => JsonSerializer.Serialize(this, Json);
 
@@ -100,7 +109,14 @@ public sealed record ReplayFile
 
     private string? Problem()
     {
-        if (Format != CurrentFormat) return $"format {Format} is not the one this build reads ({CurrentFormat}).";
+        if (Format is not (WithoutLevelsFormat or CurrentFormat)) return $"format {Format} is not one this build reads ({WithoutLevelsFormat} or {CurrentFormat}).";
+        if (Format == WithoutLevelsFormat && Levels != null) return $"levels are stored, which format {WithoutLevelsFormat} does not have.";
+        if (Format == CurrentFormat && (Levels == null || Levels.Count == 0)) return $"levels are missing: a format {CurrentFormat} recording stores the level records it was played on.";
+        foreach (var (path, text) in Levels ?? new())
+        {
+            if (!RecordedLevels.IsLevelPath(path)) return $"levels holds \"{path}\", which is not a level record's path.";
+            if (string.IsNullOrWhiteSpace(text)) return $"levels[\"{path}\"] is empty.";
+        }
         if (string.IsNullOrWhiteSpace(Start.Scene)) return "start.scene is missing.";
         if (End == null) return "end is missing: the recording was not closed.";
         int last = 0;

@@ -21,7 +21,12 @@ public sealed class WindowReplay
     /// <summary>Set once the end frame is reached.</summary>
     public ReplayResult? Result { get; private set; }
 
-    public void Begin() => ReplayStartUp.Apply(file.Start);
+    /// <summary>Call once the host's services are in place: the recording's levels go over the shipped ones.</summary>
+    public void Begin()
+    {
+        Services.Resources = file.ResourcesOver(Services.Resources);
+        ReplayStartUp.Apply(file.Start);
+    }
 
     public void BeforeStep(Runtime runtime) => playback.BeforeStep(runtime);
 

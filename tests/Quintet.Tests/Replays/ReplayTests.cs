@@ -50,6 +50,138 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(end.Balances, result.Reached.Balances);
     }
 
+    /// <summary>The shipped content with one level record replaced, nothing on disk touched.</summary>
+    private sealed class Retuned(IResourceLoader shipped, string path, string text) : IResourceLoader
+    {
+        public int Asked { get; private set; }
+
+        public bool TryLoadText(string asked, out string result, out string error)
+        {
+            if (asked != path) return shipped.TryLoadText(asked, out result, out error);
+            Asked++;
+            (result, error) = (text, "");
+            return true;
+        }
+    }
+
+    private static FolderResourceLoader Shipped()
+    {
+        var content = FolderResourceLoader.FindContentFolder();
+        Assert.NotNull(content);
+        return new FolderResourceLoader(content!);
+    }
+
+    /// <summary>
+    /// Each fixture's level retuned on disk (here through an override: two turns only)
+    /// still replays to its end from the levels it stores; the same recording without them, as the
+    /// first format had it, plays the retuned level and ends elsewhere.
+    /// </summary>
+    [Theory]
+    [InlineData("level-1-win.json", 1)]
+    [InlineData("bomb-chain.json", 4)]
+    [InlineData("reshuffle.json", 18)]
+    public void A_recording_replays_the_levels_it_stores_whatever_the_shipped_files_say(string name, int level)
+    {
+        var file = Load(name);
+        var path = Game.LevelRecords.PathOf(level - 1);
+        var stored = file.Levels![path];
+        var changed = System.Text.RegularExpressions.Regex.Replace(stored, "\"turns\": *[0-9]+", "\"turns\": 2");
+        Assert.NotEqual(stored, changed);
+        Assert.Null(Game.LevelRecords.Parse(changed, path).Error);
+
+        var carried = new Retuned(Shipped(), path, changed);
+        var result = HeadlessReplay.Run(file, carried);
+        Assert.True(result.Matches, result.Summary);
+        Assert.Equal(0, carried.Asked);
+
+        var old = new Retuned(Shipped(), path, changed);
+        var without = HeadlessReplay.Run(file with { Format = ReplayFile.WithoutLevelsFormat, Levels = null }, old);
+        Assert.True(old.Asked > 0);
+        Assert.False(without.Matches, "the recording without its levels should have played the retuned one");
+        Assert.StartsWith("replay differs: ", without.Summary);
+    }
+
+    [Fact]
+    public void A_recording_without_stored_levels_still_replays_against_the_shipped_ones()
+    {
+        // Level 1 has not changed since the fixture was recorded, so the first format plays it as it was.
+        var file = Load("level-1-loss.json");
+        var older = ReplayFile.Parse((file with { Format = ReplayFile.WithoutLevelsFormat, Levels = null }).ToJson(), "older.json", out var error);
+        Assert.True(older != null, error);
+        Assert.Null(older!.Levels);
+
+        var result = HeadlessReplay.Run(older, Shipped());
+
+        Assert.True(result.Matches, result.Summary);
+    }
+
+    [Fact]
+    public void Stored_levels_answer_level_paths_only_and_the_rest_comes_from_the_content()
+    {
+        var content = new MemoryResourceLoader();
+        content.Records["LevelData/Level_0"] = "shipped 0";
+        content.Records["LevelData/Level_1"] = "shipped 1";
+        content.Records["LevelData/Level_3"] = "shipped 3";
+        content.Records["heroes/Hero_0"] = "hero";
+
+        var snapshot = RecordedLevels.Snapshot(content);
+        Assert.Equal(new[] { "LevelData/Level_0", "LevelData/Level_1" }, snapshot.Keys);
+
+        var loader = new RecordedLevels(new Dictionary<string, string> { ["LevelData/Level_0"] = "recorded 0" }, content);
+        Assert.True(loader.TryLoadText("LevelData/Level_0", out var text, out _));
+        Assert.Equal("recorded 0", text);
+        Assert.False(loader.TryLoadText("LevelData/Level_1", out _, out var error));
+        Assert.Contains("not in the recording", error);
+        Assert.True(loader.TryLoadText("heroes/Hero_0", out text, out _));
+        Assert.Equal("hero", text);
+    }
+
+    /// <summary>
+    /// A recording stores the levels as they were when it began, not as they are when it is written; with
+    /// no level records at all it is written in the first format rather than claim levels it has not got.
+    /// </summary>
+    [Theory]
+    [InlineData(2, ReplayFile.CurrentFormat)]
+    [InlineData(0, ReplayFile.WithoutLevelsFormat)]
+    public void A_recording_stores_the_level_records_it_began_with(int levels, int format)
+    {
+        var records = (MemoryResourceLoader)Services.Resources;
+        for (int i = 0; i < levels; i++) records.Records[Game.LevelRecords.PathOf(i)] = $"level {i} as played";
+        var path = Path.Combine(Path.GetTempPath(), $"quintet-replay-test-{Guid.NewGuid():N}.json");
+        try
+        {
+            var session = new RecordingSession(path);
+            session.Begin(new ReplayStart { Seed = 5, Scene = "Game" }, new MemoryKeyValueStore());
+            for (int i = 0; i < levels; i++) records.Records[Game.LevelRecords.PathOf(i)] = $"level {i} retuned";
+            var runtime = new Runtime();
+            runtime.Step(1f / 60f);
+            Assert.True(session.Finish(runtime));
+
+            var file = ReplayFile.Read(path, out var error);
+            Assert.True(file != null, error);
+            Assert.Equal(format, file!.Format);
+            if (levels == 0) Assert.Null(file.Levels);
+            else Assert.Equal(Enumerable.Range(0, levels).ToDictionary(Game.LevelRecords.PathOf, i => $"level {i} as played"), file.Levels);
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Fact]
+    public void A_replay_in_the_window_loads_the_levels_from_the_recording()
+    {
+        var file = Load("reshuffle.json");
+        var shipped = Shipped();
+        Services.Resources = shipped;
+        var path = Game.LevelRecords.PathOf(17);
+        Assert.True(shipped.TryLoadText(path, out _, out _));
+
+        new WindowReplay(file).Begin();
+
+        Assert.True(Services.Resources.TryLoadText(path, out var text, out var error), error);
+        Assert.Equal(file.Levels![path], text);
+        Assert.True(Services.Resources.TryLoadText(Game.HeroRecords.PathOf(0), out _, out error), error);
+    }
+
     /// <summary>
     /// The bomb recording's events: 2 is the press on Start, 5 the press that begins the chain through
     /// the bomb (one cell is 135 virtual pixels wide).
@@ -120,7 +252,12 @@ public sealed class ReplayTests : IDisposable
 
     [Theory]
     [InlineData("not json", "not a recording")]
-    [InlineData("""{"format":2,"start":{"scene":"Game"},"end":{"frame":5}}""", "format 2")]
+    [InlineData("""{"format":3,"start":{"scene":"Game"},"end":{"frame":5}}""", "format 3")]
+    [InlineData("""{"format":2,"start":{"scene":"Game"},"end":{"frame":5}}""", "levels are missing")]
+    [InlineData("""{"format":2,"start":{"scene":"Game"},"levels":{},"end":{"frame":5}}""", "levels are missing")]
+    [InlineData("""{"format":1,"start":{"scene":"Game"},"levels":{"LevelData/Level_0":"{}"},"end":{"frame":5}}""", "format 1 does not have")]
+    [InlineData("""{"format":2,"start":{"scene":"Game"},"levels":{"heroes/Hero_0":"{}"},"end":{"frame":5}}""", "\"heroes/Hero_0\", which is not a level")]
+    [InlineData("""{"format":2,"start":{"scene":"Game"},"levels":{"LevelData/Level_0":" "},"end":{"frame":5}}""", "levels[\"LevelData/Level_0\"] is empty")]
     [InlineData("""{"format":1,"start":{"scene":"Game"}}""", "end is missing")]
     [InlineData("""{"format":1,"start":{"scene":""},"end":{"frame":5}}""", "start.scene")]
     [InlineData("""{"format":1,"start":{"scene":"Game"},"events":[{"f":3,"e":"move","x":1,"y":2},{"f":2,"e":"up","x":1,"y":2}],"end":{"frame":5}}""", "events[1] is at frame 2, before")]
