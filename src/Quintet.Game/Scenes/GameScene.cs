@@ -63,16 +63,10 @@ public static class GameScene
         // before anything reads them; otherwise the map has done it.
         if (StartedOnLevel) new GameObject("New Game").AddComponent<NewGame>();
         var b = BuildBoard(runtime, withBattle: true);
-        // The lessons name board cells (column, row): the hand walks between the cells' world points,
-        // a tenth of a cell counting as arrived, and is drawn where the board camera shows them.
-        var boardCamera = b.boardCamera;
-        var cells = b.board.setting;
+        // The lessons name board cells (column, row): the hand walks between them, a tenth of a cell
+        // counting as arrived.
         b.board.tutorialManager = SceneTutorial.Add(runtime, TutorialRecords.GameScene, speed: 5f, arrivalDistance: 0.1f,
-            handToScreen: cell =>
-            {
-                var s = boardCamera.WorldToScreenPoint(new Vector3(cell.X, cells.boardY + cells.ySpace * cell.Y, 0f));
-                return new Vector2(s.X, s.Y);
-            }, balloonLift: BalloonLift).Manager;
+            handToScreen: CellToScreen(b), balloonLift: BalloonLift).Manager;
         var battle = GameSceneBattle.Build(runtime, b.battleCamera, b.board, b.uiManager);
         var loading = LoadingRig.Add(runtime, SceneList.Map, isGame: true);
         GameSceneScreens.Build(runtime, b.uiManager, battle.gameManager, loading, settings, b.board);
@@ -84,6 +78,22 @@ public static class GameScene
         GameSceneSkillPanel.Build(runtime, battle, b.battleCamera, b.board);
         GameSceneHint.Build(runtime, b);
         return battle;
+    }
+
+    /// <summary>
+    /// A board cell (column, row from the bottom left; fractions lie between cells, rows past the top
+    /// above the board) as the virtual-screen point the board camera draws it at: where a pointing hand
+    /// stands over that cell.
+    /// </summary>
+    public static Func<Vector2, Vector2> CellToScreen(BoardParts parts)
+    {
+        var camera = parts.boardCamera;
+        var cells = parts.board.setting;
+        return cell =>
+        {
+            var s = camera.WorldToScreenPoint(new Vector3(cell.X, cells.boardY + cells.ySpace * cell.Y, 0f));
+            return new Vector2(s.X, s.Y);
+        };
     }
 
     /// <summary>What the board half made, for the battle's wiring and for tests.</summary>

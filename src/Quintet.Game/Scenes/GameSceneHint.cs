@@ -27,13 +27,7 @@ public static class GameSceneHint
         var hint = root.gameObject.AddComponent<HintHand>();
         hint.board = parts.board;
         hint.hand = hand;
-        var camera = parts.boardCamera;
-        var cells = parts.board.setting;
-        hint.cellToScreen = cell =>
-        {
-            var s = camera.WorldToScreenPoint(new Vector3(cell.X, cells.boardY + cells.ySpace * cell.Y, 0f));
-            return new Vector2(s.X, s.Y);
-        };
+        hint.cellToScreen = GameScene.CellToScreen(parts);
         return hint;
     }
 }
