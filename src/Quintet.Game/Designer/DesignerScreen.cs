@@ -1,0 +1,499 @@
+using System.Globalization;
+using Quintet.Engine;
+
+namespace Quintet.Game.Designer;
+
+/// <summary>
+/// The designer scene's controller: keeps the <see cref="LevelEdit"/> and the controls in step, opens,
+/// makes and saves levels, places the reader's complaints beside the controls they name, asks before
+/// unsaved changes are dropped, and hands the edit to the playtest and the bot check.
+/// </summary>
+public sealed class DesignerScreen : Component
+{
+    public const string NoStore = "Saving needs the desktop build";
+    public const string NoPlaytest = "playtest needs the desktop build";
+    public const string NoBotCheck = "bot check needs the desktop build";
+    /// <summary>How long "Saved ..." stays on the status line.</summary>
+    public const float SavedNoticeSeconds = 4f;
+
+    public LevelDesigner designer = null!;
+    public LoadingManager? loadingManager;
+    public InputField? levelField;
+    public Text? status;
+    public Text? gridError;
+    public Text? heroError;
+    public Text? turnsError;
+    public Text[] questErrors = Array.Empty<Text>();
+    public Text[] enemyErrors = Array.Empty<Text>();
+    public Button? undoButton;
+    public Button? redoButton;
+    public Button? saveButton;
+    public Button? playtestButton;
+    public Button? checkButton;
+    public Text? checkLabel;
+    public Text? botText;
+    /// <summary>The "Discard changes?" panel and its line naming the level.</summary>
+    public GameObject? prompt;
+    public Text? promptText;
+    /// <summary>The palette's swatches by kind, the "no brush" included; the cursor sits on the chosen one.</summary>
+    public Dictionary<MatchType, RectTransform> swatches = new();
+    public Text? brushName;
+
+    private LevelEdit edit = null!;
+    private Action? pending;
+    private bool checking;
+    private float savedNoticeUntil = -1f;
+    private bool leaving;
+
+    public LevelEdit Edit => edit;
+    public bool PromptShown => prompt != null && prompt.activeSelf;
+    /// <summary>The scene is on its way out (to the map, or to the playtest).</summary>
+    public bool Leaving => leaving;
+
+    /// <summary>Takes the kept edit back (after a playtest), or opens level 1 when there is none.</summary>
+    public void Begin()
+    {
+        designer.cellPainted = cell => edit.Paint(cell.i, cell.j, cell.myType);
+        designer.heroToggled = button =>
+        {
+            int c = (int)button.myType;
+            edit.SetHero(c, designer.characters[c]);
+        };
+        if (DesignerSession.Edit is { } kept)
+        {
+            Attach(kept);
+            ShowRecord();
+        }
+        else
+        {
+            Attach(new LevelEdit(0, LevelEdit.Blank(), saved: false));
+            if (!OpenNow(0)) NewNow();
+        }
+        ChooseBrush(designer.matchType);
+        ShowServices();
+    }
+
+    private void Attach(LevelEdit next)
+    {
+        if (edit != null) edit.Changed -= OnChanged;
+        edit = next;
+        edit.Changed += OnChanged;
+        DesignerSession.Keep(edit);
+    }
+
+    protected override void Start() => KeyboardEvents.OnKeyDown.Add(OnKeyDown);
+    protected override void OnDisable() => Unhook();
+    protected override void OnDestroy() => Unhook();
+
+    private void Unhook()
+    {
+        KeyboardEvents.OnKeyDown.Remove(OnKeyDown);
+        if (edit != null) edit.Changed -= OnChanged;
+    }
+
+    // ----- controls to edit -----
+
+    /// <summary>Wires the typed fields, the quest kinds and the enemy rows to the edit.</summary>
+    public void WireControls()
+    {
+        if (designer.turnsInput is { } turns)
+        {
+            turns.onValueChanged.AddListener(text => edit.SetTurns(Number(text)));
+            turns.onEndEdit.AddListener(_ => edit.EndTyping());
+        }
+        for (int q = 0; q < designer.questDropDowns.Length; q++)
+        {
+            int slot = q;
+            designer.questDropDowns[q].onValueChanged.AddListener(kind => edit.SetQuestKind(slot, kind));
+        }
+        for (int q = 0; q < designer.questInputFields.Length; q++)
+        {
+            int slot = q;
+            designer.questInputFields[q].onValueChanged.AddListener(text => edit.SetQuestCount(slot, Number(text)));
+            designer.questInputFields[q].onEndEdit.AddListener(_ => edit.EndTyping());
+        }
+        foreach (var row in designer.enemyGEUis)
+        {
+            var r = row;
+            r.id?.onValueChanged.AddListener(v => edit.SetEnemy(r.slot, "id", v));
+            r.type?.onValueChanged.AddListener(v => edit.SetEnemy(r.slot, "type", v));
+            r.lvl?.onValueChanged.AddListener(_ => edit.SetEnemy(r.slot, "lvl", r.Level));
+        }
+    }
+
+    /// <summary>An empty field counts as 0 (no turns, no quest); the fields take digits only.</summary>
+    private static int Number(string text) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
+
+    public void ChooseBrush(MatchType kind)
+    {
+        designer.matchType = kind;
+        if (designer.cursor != null && swatches.TryGetValue(kind, out var swatch))
+        {
+            designer.cursor.transform.SetParent(swatch.transform, worldPositionStays: false);
+            designer.cursor.transform.localPosition = System.Numerics.Vector3.Zero;
+        }
+        if (brushName != null) brushName.text = kind == MatchType.Neutral ? "No brush" : "Brush: " + KindName(kind);
+    }
+
+    public static string KindName(MatchType kind) => kind switch
+    {
+        MatchType.Breakabke => "Stone (1 hit)",
+        MatchType.BreakabkeC => "Stone (2 hits)",
+        MatchType.BreakabkeB => "Stone (3 hits)",
+        MatchType.Collectable => "Diamond",
+        MatchType.Neutral => "No brush",
+        _ => kind.ToString(),
+    };
+
+    private void OnChanged()
+    {
+        // The toggles, lists and grid already show the change that was made through them.
+        designer.gameLevel = edit.Level;
+        ShowTitle();
+    }
+
+    private void ShowTitle()
+    {
+        designer.levelIsDirty = edit.IsDirty;
+        if (designer.levelName != null)
+            designer.levelName.text = "Level " + (edit.Stage + 1).ToString(CultureInfo.InvariantCulture) + (edit.IsDirty ? " *" : "");
+        if (undoButton != null) undoButton.interactable = edit.CanUndo;
+        if (redoButton != null) redoButton.interactable = edit.CanRedo;
+    }
+
+    /// <summary>Shows the edit's record in every control, the way a loaded record is shown.</summary>
+    private void ShowRecord()
+    {
+        designer.currentLevel = edit.Stage;
+        designer.FillingLoadedData(edit.Level);
+        designer.ShowLoadedLists();
+        levelField?.SetTextWithoutNotify((edit.Stage + 1).ToString(CultureInfo.InvariantCulture));
+        ShowTitle();
+    }
+
+    public void Undo()
+    {
+        edit.EndTyping();
+        if (edit.Undo()) ShowRecord();
+    }
+
+    public void Redo()
+    {
+        edit.EndTyping();
+        if (edit.Redo()) ShowRecord();
+    }
+
+    /// <summary>
+    /// Fills the controls from <paramref name="record"/> as level <paramref name="stage"/> and makes what
+    /// they then show the edit, with no history. A record without 49 kinds leaves the grid as it was
+    /// (and so do short hero, quest and enemy lists their controls); the edit takes what is shown.
+    /// </summary>
+    public void Load(int stage, GameLevel record, bool saved = true)
+    {
+        var shown = LevelEdit.Copy(edit.Level);
+        designer.currentLevel = stage;
+        designer.FillingLoadedData(record);
+        designer.ShowLoadedLists();
+        shown.turns = record.turns;
+        foreach (var row in designer.allGridButtons.gridButtons)
+            foreach (var cell in row.button)
+                shown.types[cell.i * GameLevel.LayoutSize + cell.j] = (int)cell.myType;
+        if (designer.characters.Count == GameLevel.HeroCount) shown.characters = designer.characters.ToArray();
+        if (designer.quests.Count == GameLevel.QuestSlots) shown.quests = designer.quests.Select(q => new Quest { id = q.id, count = q.count }).ToArray();
+        if (designer.enemies.Count == GameLevel.EnemySlots) shown.enemies = designer.enemies.Select(e => new EnemyPattern { id = e.id, type = e.type, lvl = e.lvl }).ToArray();
+        edit.Reset(stage, shown, saved);
+        ShowRecord();
+        ClearErrors();
+        botShownFor = null;
+        if (botText != null) botText.text = "";
+    }
+
+    // ----- open, new, save -----
+
+    /// <summary>The "Open" button: the level in the number field, after asking about unsaved changes.</summary>
+    public void OpenTyped()
+    {
+        if (levelField == null) return;
+        int number = Number(levelField.text);
+        if (number < 1)
+        {
+            Status("Level numbers start at 1", error: true);
+            return;
+        }
+        Ask(() => OpenNow(number - 1));
+    }
+
+    /// <summary>Opens zero-based level <paramref name="stage"/> at once; false (and the reason on the status line) when it cannot be read.</summary>
+    public bool OpenNow(int stage)
+    {
+        var result = DesignerServices.Store?.Open(stage) ?? LevelRecords.Load(stage);
+        if (result.Level is not { } record)
+        {
+            Status(result.Error ?? $"Level {stage + 1} could not be read", error: true);
+            levelField?.SetTextWithoutNotify((edit.Stage + 1).ToString(CultureInfo.InvariantCulture));
+            return false;
+        }
+        Load(stage, record);
+        ShowFolder();
+        return true;
+    }
+
+    public void New() => Ask(NewNow);
+
+    /// <summary>A blank record under the first level number no record uses yet; unsaved until saved.</summary>
+    public void NewNow()
+    {
+        int stage = 0;
+        while (stage < 999 && Services.Resources.TryLoadText(LevelRecords.PathOf(stage), out _, out _)) stage++;
+        Load(stage, LevelEdit.Blank(), saved: false);
+        Status($"New level {stage + 1}: not saved yet", error: false);
+    }
+
+    /// <summary>Writes the edit through the store; false (with the complaints shown beside their controls) when it is refused.</summary>
+    public bool Save()
+    {
+        edit.EndTyping();
+        var store = DesignerServices.Store;
+        if (store == null)
+        {
+            Status(NoStore, error: true);
+            return false;
+        }
+        var result = store.Save(edit.Stage, edit.Snapshot());
+        ShowErrors(result.Errors);
+        if (!result.Ok)
+        {
+            if (result.Errors.Count == 0) Status("Not saved", error: true);
+            return false;
+        }
+        edit.MarkSaved();
+        Status("Saved " + (result.Path ?? LevelRecords.FileOf(edit.Stage)), error: false);
+        savedNoticeUntil = Time.timeSinceStart + SavedNoticeSeconds;
+        return true;
+    }
+
+    // ----- errors beside their controls -----
+
+    /// <summary>Where a complaint about <paramref name="field"/> is shown.</summary>
+    public Text? LabelFor(string field)
+    {
+        if (field.StartsWith("turns", StringComparison.Ordinal)) return turnsError;
+        if (field.StartsWith("types", StringComparison.Ordinal)) return gridError;
+        if (field.StartsWith("characters", StringComparison.Ordinal)) return heroError;
+        if (Slot(field, "quests[") is int q && q < questErrors.Length) return questErrors[q];
+        if (Slot(field, "enemies[") is int e && e < enemyErrors.Length) return enemyErrors[e];
+        return status;
+    }
+
+    private static int? Slot(string field, string prefix)
+    {
+        if (!field.StartsWith(prefix, StringComparison.Ordinal)) return null;
+        int close = field.IndexOf(']', prefix.Length);
+        return close > prefix.Length && int.TryParse(field.AsSpan(prefix.Length, close - prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : null;
+    }
+
+    public void ShowErrors(IReadOnlyList<FieldError> errors)
+    {
+        ClearErrors();
+        foreach (var group in errors.GroupBy(e => LabelFor(e.Field)))
+        {
+            if (group.Key == null) continue;
+            group.Key.text = string.Join("\n", group.Select(e => e.Message));
+            group.Key.color = ErrorColor;
+        }
+        savedNoticeUntil = -1f;
+    }
+
+    public static readonly Color ErrorColor = new(1f, 0.45f, 0.45f, 1f);
+    public static readonly Color NoteColor = new(0.92f, 0.88f, 1f, 1f);
+
+    private void ClearErrors()
+    {
+        foreach (var label in new[] { gridError, heroError, turnsError }.Concat(questErrors).Concat(enemyErrors))
+            if (label != null) label.text = "";
+        ShowFolder();
+    }
+
+    private void Status(string text, bool error)
+    {
+        if (status == null) return;
+        status.text = text;
+        status.color = error ? ErrorColor : NoteColor;
+    }
+
+    private void ShowFolder() =>
+        Status(DesignerServices.Store is { } store ? "Saves into " + store.SaveFolder : NoStore, error: DesignerServices.Store == null);
+
+    // ----- leaving and the prompt -----
+
+    /// <summary>Runs <paramref name="then"/> now when nothing is unsaved; otherwise asks "Discard changes?" first.</summary>
+    public void Ask(Action then)
+    {
+        if (!edit.IsDirty)
+        {
+            then();
+            return;
+        }
+        pending = then;
+        if (promptText != null) promptText.text = $"Level {edit.Stage + 1} has changes that are not saved.";
+        prompt?.SetActive(true);
+    }
+
+    public void PromptSave()
+    {
+        var then = pending;
+        HidePrompt();
+        if (Save()) then?.Invoke();
+    }
+
+    public void PromptDiscard()
+    {
+        var then = pending;
+        HidePrompt();
+        then?.Invoke();
+    }
+
+    public void HidePrompt()
+    {
+        pending = null;
+        prompt?.SetActive(false);
+    }
+
+    /// <summary>The back button and Escape: to the map, asking first when there are unsaved changes.</summary>
+    public void Back() => Ask(LeaveNow);
+
+    private void LeaveNow()
+    {
+        if (leaving || loadingManager == null) return;
+        leaving = true;
+        DesignerSession.Forget();
+        BotCheckService?.Cancel();
+        loadingManager.StartCoroutine(loadingManager.LoadLevel());
+    }
+
+    private void OnKeyDown(KeyCode key)
+    {
+        var input = runtime.Input;
+        bool ctrl = input.GetKey(KeyCode.LeftControl) || input.GetKey(KeyCode.RightControl);
+        if (key == KeyCode.Escape)
+        {
+            if (PromptShown) HidePrompt();
+            else if (!AnyListOpen()) Back();
+        }
+        else if (ctrl && key == KeyCode.Z && !PromptShown) Undo();
+        else if (ctrl && key == KeyCode.Y && !PromptShown) Redo();
+    }
+
+    // An open dropdown list closes on the press that Escape stands for; it is not a way out of the scene.
+    private bool AnyListOpen()
+    {
+        bool open = false;
+        foreach (var d in runtime.FindObjectsOfType<Dropdown>())
+            if (d.IsExpanded)
+            {
+                d.Hide();
+                open = true;
+            }
+        return open;
+    }
+
+    // ----- playtest and bot check -----
+
+    private static IBotCheck? BotCheckService => DesignerServices.BotCheck;
+    private GameLevel? botShownFor;
+
+    /// <summary>Disables what this host cannot do, saying why on the button.</summary>
+    private void ShowServices()
+    {
+        if (saveButton != null) saveButton.interactable = DesignerServices.Store != null;
+        if (playtestButton != null)
+        {
+            playtestButton.interactable = DesignerServices.Playtest != null;
+            Caption(playtestButton, DesignerServices.Playtest == null ? NoPlaytest : "");
+        }
+        if (checkButton != null)
+        {
+            checkButton.interactable = BotCheckService != null;
+            Caption(checkButton, BotCheckService == null ? NoBotCheck : "");
+        }
+        ShowFolder();
+    }
+
+    private static void Caption(Button button, string text)
+    {
+        var caption = button.transform.Find("Reason")?.gameObject.GetComponent<Text>();
+        if (caption != null) caption.text = text;
+    }
+
+    public void Playtest()
+    {
+        var playtest = DesignerServices.Playtest;
+        if (playtest == null || leaving) return;
+        edit.EndTyping();
+        edit.EndStroke();
+        DesignerSession.Keep(edit);
+        leaving = true;
+        BotCheckService?.Cancel();
+        playtest.Start(edit.Snapshot(), edit.Stage);
+    }
+
+    /// <summary>Starts the bots on the record as it stands, or stops a check that is running.</summary>
+    public void CheckWithBot()
+    {
+        var bots = BotCheckService;
+        if (bots == null) return;
+        if (bots.Running)
+        {
+            bots.Cancel();
+            checking = false;
+            if (botText != null) botText.text = "Check cancelled";
+            return;
+        }
+        edit.EndTyping();
+        botShownFor = edit.Snapshot();
+        bots.Start(botShownFor, edit.Stage);
+        checking = true;
+        ShowBotCheck();
+    }
+
+    private void ShowBotCheck()
+    {
+        var bots = BotCheckService;
+        if (bots == null || botText == null) return;
+        if (bots.Running)
+        {
+            botText.text = $"Bots playing: {bots.Done}/{bots.Total}";
+            if (checkLabel != null) checkLabel.text = "Cancel check";
+            return;
+        }
+        if (checkLabel != null) checkLabel.text = "Check with bot";
+        if (!checking) return;
+        checking = false;
+        if (bots.Error is { } error)
+        {
+            botText.text = "Bot check failed: " + error;
+            botText.color = ErrorColor;
+            return;
+        }
+        botText.color = NoteColor;
+        var lines = new List<string> { $"{bots.Rows.FirstOrDefault()?.Games ?? 0} games per bot   win   1★   2★   3★   turns left" };
+        foreach (var row in bots.Rows)
+            lines.Add($"{row.Bot}:  {Percent(row.WinRate)}  {Percent(row.OneStar)}  {Percent(row.TwoStars)}  {Percent(row.ThreeStars)}  {row.MedianTurnsLeft.ToString("0.#", CultureInfo.InvariantCulture)}");
+        if (bots.Rows.Count == 0) lines.Add("No results");
+        botText.text = string.Join("\n", lines);
+    }
+
+    private static string Percent(double share) => (share * 100).ToString("0", CultureInfo.InvariantCulture) + "%";
+
+    protected override void Update()
+    {
+        if (!runtime.Input.PointerHeld) edit.EndStroke();
+        if (checking) ShowBotCheck();
+        if (savedNoticeUntil >= 0f && Time.timeSinceStart >= savedNoticeUntil)
+        {
+            savedNoticeUntil = -1f;
+            ShowFolder();
+        }
+    }
+}
