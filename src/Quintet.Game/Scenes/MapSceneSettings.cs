@@ -25,6 +25,7 @@ public static class MapSceneSettings
     public const string FetchButtonName = "Fetch Progress";
     public const string OutcomeName = "Sync Outcome";
     public const string SnapshotName = "Sync Snapshot";
+    public const string DesignerButtonName = "Level Designer";
     /// <summary>The outcome line before the first press: what the two buttons are for.</summary>
     public const string SyncCaption = "Keep a copy of your progress on the game's server";
 
@@ -78,6 +79,15 @@ public static class MapSceneSettings
         Divider(c, -335f);
 
         SyncRows(c, -425f);
+
+        // The authoring tool, on the card's bottom rim: the curtain closes and the designer loads.
+        var designer = TextButton(c, DesignerButtonName, 0f, -top + 5f, 460f, 96f, "Level Designer", 44, Hex("#B58CF0"));
+        designer.onClick.AddListener(() =>
+        {
+            var loading = ctx.loadingManager;
+            loading.targetScene = SceneList.LevelDesigner;
+            loading.StartCoroutine(loading.LoadLevel());
+        });
     }
 
     public const float CardHeight = 1400f;
