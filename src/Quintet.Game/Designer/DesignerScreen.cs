@@ -32,6 +32,10 @@ public sealed class DesignerScreen : Component
     public Button? checkButton;
     public Text? checkLabel;
     public Text? botText;
+    /// <summary>The bot results: a heading row, then one row per bot (bot, win, 1, 2 and 3 stars, median turns left).</summary>
+    public Text[][] botTable = Array.Empty<Text[]>();
+    public const int BotTableRows = 5;
+    public static readonly string[] BotHeadings = { "Bot", "Win", "1 star", "2 stars", "3 stars", "Turns left" };
     /// <summary>The "Discard changes?" panel and its line naming the level.</summary>
     public GameObject? prompt;
     public Text? promptText;
@@ -205,8 +209,8 @@ public sealed class DesignerScreen : Component
         edit.Reset(stage, shown, saved);
         ShowRecord();
         ClearErrors();
-        botShownFor = null;
         if (botText != null) botText.text = "";
+        ShowTable(new List<string[]>());
     }
 
     // ----- open, new, save -----
@@ -299,10 +303,17 @@ public sealed class DesignerScreen : Component
         foreach (var group in errors.GroupBy(e => LabelFor(e.Field)))
         {
             if (group.Key == null) continue;
-            group.Key.text = string.Join("\n", group.Select(e => e.Message));
+            group.Key.text = string.Join("\n", group.Select(e => WithoutFile(e.Message)));
             group.Key.color = ErrorColor;
         }
         savedNoticeUntil = -1f;
+    }
+
+    /// <summary>"Level_2.json: 'turns' is 0 ..." beside the turns field needs no file name: the title says which level it is.</summary>
+    public static string WithoutFile(string message)
+    {
+        int colon = message.IndexOf(".json: ", StringComparison.Ordinal);
+        return colon > 0 && message.IndexOf(' ') > colon ? message[(colon + ".json: ".Length)..] : message;
     }
 
     public static readonly Color ErrorColor = new(1f, 0.45f, 0.45f, 1f);
@@ -401,7 +412,6 @@ public sealed class DesignerScreen : Component
     // ----- playtest and bot check -----
 
     private static IBotCheck? BotCheckService => DesignerServices.BotCheck;
-    private GameLevel? botShownFor;
 
     /// <summary>Disables what this host cannot do, saying why on the button.</summary>
     private void ShowServices()
@@ -448,11 +458,11 @@ public sealed class DesignerScreen : Component
             bots.Cancel();
             checking = false;
             if (botText != null) botText.text = "Check cancelled";
+            ShowTable(new List<string[]>());
             return;
         }
         edit.EndTyping();
-        botShownFor = edit.Snapshot();
-        bots.Start(botShownFor, edit.Stage);
+        bots.Start(edit.Snapshot(), edit.Stage);
         checking = true;
         ShowBotCheck();
     }
@@ -464,6 +474,7 @@ public sealed class DesignerScreen : Component
         if (bots.Running)
         {
             botText.text = $"Bots playing: {bots.Done}/{bots.Total}";
+            ShowTable(new List<string[]>());
             if (checkLabel != null) checkLabel.text = "Cancel check";
             return;
         }
@@ -473,15 +484,24 @@ public sealed class DesignerScreen : Component
         if (bots.Error is { } error)
         {
             botText.text = "Bot check failed: " + error;
+            ShowTable(new List<string[]>());
             botText.color = ErrorColor;
             return;
         }
         botText.color = NoteColor;
-        var lines = new List<string> { $"{bots.Rows.FirstOrDefault()?.Games ?? 0} games per bot   win   1★   2★   3★   turns left" };
-        foreach (var row in bots.Rows)
-            lines.Add($"{row.Bot}:  {Percent(row.WinRate)}  {Percent(row.OneStar)}  {Percent(row.TwoStars)}  {Percent(row.ThreeStars)}  {row.MedianTurnsLeft.ToString("0.#", CultureInfo.InvariantCulture)}");
-        if (bots.Rows.Count == 0) lines.Add("No results");
-        botText.text = string.Join("\n", lines);
+        int games = bots.Rows.FirstOrDefault()?.Games ?? 0;
+        botText.text = bots.Rows.Count == 0 ? "The bots gave no results" : $"{games} games per bot";
+        var rows = new List<string[]> { BotHeadings };
+        foreach (var row in bots.Rows.Take(BotTableRows - 1))
+            rows.Add(new[] { row.Bot, Percent(row.WinRate), Percent(row.OneStar), Percent(row.TwoStars), Percent(row.ThreeStars), row.MedianTurnsLeft.ToString("0.#", CultureInfo.InvariantCulture) });
+        ShowTable(bots.Rows.Count == 0 ? new List<string[]>() : rows);
+    }
+
+    private void ShowTable(List<string[]> rows)
+    {
+        for (int r = 0; r < botTable.Length; r++)
+            for (int c = 0; c < botTable[r].Length; c++)
+                botTable[r][c].text = r < rows.Count && c < rows[r].Length ? rows[r][c] : "";
     }
 
     private static string Percent(double share) => (share * 100).ToString("0", CultureInfo.InvariantCulture) + "%";

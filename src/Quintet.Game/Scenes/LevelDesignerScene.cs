@@ -249,6 +249,7 @@ public static class LevelDesignerScene
 
     private static void Enemies(Transform root, LevelDesigner designer, DesignerScreen ctl)
     {
+        Panel(root, "Enemy Panel", 540f, 462f, 1080f, 400f);
         Label(root, "Enemies Label", 540f, 648f, 900f, 40f, 30, Light, "Enemies in the order they are fought: colour, figure, level", bold: true);
         var rows = new MonsterGEUi[GameLevel.EnemySlots];
         ctl.enemyErrors = new Text[GameLevel.EnemySlots];
@@ -273,13 +274,28 @@ public static class LevelDesignerScene
 
     private static void Bottom(Transform root, DesignerScreen ctl)
     {
-        Panel(root, "Bottom Panel", 540f, 150f, 1080f, 300f);
-        ctl.botText = Label(root, "Bot Results", 540f, 220f, 1040f, 150f, 28, Light);
+        Panel(root, "Bottom Panel", 540f, 131f, 1080f, 262f);
+        ctl.botText = Label(root, "Bot Status", 540f, 246f, 1040f, 36f, 28, Light);
         ctl.botText.richText = false;
-        ctl.playtestButton = Button(root, PlaytestButtonName, 275f, 70f, 480f, "Playtest", 110f, 50);
+        // The results as a table: a heading and one line per bot, each number in its own column.
+        float[] columns = { 150f, 360f, 500f, 640f, 780f, 940f };
+        float[] widths = { 260f, 130f, 130f, 130f, 130f, 200f };
+        ctl.botTable = new Text[DesignerScreen.BotTableRows][];
+        for (int r = 0; r < ctl.botTable.Length; r++)
+        {
+            ctl.botTable[r] = new Text[columns.Length];
+            for (int c = 0; c < columns.Length; c++)
+            {
+                var cell = Label(root, $"Bot Cell {r},{c}", columns[c], 214f - r * 30f, widths[c], 30f, r == 0 ? 24 : 26, r == 0 ? SoftInk.WithAlpha(1f) : Light, bold: r == 0 || c == 0);
+                if (r == 0) cell.color = Hex("#C9B8F0");
+                cell.richText = false;
+                ctl.botTable[r][c] = cell;
+            }
+        }
+        ctl.playtestButton = Button(root, PlaytestButtonName, 275f, 60f, 480f, "Playtest", 96f, 46);
         ctl.playtestButton.onClick.AddListener(ctl.Playtest);
         Reason(ctl.playtestButton);
-        ctl.checkButton = Button(root, CheckButtonName, 805f, 70f, 480f, "Check with bot", 110f, 50);
+        ctl.checkButton = Button(root, CheckButtonName, 805f, 60f, 480f, "Check with bot", 96f, 46);
         ctl.checkButton.onClick.AddListener(ctl.CheckWithBot);
         ctl.checkLabel = ctl.checkButton.transform.Find("Label")?.gameObject.GetComponent<Text>();
         Reason(ctl.checkButton);
@@ -289,8 +305,8 @@ public static class LevelDesignerScene
     private static void Reason(Button button)
     {
         var label = button.transform.Find("Label")!;
-        label.localPosition += new Vector3(0f, 10f, 0f);
-        Label(button.transform, "Reason", 0f, -34f, 440f, 30f, 22, Color.white, "", bold: true);
+        label.localPosition += new Vector3(0f, 8f, 0f);
+        Label(button.transform, "Reason", 0f, -28f, 440f, 28f, 20, Color.white, "", bold: true);
     }
 
     private static void Prompt(Transform root, DesignerScreen ctl)
@@ -351,10 +367,14 @@ public static class LevelDesignerScene
         float listHeight = n * itemHeight;
         float listWidth = Math.Max(w, 200f);
         float faceY = face.transform.position.Y;
+        float faceX = face.transform.position.X;
+        float shift = (listWidth - w) / 2f;
+        shift = Math.Min(shift, 1070f - listWidth / 2f - faceX);
+        shift = Math.Max(shift, 10f + listWidth / 2f - faceX);
         float drop = h / 2f + listHeight / 2f;
         float bottom = faceY - drop - listHeight / 2f;
         if (bottom < 10f) drop -= 10f - bottom;
-        var template = Ui<Image>("Template", face.transform, (listWidth - w) / 2f, -drop, listWidth, listHeight);
+        var template = Ui<Image>("Template", face.transform, shift, -drop, listWidth, listHeight);
         template.color = Hex("#2A1A4E");
         var item = Ui<Image>("Item", template.transform, 0f, listHeight / 2f - itemHeight / 2f, listWidth, itemHeight - 2f);
         item.color = FieldColor;

@@ -181,13 +181,13 @@ public sealed class SceneTests : SceneFixture
         Sweep((3, 3));
         store.refuse = new FieldError[]
         {
-            new("turns", "turns bad"), new("types", "layout bad"), new("characters[2]", "hero bad"),
+            new("turns", "Level_0.json: 'turns' is 0"), new("types", "layout bad"), new("characters[2]", "hero bad"),
             new("quests[1].count", "quest bad"), new("quests[1].id", "kind bad"), new("enemies[5].lvl", "enemy bad"), new("", "record bad"),
         };
         Tap(LevelDesignerScene.SaveButtonName);
 
         Assert.Empty(store.saved);
-        Assert.Equal("turns bad", Screen.turnsError!.text);
+        Assert.Equal("'turns' is 0", Screen.turnsError!.text);
         Assert.Equal("layout bad", Screen.gridError!.text);
         Assert.Equal("hero bad", Screen.heroError!.text);
         Assert.Equal("quest bad\nkind bad", Screen.questErrors[1].text);
@@ -335,10 +335,12 @@ public sealed class SceneTests : SceneFixture
         bots.Done = 100;
         bots.Running = false;
         runner.Frames(1);
-        var lines = Screen.botText.text.Split('\n');
-        Assert.Equal(3, lines.Length);
-        Assert.Equal("careful:  62%  20%  30%  12%  3", lines[1]);
-        Assert.Equal("greedy:  40%  25%  10%  5%  1.5", lines[2]);
+        Assert.Equal("50 games per bot", Screen.botText.text);
+        string[] Row(int r) => Screen.botTable[r].Select(t => t.text).ToArray();
+        Assert.Equal(DesignerScreen.BotHeadings, Row(0));
+        Assert.Equal(new[] { "careful", "62%", "20%", "30%", "12%", "3" }, Row(1));
+        Assert.Equal(new[] { "greedy", "40%", "25%", "10%", "5%", "1.5" }, Row(2));
+        Assert.All(Row(3), t => Assert.Equal("", t));
         Assert.Equal("Check with bot", Screen.checkLabel.text);
 
         Tap(LevelDesignerScene.CheckButtonName);
@@ -346,6 +348,7 @@ public sealed class SceneTests : SceneFixture
         bots.Running = false;
         runner.Frames(1);
         Assert.Equal("Bot check failed: the bots could not start", Screen.botText.text);
+        Assert.All(Row(1), t => Assert.Equal("", t));
     }
 
     [Fact]
