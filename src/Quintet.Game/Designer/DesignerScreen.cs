@@ -51,7 +51,7 @@ public sealed class DesignerScreen : Component
 
     public LevelEdit Edit => edit;
     public bool PromptShown => prompt != null && prompt.activeSelf;
-    /// <summary>The scene is on its way out (to the map, or to the playtest).</summary>
+    /// <summary>The scene is on its way out to the map.</summary>
     public bool Leaving => leaving;
 
     /// <summary>Takes the kept edit back (after a playtest), or opens level 1 when there is none.</summary>
@@ -303,7 +303,8 @@ public sealed class DesignerScreen : Component
         foreach (var group in errors.GroupBy(e => LabelFor(e.Field)))
         {
             if (group.Key == null) continue;
-            group.Key.text = string.Join("\n", group.Select(e => WithoutFile(e.Message)));
+            // Beside a control the file name is noise (the title names the level); the status line keeps it.
+            group.Key.text = string.Join("\n", group.Select(e => group.Key == status ? e.Message : WithoutFile(e.Message)));
             group.Key.color = ErrorColor;
         }
         savedNoticeUntil = -1f;
@@ -443,7 +444,6 @@ public sealed class DesignerScreen : Component
         edit.EndTyping();
         edit.EndStroke();
         DesignerSession.Keep(edit);
-        leaving = true;
         BotCheckService?.Cancel();
         playtest.Start(edit.Snapshot(), edit.Stage);
     }

@@ -36,6 +36,10 @@ public sealed class SceneTests : SceneFixture
         {
             case "sweep of four with Block":
                 Assert.DoesNotContain((int)MatchType.Block, before.Take(28));
+                // Column i runs left to right and row j bottom to top, on the screen as in the record.
+                Assert.True(Centre(Cell(0, 0).gameObject).Y < Centre(Cell(0, 6).gameObject).Y);
+                Assert.True(Centre(Cell(0, 0).gameObject).X < Centre(Cell(6, 0).gameObject).X);
+                Assert.Equal(LevelDesignerScene.CellCentre(2, 5), Centre(Cell(2, 5).gameObject));
                 Brush(MatchType.Block);
                 Sweep(FourAlongTheBottom);
                 foreach (var (i, j) in FourAlongTheBottom) Assert.Equal(MatchType.Block, Cell(i, j).myType);
