@@ -118,23 +118,17 @@ public sealed class LevelEdit
         Changed?.Invoke();
     }
 
-    public bool Undo()
-    {
-        if (undo.Count == 0) return false;
-        redo.Add(level);
-        level = undo[^1];
-        undo.RemoveAt(undo.Count - 1);
-        openStep = null;
-        Changed?.Invoke();
-        return true;
-    }
+    public bool Undo() => Step(undo, redo);
 
-    public bool Redo()
+    public bool Redo() => Step(redo, undo);
+
+    // Undo and redo are one move: the record steps back (or forward) and the one left goes on the other list.
+    private bool Step(List<GameLevel> from, List<GameLevel> to)
     {
-        if (redo.Count == 0) return false;
-        undo.Add(level);
-        level = redo[^1];
-        redo.RemoveAt(redo.Count - 1);
+        if (from.Count == 0) return false;
+        to.Add(level);
+        level = from[^1];
+        from.RemoveAt(from.Count - 1);
         openStep = null;
         Changed?.Invoke();
         return true;
