@@ -32,6 +32,8 @@ public sealed class DesignerScreen : Component
     public Button? checkButton;
     public Text? checkLabel;
     public Text? botText;
+    /// <summary>The fill of the bot check's progress bar; its parent (the track) shows only while the bots play.</summary>
+    public Image? botBar;
     /// <summary>The bot results: a heading row, then one row per bot (bot, win, 1, 2 and 3 stars, median turns left).</summary>
     public Text[][] botTable = Array.Empty<Text[]>();
     public const int BotTableRows = 5;
@@ -458,6 +460,7 @@ public sealed class DesignerScreen : Component
             bots.Cancel();
             checking = false;
             if (botText != null) botText.text = "Check cancelled";
+            botBar?.transform.Parent?.gameObject.SetActive(false);
             ShowTable(new List<string[]>());
             return;
         }
@@ -471,9 +474,11 @@ public sealed class DesignerScreen : Component
     {
         var bots = BotCheckService;
         if (bots == null || botText == null) return;
+        botBar?.transform.Parent?.gameObject.SetActive(bots.Running);
         if (bots.Running)
         {
             botText.text = $"Bots playing: {bots.Done}/{bots.Total}";
+            if (botBar != null) botBar.fillAmount = bots.Total > 0 ? bots.Done / (float)bots.Total : 0f;
             ShowTable(new List<string[]>());
             if (checkLabel != null) checkLabel.text = "Cancel check";
             return;

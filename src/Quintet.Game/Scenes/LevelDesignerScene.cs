@@ -277,6 +277,16 @@ public static class LevelDesignerScene
         Panel(root, "Bottom Panel", 540f, 131f, 1080f, 262f);
         ctl.botText = Label(root, "Bot Status", 540f, 246f, 1040f, 36f, 28, Light);
         ctl.botText.richText = false;
+        var track = Ui<Image>("Bot Progress", root, 540f, 206f, 640f, 24f);
+        track.color = Hex("#3A2A66");
+        track.raycastTarget = false;
+        var fill = Ui<Image>("Fill", track.transform, 0f, 0f, 636f, 20f);
+        fill.color = Hex("#F0A53C");
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.raycastTarget = false;
+        ctl.botBar = fill;
+        track.gameObject.SetActive(false);
         // The results as a table: a heading and one line per bot, each number in its own column.
         float[] columns = { 150f, 360f, 500f, 640f, 780f, 940f };
         float[] widths = { 260f, 130f, 130f, 130f, 130f, 200f };

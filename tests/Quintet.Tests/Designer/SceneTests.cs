@@ -330,6 +330,8 @@ public sealed class SceneTests : SceneFixture
         bots.Done = 37;
         runner.Frames(1);
         Assert.Equal("Bots playing: 37/100", Screen.botText!.text);
+        Assert.Equal(0.37f, Screen.botBar!.fillAmount, 3);
+        Assert.True(Screen.botBar.gameObject.activeInHierarchy);
         Assert.Equal("Cancel check", Screen.checkLabel!.text);
         Brush(MatchType.Block);
         Sweep((4, 4));
@@ -340,6 +342,7 @@ public sealed class SceneTests : SceneFixture
         bots.Running = false;
         runner.Frames(1);
         Assert.Equal("50 games per bot", Screen.botText.text);
+        Assert.False(Screen.botBar.gameObject.activeInHierarchy);
         string[] Row(int r) => Screen.botTable[r].Select(t => t.text).ToArray();
         Assert.Equal(DesignerScreen.BotHeadings, Row(0));
         Assert.Equal(new[] { "careful", "62%", "20%", "30%", "12%", "3" }, Row(1));
