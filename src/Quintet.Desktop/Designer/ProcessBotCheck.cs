@@ -43,6 +43,8 @@ public sealed class ProcessBotCheck : IBotCheck, IDisposable
     public int Total => current?.Total ?? 0;
     public IReadOnlyList<BotCheckRow> Rows => current?.Rows ?? Array.Empty<BotCheckRow>();
     public string? Error => current?.Error;
+    /// <summary>The process ids of the current check's children now playing.</summary>
+    internal IReadOnlyList<int> ChildIds => current?.ChildIds ?? Array.Empty<int>();
 
     public void Start(GameLevel level, int stage, int seeds = 50)
     {
@@ -120,6 +122,11 @@ public sealed class ProcessBotCheck : IBotCheck, IDisposable
         public string? Error => error;
         public IReadOnlyList<BotCheckRow> Rows => rows;
         public ManualResetEventSlim Ended { get; } = new(initialState: true);
+
+        public IReadOnlyList<int> ChildIds
+        {
+            get { lock (gate) return children.Select(c => c.Id).ToList(); }
+        }
 
         public void Begin(string json, int stage, int seeds)
         {
