@@ -6,7 +6,7 @@ namespace Quintet.Engine;
 /// to the layer below: the player would be playing something other than what was saved and never know.
 /// A record no layer holds gets the bottom layer's "missing" message.
 /// </summary>
-public sealed class LayeredResourceLoader : IResourceLayer
+public sealed class LayeredResourceLoader : IResourceLayer, IResourceOrigin
 {
     private readonly IResourceLayer[] layers;
 
@@ -21,10 +21,24 @@ public sealed class LayeredResourceLoader : IResourceLayer
 
     public bool Holds(string path) => layers.Any(l => l.Holds(path));
 
+    /// <summary>Where the record comes from when an upper layer gives it; null when it is the bottom layer's own.</summary>
+    public string? OriginOf(string path)
+    {
+        for (int i = 0; i < layers.Length - 1; i++)
+            if (layers[i].Holds(path)) return (layers[i] as IResourceOrigin)?.OriginOf(path);
+        return null;
+    }
+
     public bool TryLoadText(string path, out string text, out string error)
     {
         foreach (var layer in layers)
             if (layer.Holds(path)) return layer.TryLoadText(path, out text, out error);
         return layers[^1].TryLoadText(path, out text, out error);
     }
+}
+
+/// <summary>A loader that can name the file a record comes from when it stands in for the game's own.</summary>
+public interface IResourceOrigin
+{
+    string? OriginOf(string path);
 }

@@ -5,7 +5,7 @@ namespace Quintet.Engine;
 /// "LevelData/" and the folder "levels", "LevelData/Level_3" is "levels/Level_3.json". Any other path is
 /// not held here. Messages name the record as the game knows it and the file it came from.
 /// </summary>
-public sealed class PrefixedFolderLoader : IResourceLayer
+public sealed class PrefixedFolderLoader : IResourceLayer, IResourceOrigin
 {
     private readonly string prefix;
     private readonly FolderResourceLoader folder;
@@ -23,6 +23,10 @@ public sealed class PrefixedFolderLoader : IResourceLayer
 
     public bool Holds(string path) => Serves(path) && folder.Holds(path[prefix.Length..]);
 
+    public string? OriginOf(string path) => Holds(path) ? FileOf(path) : null;
+
+    private string FileOf(string path) => Path.Combine(folder.Root, path[prefix.Length..] + ".json");
+
     public bool TryLoadText(string path, out string text, out string error)
     {
         if (!Serves(path))
@@ -34,8 +38,7 @@ public sealed class PrefixedFolderLoader : IResourceLayer
         var inner = path[prefix.Length..];
         if (folder.TryLoadText(inner, out text, out error)) return true;
         // The folder's message names the bare file; say which record it is and where it lies.
-        var file = Path.Combine(folder.Root, inner + ".json");
-        error = $"{path}.json (read from {file}, before the game's own): {error}";
+        error = $"{path}.json (read from {FileOf(path)}, before the game's own): {error}";
         return false;
     }
 }

@@ -84,13 +84,14 @@ public sealed class StorePlacesTests : IDisposable
     [Fact]
     public void A_saved_record_the_reader_refuses_stops_the_level_instead_of_playing_the_shipped_one()
     {
-        Write("levels/Level_1.json", "{ \"turns\": 5 }");
+        var saved = Write("levels/Level_1.json", "{ \"turns\": 5 }");
         Write("content/LevelData/Level_1.json", File.ReadAllText(Path.Combine(shipped, "LevelData", "Level_1.json")));
 
         var result = LevelRecords.Load(1, Layers());
 
         Assert.False(result.Ok);
         Assert.Contains("'types' is missing", result.Error);
+        Assert.Contains($"read from {saved}, the designer's saved copy", result.Error);
     }
 
     /// <summary>A built program's folder with its own copy of the content, as the build output has.</summary>
