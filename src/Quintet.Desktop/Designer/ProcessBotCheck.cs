@@ -20,6 +20,8 @@ public sealed class ProcessBotCheck : IBotCheck, IDisposable
     /// <summary>Seeds one child plays: small enough to spread a check over the cores, large enough that start-up is a small part.</summary>
     public const int SeedsPerChild = 5;
     public static readonly BotStrength[] Bots = { BotStrength.Greedy, BotStrength.Careful };
+    /// <summary>How long a killed child is waited for.</summary>
+    private static readonly TimeSpan ChildExitWait = TimeSpan.FromSeconds(10);
 
     private readonly string shippedContent;
     private readonly Func<ProcessStartInfo> player;
@@ -225,6 +227,9 @@ public sealed class ProcessBotCheck : IBotCheck, IDisposable
                 finally
                 {
                     Kill(child);
+                    // Gone for good before the check counts as ended, so nothing of it outlives a cancel.
+                    try { await child.WaitForExitAsync(CancellationToken.None).WaitAsync(ChildExitWait, CancellationToken.None); }
+                    catch (TimeoutException) { }
                     lock (gate) children.Remove(child);
                 }
                 string err = (await stderr).Trim();

@@ -12,26 +12,17 @@ namespace Quintet.Tests.Designer;
 /// The designer's bot check: the built game's executable plays the edited record in child processes, and
 /// the rows are those of the same games played directly; it can be cancelled, and says why it failed.
 /// </summary>
-public sealed class StoreBotCheckTests : IDisposable
+public sealed class StoreBotCheckTests : StoreFixture
 {
     /// <summary>Only a guard against a hung check; the checks here take a few seconds.</summary>
     private static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
 
-    private readonly string shipped = FolderResourceLoader.FindContentFolder()!;
-    private readonly List<string> folders = new();
     private readonly List<ProcessBotCheck> checks = new();
 
-    public StoreBotCheckTests() => TestState.Reset();
-
-    public void Dispose()
+    public override void Dispose()
     {
         foreach (var check in checks) check.Dispose();
-        foreach (var folder in folders)
-        {
-            try { Directory.Delete(folder, recursive: true); }
-            catch (IOException) { }
-        }
-        TestState.Reset();
+        base.Dispose();
     }
 
     /// <summary>The built game, started through the dotnet host as the tests find it.</summary>
@@ -49,8 +40,6 @@ public sealed class StoreBotCheckTests : IDisposable
         return check;
     }
 
-    private GameLevel Shipped(int stage) => LevelRecords.Load(stage, new FolderResourceLoader(shipped)).Level!;
-
     /// <summary>Level 3 with two turns fewer: a record that is not on disk anywhere.</summary>
     private GameLevel EditedLevel3()
     {
@@ -62,14 +51,8 @@ public sealed class StoreBotCheckTests : IDisposable
     /// <summary>The same games played in this process, on a content folder made here with the edit in place.</summary>
     private List<GameResult> PlayDirectly(GameLevel level, int stage, int seeds)
     {
-        var content = Directory.CreateTempSubdirectory("quintet-direct-").FullName;
-        folders.Add(content);
-        foreach (var file in Directory.GetFiles(shipped, "*", SearchOption.AllDirectories))
-        {
-            var copy = Path.Combine(content, Path.GetRelativePath(shipped, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-            File.Copy(file, copy);
-        }
+        var content = Path.Combine(root, "direct");
+        CopyShippedInto(content);
         File.WriteAllText(Path.Combine(content, "LevelData", $"Level_{stage}.json"), LevelRecords.ToJson(level));
         var run = new LevelRun(content);
         var games = new List<GameResult>();
@@ -138,23 +121,29 @@ public sealed class StoreBotCheckTests : IDisposable
     public void Cancel_stops_the_check_and_kills_its_own_children_only()
     {
         using var bystander = Process.Start(new ProcessStartInfo("sleep", "60") { UseShellExecute = false })!;
-        var check = Check(maxChildren: 2);
-        check.Start(EditedLevel3(), 2);
-        var clock = Stopwatch.StartNew();
-        while (check.ChildIds.Count == 0 && check.Running && clock.Elapsed < Patience) Thread.Sleep(20);
-        var children = check.ChildIds;
-        Assert.NotEmpty(children);
+        try
+        {
+            var check = Check(maxChildren: 2);
+            check.Start(EditedLevel3(), 2);
+            var clock = Stopwatch.StartNew();
+            while (check.ChildIds.Count == 0 && check.Running && clock.Elapsed < Patience) Thread.Sleep(20);
+            var children = check.ChildIds;
+            Assert.NotEmpty(children);
 
-        check.Cancel();
+            check.Cancel();
 
-        Assert.False(check.Running);
-        Assert.True(check.WaitUntilEnded(Patience), "the cancelled check did not end");
-        foreach (int id in children) Assert.True(IsGone(id), $"child {id} is still running");
-        Assert.False(bystander.HasExited);
-        Assert.Null(check.Error);
-        Assert.Empty(check.Rows);
-        Assert.True(check.Done < check.Total);
-        bystander.Kill();
+            Assert.False(check.Running);
+            Assert.True(check.WaitUntilEnded(Patience), "the cancelled check did not end");
+            foreach (int id in children) Assert.True(IsGone(id), $"child {id} is still running");
+            Assert.False(bystander.HasExited);
+            Assert.Null(check.Error);
+            Assert.Empty(check.Rows);
+            Assert.True(check.Done < check.Total);
+        }
+        finally
+        {
+            bystander.Kill();
+        }
     }
 
     private static bool IsGone(int id)

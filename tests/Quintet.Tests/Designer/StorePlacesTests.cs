@@ -10,25 +10,20 @@ namespace Quintet.Tests.Designer;
 /// Where designed levels go and how the game finds them: the data folder's levels in front of the
 /// shipped ones, and a checkout's own content folder when the game runs from one.
 /// </summary>
-public sealed class StorePlacesTests : IDisposable
+public sealed class StorePlacesTests : StoreFixture
 {
-    private readonly string root = Directory.CreateTempSubdirectory("quintet-places-").FullName;
-    private readonly string shipped = FolderResourceLoader.FindContentFolder()!;
     private readonly string? savedOverride = Environment.GetEnvironmentVariable(ContentPlaces.ContentOverrideVariable);
 
     public StorePlacesTests()
     {
-        TestState.Reset();
         // The installed game's content is the one beside it here, not one the environment names.
         Environment.SetEnvironmentVariable(ContentPlaces.ContentOverrideVariable, null);
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         Environment.SetEnvironmentVariable(ContentPlaces.ContentOverrideVariable, savedOverride);
-        TestState.Reset();
-        try { Directory.Delete(root, recursive: true); }
-        catch (IOException) { }
+        base.Dispose();
     }
 
     private string Write(string relative, string text)
@@ -172,15 +167,5 @@ public sealed class StorePlacesTests : IDisposable
         }
         // The other levels are still the shipped ones.
         Assert.Equal(File.ReadAllText(Path.Combine(shipped, "LevelData", "Level_5.json")), LevelRecords.ToJson(LevelRecords.Load(5).Level!));
-    }
-
-    private void CopyShippedInto(string content)
-    {
-        foreach (var file in Directory.GetFiles(shipped, "*.json", SearchOption.AllDirectories))
-        {
-            var copy = Path.Combine(content, Path.GetRelativePath(shipped, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-            File.Copy(file, copy);
-        }
     }
 }

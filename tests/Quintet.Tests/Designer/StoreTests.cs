@@ -11,27 +11,8 @@ namespace Quintet.Tests.Designer;
 /// The designer's level store: what it writes is what the game reads back, a record the game's reader
 /// refuses never reaches the disk, and the errors name the fields the designer shows them beside.
 /// </summary>
-public sealed class StoreTests : IDisposable
+public sealed class StoreTests : StoreFixture
 {
-    private readonly string root = Directory.CreateTempSubdirectory("quintet-store-").FullName;
-    private readonly string shipped = FolderResourceLoader.FindContentFolder()!;
-
-    public StoreTests() => TestState.Reset();
-
-    public void Dispose()
-    {
-        TestState.Reset();
-        try { Directory.Delete(root, recursive: true); }
-        catch (IOException) { }
-    }
-
-    private GameLevel Shipped(int stage)
-    {
-        var result = LevelRecords.Load(stage, new FolderResourceLoader(shipped));
-        Assert.True(result.Ok, result.Error);
-        return result.Level!;
-    }
-
     private static void AssertSameRecord(GameLevel expected, GameLevel actual)
     {
         Assert.Equal(expected.turns, actual.turns);
