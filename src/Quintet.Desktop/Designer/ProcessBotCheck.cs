@@ -205,6 +205,7 @@ public sealed class ProcessBotCheck : IBotCheck, IDisposable
             using (child)
             {
                 lock (gate) children.Add(child);
+                YieldToTheWindow(child);
                 // Cancelled while it was starting: it was not in the list that was killed.
                 if (token.IsCancellationRequested) Kill(child);
                 var stderr = child.StandardError.ReadToEndAsync(CancellationToken.None);
@@ -263,6 +264,13 @@ public sealed class ProcessBotCheck : IBotCheck, IDisposable
             Process[] mine;
             lock (gate) mine = children.ToArray();
             foreach (var child in mine) Kill(child);
+        }
+
+        /// <summary>The bots run below the window's priority, so a busy machine still gives the window its frames.</summary>
+        private static void YieldToTheWindow(Process child)
+        {
+            try { child.PriorityClass = ProcessPriorityClass.BelowNormal; }
+            catch (Exception e) when (e is InvalidOperationException or Win32Exception or NotSupportedException) { }
         }
 
         private static void Kill(Process child)
