@@ -59,11 +59,17 @@ public sealed class DesignerScreen : Component
     /// <summary>Takes the kept edit back (after a playtest), or opens level 1 when there is none.</summary>
     public void Begin()
     {
-        designer.cellPainted = cell => edit.Paint(cell.i, cell.j, cell.myType);
+        designer.cellPainted = cell =>
+        {
+            int before = edit.Level.types[cell.i * GameLevel.LayoutSize + cell.j];
+            edit.Paint(cell.i, cell.j, cell.myType);
+            if (before != (int)cell.myType) Play(SoundKind.snap);
+        };
         designer.heroToggled = button =>
         {
             int c = (int)button.myType;
             edit.SetHero(c, designer.characters[c]);
+            Play(designer.characters[c] == 1 ? SoundKind.select : SoundKind.deselect);
         };
         if (DesignerSession.Edit is { } kept)
         {
@@ -130,6 +136,15 @@ public sealed class DesignerScreen : Component
     /// <summary>An empty field counts as 0 (no turns, no quest); the fields take digits only.</summary>
     private static int Number(string text) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
+
+    private static void Play(SoundKind kind) => SoundManager.instance?.Play(kind);
+
+    /// <summary>The palette's swatch: the brush becomes that kind, with a click.</summary>
+    public void PickBrush(MatchType kind)
+    {
+        Play(SoundKind.select);
+        ChooseBrush(kind);
+    }
 
     public void ChooseBrush(MatchType kind)
     {
@@ -274,6 +289,7 @@ public sealed class DesignerScreen : Component
             return false;
         }
         edit.MarkSaved();
+        Play(SoundKind.star);
         Status("Saved " + (result.Path ?? LevelRecords.FileOf(edit.Stage)), error: false);
         savedNoticeUntil = Time.timeSinceStart + SavedNoticeSeconds;
         return true;
@@ -350,6 +366,7 @@ public sealed class DesignerScreen : Component
             return;
         }
         pending = then;
+        Play(SoundKind.open);
         if (promptText != null) promptText.text = $"Level {edit.Stage + 1} has changes that are not saved.";
         prompt?.SetActive(true);
     }
@@ -370,6 +387,7 @@ public sealed class DesignerScreen : Component
 
     public void HidePrompt()
     {
+        if (PromptShown) Play(SoundKind.close);
         pending = null;
         prompt?.SetActive(false);
     }
@@ -395,6 +413,7 @@ public sealed class DesignerScreen : Component
             if (PromptShown) HidePrompt();
             else if (!AnyListOpen()) Back();
         }
+        else if (ctrl && key == KeyCode.Z && !PromptShown && (input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift))) Redo();
         else if (ctrl && key == KeyCode.Z && !PromptShown) Undo();
         else if (ctrl && key == KeyCode.Y && !PromptShown) Redo();
     }

@@ -82,6 +82,7 @@ public static class LevelDesignerScene
 
         Panel(root, "Top Panel", 540f, 1780f, 1080f, 290f);
         var back = Picture(root, BackButtonName, ArtCatalog.BackButton, 80f, 1858f, 110f, 110f, catchesPointer: true).gameObject.AddComponent<Button>();
+        back.onClick.AddListener(() => SoundManager.instance?.Play(SoundKind.select));
         back.onClick.AddListener(screenCtl.Back);
         designer.levelName = Label(root, TitleName, 540f, 1858f, 760f, 110f, 76, Cream, "Level", bold: true, outline: 6f, outlineColor: Hex("#3A1766"));
 
@@ -141,8 +142,13 @@ public static class LevelDesignerScene
         ctl.redoButton.onClick.AddListener(ctl.Redo);
     }
 
-    private static Button Button(Transform parent, string name, float x, float y, float w, string text, float h = 84f, int size = 38) =>
-        TextButton(parent, name, x, y, w, h, text, size);
+    /// <summary>The pill button of the pages, with the click of every button of the game.</summary>
+    private static Button Button(Transform parent, string name, float x, float y, float w, string text, float h = 84f, int size = 38)
+    {
+        var button = TextButton(parent, name, x, y, w, h, text, size);
+        button.onClick.AddListener(() => SoundManager.instance?.Play(SoundKind.select));
+        return button;
+    }
 
     private static void Grid(Transform root, LevelDesigner designer, DesignerScreen ctl)
     {
@@ -198,7 +204,7 @@ public static class LevelDesignerScene
                 piece.raycastTarget = false;
             }
             else Label(swatch.transform, "Empty", 0f, 0f, Cell - 10f, Cell - 10f, 22, Cream, "empty");
-            swatch.gameObject.AddComponent<Button>().onClick.AddListener(() => ctl.ChooseBrush(kind));
+            swatch.gameObject.AddComponent<Button>().onClick.AddListener(() => ctl.PickBrush(kind));
             ctl.swatches[kind] = swatch.rectTransform;
         }
         ctl.brushName = Label(root, "Brush Name", left + Cell / 2f, GridBottom - 30f, 300f, 40f, 26, Light);

@@ -21,6 +21,8 @@ public sealed class SceneTests : SceneFixture
         enemies = Enumerable.Range(0, 7).Select(e => new EnemyPattern { id = e % 6, type = e % 5, lvl = e == 6 ? 40 : e + 2 }).ToArray(),
     };
 
+    private static int Snaps() => ((RecordingAudioOutput)Services.Audio).Effects.Count(e => e.clip == SoundRig.ClipOf(SoundKind.snap));
+
     [Theory]
     [InlineData("sweep of four with Block")]
     [InlineData("no brush paints nothing")]
@@ -48,6 +50,7 @@ public sealed class SceneTests : SceneFixture
                 Assert.Equal(expected, Shown());
                 Assert.Equal(expected, Edit.Level.types);
                 Assert.Equal(1, Edit.UndoSteps);
+                Assert.Equal(4, Snaps());
                 break;
             case "no brush paints nothing":
                 Brush(MatchType.Neutral);
@@ -56,6 +59,7 @@ public sealed class SceneTests : SceneFixture
                 Assert.Equal(before, Shown());
                 Assert.False(Edit.IsDirty);
                 Assert.Equal(0, Edit.UndoSteps);
+                Assert.Equal(0, Snaps());
                 break;
             case "hero 1 to 0 and back":
                 Screen.Load(2, Odd(49));
@@ -280,6 +284,29 @@ public sealed class SceneTests : SceneFixture
         Tap(LevelDesignerScene.BackButtonName);
         runner.Seconds(1f);
         Assert.Equal(SceneList.Map, rt.ActiveSceneName);
+    }
+
+    [Fact]
+    public void A_level_that_cannot_be_read_says_why_and_the_edit_stays()
+    {
+        Open();
+        Brush(MatchType.Clay);
+        Sweep((1, 1), (1, 2));
+        var edited = Shown();
+        Type(LevelDesignerScene.LevelFieldName, "200");
+        Tap(LevelDesignerScene.OpenButtonName);
+        Tap("Prompt Discard");
+
+        Assert.Contains("Level_199", Screen.status!.text);
+        Assert.Equal(DesignerScreen.ErrorColor, Screen.status.color);
+        Assert.Equal(edited, Shown());
+        Assert.Equal(edited, Edit.Level.types);
+        Assert.Equal(0, Edit.Stage);
+        Assert.Equal("Level 1 *", Title);
+        Assert.Equal("1", Screen.levelField!.text);
+        // Its history is still there too.
+        Ctrl(KeyCode.Z);
+        Assert.Equal(Shipped(0).types, Shown());
     }
 
     [Fact]
