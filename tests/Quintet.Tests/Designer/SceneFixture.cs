@@ -33,13 +33,14 @@ public abstract class SceneFixture : IDisposable
         rt.RegisterScene(SceneList.Map, r => new GameObject(r, "Map Stand-in"));
     }
 
-    public void Dispose()
+    public virtual void Dispose()
     {
         DesignerServices.Store = null;
         DesignerServices.BotCheck = null;
         DesignerServices.Playtest = null;
         DesignerSession.Forget();
         ObserverLists.ClearAll();
+        GC.SuppressFinalize(this);
     }
 
     protected void Open()
