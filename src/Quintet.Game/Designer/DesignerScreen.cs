@@ -56,7 +56,7 @@ public sealed class DesignerScreen : Component
     /// <summary>The scene is on its way out to the map.</summary>
     public bool Leaving => leaving;
 
-    /// <summary>Takes the kept edit back (after a playtest), or opens level 1 when there is none.</summary>
+    /// <summary>Takes the kept edit back (after a playtest), or opens the player's active level when there is none.</summary>
     public void Begin()
     {
         designer.cellPainted = cell =>
@@ -78,8 +78,10 @@ public sealed class DesignerScreen : Component
         }
         else
         {
-            Attach(new LevelEdit(0, LevelEdit.Blank(), saved: false));
-            if (!OpenNow(0)) NewNow();
+            // The level the player is on (--level sets it too), else the first one.
+            int active = Math.Max(0, SaveSystem.GetActiveGameLevel());
+            Attach(new LevelEdit(active, LevelEdit.Blank(), saved: false));
+            if (!OpenNow(active) && (active == 0 || !OpenNow(0))) NewNow();
         }
         ChooseBrush(designer.matchType);
         ShowServices();

@@ -194,7 +194,7 @@ public static class LevelDesignerScene
             if (kind == MatchType.Neutral)
             {
                 swatch.color = Hex("#5A4A7A");
-                Label(swatch.transform, "None", 0f, 0f, Cell - 10f, Cell - 10f, 24, Cream, "none", bold: true);
+                Label(swatch.transform, "None", 0f, 0f, Cell - 10f, Cell - 10f, 22, Cream, "no brush", bold: true);
             }
             else if (designer.SpriteOf(kind) is { } sprite)
             {

@@ -274,6 +274,17 @@ public sealed class SceneTests : SceneFixture
     }
 
     [Fact]
+    public void A_fresh_designer_opens_the_level_the_player_is_on()
+    {
+        Services.Store.SetInt(SaveSystem.GameLevelKey, 4);
+        Open();
+        Assert.Equal(4, Edit.Stage);
+        Assert.Equal(Shipped(4).types, Shown());
+        Assert.Equal("Level 5", Title);
+        Assert.Equal("5", Screen.levelField!.text);
+    }
+
+    [Fact]
     public void Leaving_without_changes_does_not_ask()
     {
         Open();
