@@ -292,6 +292,14 @@ public sealed class SceneTests : SceneFixture
         Tap(LevelDesignerScene.OpenButtonName);
         Assert.False(Screen.PromptShown);
         Assert.Equal("Level 3", Title);
+        // Escape over an open list closes the list, not the scene.
+        var kinds = Find("Quest 1 Kind").GetComponent<Dropdown>()!;
+        runner.ClickUi(kinds);
+        Assert.True(kinds.IsExpanded);
+        runner.Key(KeyCode.Escape);
+        runner.Seconds(1f);
+        Assert.False(kinds.IsExpanded);
+        Assert.Equal(SceneList.LevelDesigner, rt.ActiveSceneName);
         Tap(LevelDesignerScene.BackButtonName);
         runner.Seconds(1f);
         Assert.Equal(SceneList.Map, rt.ActiveSceneName);
