@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Quintet.Desktop.Bench;
 using Quintet.Desktop.Platform;
+using Quintet.Desktop.Rendering;
 using Quintet.Desktop.Replay;
 using Quintet.Engine;
 using Quintet.Game;
@@ -13,6 +14,7 @@ public static class Program
     /// <summary>Exit codes: 0 done (a replay that matches), 1 a screenshot could not be saved or a replay differs, 2 a bad command line or an unreadable recording, 3 missing content (or a replay that could not be played), 4 no window, 5 the benchmark did not complete.</summary>
     public static int Main(string[] args)
     {
+        StartupTimes.Current.Add("p-main", StartupTimes.Current.Now);
         var options = LaunchOptions.Parse(args, out var error);
         if (options == null)
         {
@@ -51,6 +53,9 @@ public static class Program
                 WindowSize = options.WindowSize ?? (start.WindowWidth >= 200 && start.WindowHeight >= 200 ? (start.WindowWidth, start.WindowHeight) : null),
             };
         }
+        // The art is read from the cache or painted on other cores while the window opens.
+        ArtStartup.Begin(StartupTimes.Current);
+
         // A recording needs its seed: one is chosen now when none is given.
         if (options.RecordFile != null && options.Seed == null) options = options with { Seed = Environment.TickCount & int.MaxValue };
 
@@ -78,6 +83,7 @@ public static class Program
             if (benchData != null) TryDelete(benchData);
             return 3;
         }
+        StartupTimes.Current.Add("p-host", StartupTimes.Current.Now);
         if (recording != null) ReplayStartUp.Restore(host.Store, recording.Save);
         MapScene.StartPage = options.Page;
         GameScene.StartedOnLevel = scene == SceneList.Game;
@@ -95,6 +101,7 @@ public static class Program
             var record = options.RecordFile != null ? new RecordingSession(options.RecordFile) : null;
             using var game = new QuintetGame(runtime, options, host, scene, bench, record, replay);
             // Ctrl+C or a TERM signal closes the window the normal way, so progress is flushed.
+            StartupTimes.Current.Add("p-game", StartupTimes.Current.Now);
             using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; game.RequestQuit(); });
             using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; game.RequestQuit(); });
             game.Run();
@@ -111,6 +118,7 @@ public static class Program
         finally
         {
             host.Store.FlushNow();
+            ArtStartup.FinishWrites();
             if (benchData != null) TryDelete(benchData);
         }
     }

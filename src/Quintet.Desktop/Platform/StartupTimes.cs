@@ -1,0 +1,134 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Quintet.Engine;
+
+namespace Quintet.Desktop.Platform;
+
+/// <summary>
+/// Where the start-up goes, from the process's start to the first frame on screen. The phases are
+/// filled in by whoever does the work (the art baker on its worker thread, the window on the game
+/// thread); the first presented frame closes the record, logs one line and, for the start-up bench,
+/// writes the figures to the file named by <see cref="ReportVariable"/> and asks the window to close.
+/// </summary>
+public sealed class StartupTimes
+{
+    /// <summary>Set by the start-up bench for its child processes: where to write the figures as JSON.</summary>
+    public const string ReportVariable = "QUINTET_STARTUP_REPORT";
+
+    public static StartupTimes Current { get; } = new();
+
+    private readonly object gate = new();
+    private readonly DateTime processStart;
+    private readonly Stopwatch sinceCreated = Stopwatch.StartNew();
+    private readonly double createdAt;
+    private bool closed;
+
+    public StartupTimes()
+    {
+        processStart = ProcessStart();
+        createdAt = Math.Max(0, (DateTime.UtcNow - processStart).TotalSeconds);
+    }
+
+    /// <summary>Seconds of each phase, by name (paint, silhouettes, mips, upload, cache read, ...).</summary>
+    public Dictionary<string, double> Phases { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>hit, miss, stale, damaged or off: what the baked-art cache gave.</summary>
+    public string Cache { get; set; } = "off";
+
+    /// <summary>Seconds from the process's start to now.</summary>
+    public double Now => createdAt + sinceCreated.Elapsed.TotalSeconds;
+
+    public void Add(string phase, double seconds)
+    {
+        lock (gate) Phases[phase] = Phases.GetValueOrDefault(phase) + seconds;
+    }
+
+    /// <summary>Times <paramref name="work"/> into <paramref name="phase"/>.</summary>
+    public T Time<T>(string phase, Func<T> work)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        try { return work(); }
+        finally { Add(phase, Stopwatch.GetElapsedTime(t0).TotalSeconds); }
+    }
+
+    public void Time(string phase, Action work) => Time(phase, () => { work(); return 0; });
+
+    public double Get(string phase)
+    {
+        lock (gate) return Phases.GetValueOrDefault(phase);
+    }
+
+    /// <summary>
+    /// The first frame has been presented: logs the line once and writes the bench's report when asked.
+    /// Returns true when the bench wants the window closed now.
+    /// </summary>
+    public bool FirstFrame(Log log)
+    {
+        lock (gate)
+        {
+            if (closed) return false;
+            closed = true;
+            Phases["first frame"] = Now;
+        }
+        log.Info(Line());
+        var file = Environment.GetEnvironmentVariable(ReportVariable);
+        if (string.IsNullOrEmpty(file)) return false;
+        try
+        {
+            File.WriteAllText(file, ToJson());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"The start-up figures could not be written to {file}: {e.Message}");
+        }
+        return true;
+    }
+
+    /// <summary>"Start-up 0.61 s: textures 0.32 s (cache hit), fonts 0.05 s, first frame 0.61 s".</summary>
+    public string Line()
+    {
+        lock (gate)
+        {
+            string S(string p) => Phases.GetValueOrDefault(p).ToString("0.00", CultureInfo.InvariantCulture);
+            return $"Start-up {S("first frame")} s: textures {S("textures")} s (cache {Cache}; paint {S("paint")}, mips {S("mips")}, " +
+                   $"cache read {S("cache read")}, cache write {S("cache write")}, upload {S("upload")}), fonts {S("fonts")} s, " +
+                   $"sounds {S("sounds")} s, window {S("window")} s, first frame {S("first frame")} s";
+        }
+    }
+
+    public string ToJson()
+    {
+        lock (gate) return JsonSerializer.Serialize(new Dictionary<string, object> { ["cache"] = Cache, ["phases"] = new Dictionary<string, double>(Phases) });
+    }
+
+    /// <summary>Reads back what <see cref="ToJson"/> wrote; null for anything else.</summary>
+    public static (string cache, Dictionary<string, double> phases)? FromJson(string json)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            var root = doc.RootElement;
+            var phases = new Dictionary<string, double>(StringComparer.Ordinal);
+            foreach (var p in root.GetProperty("phases").EnumerateObject()) phases[p.Name] = p.Value.GetDouble();
+            return (root.GetProperty("cache").GetString() ?? "", phases);
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        {
+            return null;
+        }
+    }
+
+    private static DateTime ProcessStart()
+    {
+        try
+        {
+            using var self = Process.GetCurrentProcess();
+            return self.StartTime.ToUniversalTime();
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return DateTime.UtcNow;
+        }
+    }
+}
