@@ -14,7 +14,6 @@ public static class Program
     /// <summary>Exit codes: 0 done (a replay that matches), 1 a screenshot could not be saved or a replay differs, 2 a bad command line or an unreadable recording, 3 missing content (or a replay that could not be played), 4 no window, 5 the benchmark did not complete.</summary>
     public static int Main(string[] args)
     {
-        StartupTimes.Current.Add("p-main", StartupTimes.Current.Now);
         var options = LaunchOptions.Parse(args, out var error);
         if (options == null)
         {
@@ -83,7 +82,6 @@ public static class Program
             if (benchData != null) TryDelete(benchData);
             return 3;
         }
-        StartupTimes.Current.Add("p-host", StartupTimes.Current.Now);
         if (recording != null) ReplayStartUp.Restore(host.Store, recording.Save);
         MapScene.StartPage = options.Page;
         GameScene.StartedOnLevel = scene == SceneList.Game;
@@ -101,7 +99,6 @@ public static class Program
             var record = options.RecordFile != null ? new RecordingSession(options.RecordFile) : null;
             using var game = new QuintetGame(runtime, options, host, scene, bench, record, replay);
             // Ctrl+C or a TERM signal closes the window the normal way, so progress is flushed.
-            StartupTimes.Current.Add("p-game", StartupTimes.Current.Now);
             using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; game.RequestQuit(); });
             using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; game.RequestQuit(); });
             game.Run();

@@ -151,8 +151,7 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
             WindowHeight = windowedSize.Y,
         }, host.Store);
         replay?.Begin();
-        runtime.LoadSceneNow(startScene);
-        StartupTimes.Current.Add("p-scene", StartupTimes.Current.Now);
+        startup.Time("scene", () => runtime.LoadSceneNow(startScene));
     }
 
     /// <summary>Asks the window to close at the next frame, from any thread (a terminal's Ctrl+C, a TERM signal).</summary>
@@ -222,7 +221,7 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         bench?.DrawStarting();
-        if (framesDrawn == 0) StartupTimes.Current.Add("p-draw0", StartupTimes.Current.Now);
+        if (framesDrawn == 0) StartupTimes.Current.FirstDrawStarting();
         var device = GraphicsDevice;
         var bars = BarColour();
         var pp = device.PresentationParameters;
@@ -440,7 +439,6 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         bench?.PresentStarting();
-        if (framesDrawn == 1) StartupTimes.Current.Add("p-present0", StartupTimes.Current.Now);
         base.EndDraw();
         bench?.FrameEnded(batch?.DrawCalls ?? 0);
         // The start-up bench's child closes once its first frame is up.

@@ -23,11 +23,14 @@ public sealed class StartupTimes
     private readonly Stopwatch sinceCreated = Stopwatch.StartNew();
     private readonly double createdAt;
     private bool closed;
+    private double firstDrawAt = -1;
 
     public StartupTimes()
     {
         processStart = ProcessStart();
         createdAt = Math.Max(0, (DateTime.UtcNow - processStart).TotalSeconds);
+        // Made first thing in Main: the time the runtime took to get there.
+        Phases["runtime"] = createdAt;
     }
 
     /// <summary>Seconds of each phase, by name (paint, silhouettes, mips, upload, cache read, ...).</summary>
@@ -59,6 +62,12 @@ public sealed class StartupTimes
         lock (gate) return Phases.GetValueOrDefault(phase);
     }
 
+    /// <summary>The first frame's drawing begins.</summary>
+    public void FirstDrawStarting()
+    {
+        lock (gate) if (firstDrawAt < 0) firstDrawAt = Now;
+    }
+
     /// <summary>
     /// The first frame has been presented: logs the line once and writes the bench's report when asked.
     /// Returns true when the bench wants the window closed now.
@@ -69,7 +78,9 @@ public sealed class StartupTimes
         {
             if (closed) return false;
             closed = true;
-            Phases["first frame"] = Now;
+            double now = Now;
+            Phases["first frame"] = now;
+            if (firstDrawAt >= 0) Phases["first draw"] = now - firstDrawAt;
         }
         log.Info(Line());
         var file = Environment.GetEnvironmentVariable(ReportVariable);
@@ -85,15 +96,21 @@ public sealed class StartupTimes
         return true;
     }
 
-    /// <summary>"Start-up 0.61 s: textures 0.32 s (cache hit), fonts 0.05 s, first frame 0.61 s".</summary>
+    /// <summary>
+    /// "Start-up 0.78 s: window 0.52 s, textures 0.01 s (cache hit, read in 0.19 s beside the window), ...":
+    /// the phases on the game thread in order, and what the worker threads did beside them.
+    /// </summary>
     public string Line()
     {
         lock (gate)
         {
             string S(string p) => Phases.GetValueOrDefault(p).ToString("0.00", CultureInfo.InvariantCulture);
-            return $"Start-up {S("first frame")} s: textures {S("textures")} s (cache {Cache}; paint {S("paint")}, mips {S("mips")}, " +
-                   $"cache read {S("cache read")}, cache write {S("cache write")}, upload {S("upload")}), fonts {S("fonts")} s, " +
-                   $"sounds {S("sounds")} s, window {S("window")} s, first frame {S("first frame")} s";
+            string art = Cache == "hit"
+                ? $"cache hit, read in {S("cache read")} s beside the window"
+                : $"cache {Cache}, painted in {S("paint")} s and mips in {S("mips")} s beside the window";
+            return $"Start-up {S("first frame")} s: window {S("window")} s, textures {S("textures")} s ({art}), " +
+                   $"fonts {S("fonts")} s, sounds {S("sounds")} s, scene {S("scene")} s, first draw {S("first draw")} s " +
+                   $"(uploads {S("upload")} s), first frame {S("first frame")} s";
         }
     }
 

@@ -11,20 +11,19 @@ namespace Quintet.Desktop.Rendering;
 /// Fills a <see cref="BakedArt"/> plan with pixels, all on the CPU and off the game thread: paints every
 /// sprite (each on a canvas of its own, so they paint side by side on all cores; the painters keep no
 /// shared mutable state), puts the small ones into their atlas pages, then halves each texture into its
-/// mip chain and derives the silhouettes. Skia draws straight into the pinned level arrays, so nothing
+/// mip chain. Skia draws straight into the pinned level arrays, so nothing
 /// is copied on its way to the GPU.
 /// </summary>
 public static class ArtBaker
 {
     private static readonly SKSamplingOptions HalfSampling = new(SKFilterMode.Linear, SKMipmapMode.None);
 
-    /// <summary>Paints, mips and silhouettes: everything but the upload.</summary>
+    /// <summary>Paints and mips: everything but the upload (the silhouettes are made on the way up).</summary>
     public static void Bake(BakedArt art, bool parallel, StartupTimes? times = null)
     {
         times ??= new StartupTimes();
         times.Time("paint", () => Paint(art, parallel));
         times.Time("mips", () => MakeMips(art, parallel));
-        times.Time("silhouettes", () => MakeSilhouettes(art, parallel));
     }
 
     /// <summary>Level 0 of every image: the large sprites painted in place, the small ones painted and placed with their gutters.</summary>
@@ -79,24 +78,6 @@ public static class ArtBaker
     }
 
     private static void HalveInto(SKBitmap from, SKBitmap to) => from.ScalePixels(to, HalfSampling);
-
-    /// <summary>
-    /// The silhouette of every level, taken from that level of the image: halving works on each channel
-    /// alike, so this is the same as halving the silhouette of level 0, without a second mip chain.
-    /// </summary>
-    public static void MakeSilhouettes(BakedArt art, bool parallel)
-    {
-        var work = new List<(BakedImage image, int level)>();
-        foreach (var image in art.Images)
-            for (int level = 0; level < image.Levels.Length; level++) work.Add((image, level));
-        work.Sort((a, b) => b.image.LevelBytes(b.level).CompareTo(a.image.LevelBytes(a.level)));
-        For(Enumerable.Range(0, work.Count).ToArray(), parallel, k =>
-        {
-            var (image, level) = work[k];
-            var target = image.Silhouettes[level] ??= GC.AllocateUninitializedArray<byte>(image.LevelBytes(level), pinned: true);
-            Silhouette(image.Levels[level], target);
-        });
-    }
 
     /// <summary>Every pixel's colour channels set to its alpha: RGBA bytes are one little-endian uint, alpha on top.</summary>
     public static void Silhouette(ReadOnlySpan<byte> source, Span<byte> target)

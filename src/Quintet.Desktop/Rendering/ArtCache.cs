@@ -135,37 +135,53 @@ public sealed class ArtCache
                 return ArtCacheOutcome.Damaged;
             }
 
-            // Read into fresh arrays and take them only when every texture is whole.
+            // Read into fresh arrays, block by block on every core, and take them only when every texture is whole.
             var read = new byte[images.Count][][];
-            var bad = new bool[images.Count];
-            void ReadOne(int i)
+            var blocks = new List<Block>();
+            for (int i = 0; i < images.Count; i++)
             {
-                var image = images[i];
-                var levels = new byte[image.Levels.Length][];
+                read[i] = new byte[images[i].Levels.Length][];
                 long offset = offsets[i];
-                for (int level = 0; level < levels.Length; level++)
+                for (int level = 0; level < read[i].Length; level++)
                 {
-                    var bytes = levels[level] = GC.AllocateUninitializedArray<byte>(image.LevelBytes(level), pinned: true);
-                    int got = 0;
-                    while (got < bytes.Length)
-                    {
-                        int n = RandomAccess.Read(handle, bytes.AsSpan(got), offset + got);
-                        if (n <= 0) break;
-                        got += n;
-                    }
-                    if (got < bytes.Length) { bad[i] = true; return; }
+                    var bytes = read[i][level] = GC.AllocateUninitializedArray<byte>(images[i].LevelBytes(level), pinned: true);
+                    for (int start = 0; start < bytes.Length; start += BlockBytes)
+                        blocks.Add(new Block(i, level, start, Math.Min(BlockBytes, bytes.Length - start), offset + start));
                     offset += bytes.Length;
                 }
-                bad[i] = Checksum(levels) != sums[i];
-                read[i] = levels;
             }
-            if (parallel) Parallel.For(0, images.Count, ReadOne);
-            else for (int i = 0; i < images.Count; i++) ReadOne(i);
-            int firstBad = Array.IndexOf(bad, true);
-            if (firstBad >= 0)
+            var hashes = new ulong[blocks.Count];
+            var shortRead = new bool[blocks.Count];
+            void ReadBlock(int k)
             {
-                detail = $"the pixels of texture {firstBad} ({images[firstBad].Name}) do not match their checksum";
+                var b = blocks[k];
+                var span = read[b.Image][b.Level].AsSpan(b.Start, b.Length);
+                int got = 0;
+                while (got < span.Length)
+                {
+                    int n = RandomAccess.Read(handle, span[got..], b.FileOffset + got);
+                    if (n <= 0) break;
+                    got += n;
+                }
+                shortRead[k] = got < span.Length;
+                hashes[k] = Checksum(span);
+            }
+            if (parallel) Parallel.For(0, blocks.Count, ReadBlock);
+            else for (int k = 0; k < blocks.Count; k++) ReadBlock(k);
+            if (Array.IndexOf(shortRead, true) >= 0)
+            {
+                detail = "it is cut short";
                 return ArtCacheOutcome.Damaged;
+            }
+            for (int i = 0, k = 0; i < images.Count; i++)
+            {
+                int first = k;
+                while (k < blocks.Count && blocks[k].Image == i) k++;
+                if (Fold(blocks, hashes, first, k) != sums[i])
+                {
+                    detail = $"the pixels of texture {i} ({images[i].Name}) do not match their checksum";
+                    return ArtCacheOutcome.Damaged;
+                }
             }
             for (int i = 0; i < images.Count; i++) Array.Copy(read[i], images[i].Levels, read[i].Length);
             return ArtCacheOutcome.Hit;
@@ -199,7 +215,7 @@ public sealed class ArtCache
             key.CopyTo(head, Magic.Length);
             BinaryPrimitives.WriteInt32LittleEndian(head.AsSpan(Magic.Length + KeyBytes), images.Count);
             var sums = new ulong[images.Count];
-            Parallel.For(0, images.Count, i => sums[i] = Checksum(images[i].Levels));
+            for (int i = 0; i < images.Count; i++) sums[i] = Checksum(images[i].Levels);
             for (int i = 0; i < images.Count; i++)
             {
                 var row = head.AsSpan(Magic.Length + KeyBytes + 4 + i * EntryBytes);
@@ -232,12 +248,31 @@ public sealed class ArtCache
         }
     }
 
-    /// <summary>A fast 64-bit checksum of a texture's levels in order (catches damage; not meant to resist tampering).</summary>
+    /// <summary>Blocks are read and hashed on their own, so one large texture spreads over all the cores.</summary>
+    private const int BlockBytes = 1 << 20;
+
+    private readonly record struct Block(int Image, int Level, int Start, int Length, long FileOffset);
+
+    /// <summary>
+    /// A fast 64-bit checksum of a texture's levels in order, from the checksums of their 1 MiB blocks
+    /// (catches damage; not meant to resist tampering).
+    /// </summary>
     public static ulong Checksum(byte[][] levels)
     {
-        ulong h = 0x27D4EB2F165667C5UL ^ (ulong)levels.Length;
-        foreach (var level in levels) h = Round(h, Checksum(level)) ^ (ulong)level.Length;
-        return Avalanche(h);
+        var blocks = new List<Block>();
+        for (int level = 0; level < levels.Length; level++)
+            for (int start = 0; start < levels[level].Length; start += BlockBytes)
+                blocks.Add(new Block(0, level, start, Math.Min(BlockBytes, levels[level].Length - start), 0));
+        var hashes = new ulong[blocks.Count];
+        Parallel.For(0, blocks.Count, k => hashes[k] = Checksum(levels[blocks[k].Level].AsSpan(blocks[k].Start, blocks[k].Length)));
+        return Fold(blocks, hashes, 0, blocks.Count);
+    }
+
+    private static ulong Fold(List<Block> blocks, ulong[] hashes, int from, int to)
+    {
+        ulong h = 0x27D4EB2F165667C5UL;
+        for (int k = from; k < to; k++) h = Round(h ^ (ulong)blocks[k].Level, hashes[k]) ^ (ulong)blocks[k].Length;
+        return Avalanche(h ^ (ulong)(to - from));
     }
 
     private const ulong P1 = 0x9E3779B185EBCA87UL, P2 = 0xC2B2AE3D27D4EB4FUL;

@@ -69,11 +69,7 @@ public static class ArtStartup
         string detail = "";
         var outcome = times.Time("cache read", () => cache.TryLoad(art, parallel: true, out detail));
         times.Cache = outcome.ToString().ToLowerInvariant();
-        if (outcome == ArtCacheOutcome.Hit)
-        {
-            times.Time("silhouettes", () => ArtBaker.MakeSilhouettes(art, parallel: true));
-        }
-        else
+        if (outcome != ArtCacheOutcome.Hit)
         {
             if (outcome != ArtCacheOutcome.Missing) notes.Add($"The texture cache {cache.FilePath} is {times.Cache} ({detail}); the art is painted again.");
             ArtBaker.Bake(art, parallel: true, times);
@@ -89,7 +85,6 @@ public static class ArtStartup
         }
         warm.GetAwaiter().GetResult();
         times.Add("bake", System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds);
-        notes.Add("TMP " + string.Join(", ", art.Images.Select(i => $"{i.Name} {i.Width}x{i.Height}")));
         return (art, notes);
     }
 }

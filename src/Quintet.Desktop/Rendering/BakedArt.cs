@@ -15,7 +15,6 @@ public sealed class BakedImage
         Width = width;
         Height = height;
         Levels = new byte[LevelCount(width, height)][];
-        Silhouettes = new byte[Levels.Length][];
     }
 
     /// <summary>"atlas 0", ... or the sprite's name for a sprite with a texture of its own.</summary>
@@ -23,8 +22,6 @@ public sealed class BakedImage
     public int Width { get; }
     public int Height { get; }
     public byte[][] Levels { get; }
-    /// <summary>The same levels with every colour channel set to the alpha (white at the shape's coverage).</summary>
-    public byte[][] Silhouettes { get; }
 
     public static int LevelCount(int width, int height)
     {

@@ -57,7 +57,7 @@ public sealed class SpriteTextures : IDisposable
         for (int i = 0; i < art.Images.Count; i++)
         {
             var image = art.Images[i];
-            images.Add(silhouettes[i] = new GpuImage(device, $"{image.Name} silhouettes", image.Width, image.Height, image.Silhouettes));
+            images.Add(silhouettes[i] = new GpuImage(device, $"{image.Name} silhouettes", image.Width, image.Height, image.Levels, silhouette: true));
         }
         foreach (var (entry, r) in art.Placements)
         {
