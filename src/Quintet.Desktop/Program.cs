@@ -26,6 +26,8 @@ public static class Program
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
+        if (options.BenchStartup)
+            return StartupBench.Run(options.Runs, options.WindowSize ?? (BenchSession.DefaultWidth, BenchSession.DefaultHeight), Console.Out) ? 0 : 5;
         ReplayFile? recording = null;
         if (options.ReplayFile != null)
         {

@@ -442,7 +442,7 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         base.EndDraw();
         bench?.FrameEnded(batch?.DrawCalls ?? 0);
         // The start-up bench's child closes once its first frame is up.
-        if (framesDrawn == 1 && StartupTimes.Current.FirstFrame(runtime.Log)) RequestQuit();
+        if (framesDrawn == 1 && StartupTimes.Current.FirstFrame(runtime.Log, ArtStartup.FinishWrites)) RequestQuit();
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

@@ -72,7 +72,8 @@ public sealed class StartupTimes
     /// The first frame has been presented: logs the line once and writes the bench's report when asked.
     /// Returns true when the bench wants the window closed now.
     /// </summary>
-    public bool FirstFrame(Log log)
+    /// <param name="settle">For the bench only: waits for work still running beside the game (a cache write), so its time is in the report.</param>
+    public bool FirstFrame(Log log, Action? settle = null)
     {
         lock (gate)
         {
@@ -85,6 +86,7 @@ public sealed class StartupTimes
         log.Info(Line());
         var file = Environment.GetEnvironmentVariable(ReportVariable);
         if (string.IsNullOrEmpty(file)) return false;
+        settle?.Invoke();
         try
         {
             File.WriteAllText(file, ToJson());
