@@ -55,17 +55,21 @@ public sealed class ArtCache
     public string FilePath => Path.Combine(Folder, FileName);
 
     /// <summary>QUINTET_CACHE_DIR, else $XDG_CACHE_HOME/quintet or ~/.cache/quintet on Linux, else the local application data folder.</summary>
-    public static string DefaultFolder()
+    public static string DefaultFolder() => DefaultFolder(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux(),
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData));
+
+    /// <summary>The same choice from given surroundings (a relative XDG_CACHE_HOME is ignored, as the XDG rules say).</summary>
+    public static string DefaultFolder(Func<string, string?> environment, bool linux, string home, string localAppData)
     {
-        var set = Environment.GetEnvironmentVariable(FolderVariable);
+        var set = environment(FolderVariable);
         if (!string.IsNullOrWhiteSpace(set)) return set;
-        if (OperatingSystem.IsLinux())
+        if (linux)
         {
-            var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+            var xdg = environment("XDG_CACHE_HOME");
             if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "quintet");
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache", "quintet");
+            return Path.Combine(home, ".cache", "quintet");
         }
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Quintet", "Cache");
+        return Path.Combine(localAppData, "Quintet", "Cache");
     }
 
     /// <summary>

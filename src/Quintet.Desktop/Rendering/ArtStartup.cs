@@ -15,27 +15,28 @@ namespace Quintet.Desktop.Rendering;
 public static class ArtStartup
 {
     private static readonly object gate = new();
-    private static Task<(BakedArt art, List<string> notes)>? pending;
+    private static Task<Prepared>? pending;
     private static Task? writing;
 
     /// <summary>Starts the work on a worker thread, once; later calls do nothing.</summary>
     public static void Begin(StartupTimes times)
     {
-        lock (gate) pending ??= Task.Run(() => Prepare(times, ArtCache.DefaultFolder()));
+        lock (gate) pending ??= Task.Run(() => Prepare(times, ArtCache.DefaultFolder(), ArtCatalog.Entries));
     }
 
     /// <summary>The textures' pixels, waiting for <see cref="Begin"/>'s work (or doing it now without it). Notes go to the log.</summary>
     public static BakedArt Take(StartupTimes times, Log log)
     {
-        Task<(BakedArt art, List<string> notes)> task;
+        Task<Prepared> task;
         lock (gate)
         {
-            task = pending ?? Task.FromResult(Prepare(times, ArtCache.DefaultFolder()));
+            task = pending ?? Task.FromResult(Prepare(times, ArtCache.DefaultFolder(), ArtCatalog.Entries));
             pending = null;
         }
-        var (art, notes) = task.GetAwaiter().GetResult();
-        foreach (var note in notes) log.Info(note);
-        return art;
+        var prepared = task.GetAwaiter().GetResult();
+        foreach (var note in prepared.Notes) log.Info(note);
+        lock (gate) writing = prepared.Write;
+        return prepared.Art;
     }
 
     /// <summary>Waits for a cache file being written, so the process does not end in the middle of it.</summary>
@@ -55,25 +56,28 @@ public static class ArtStartup
         using var typeface = SKTypeface.Default;
     }
 
+    /// <summary>The art, what the log should say about it, and the cache write still running (null after a hit).</summary>
+    internal sealed record Prepared(BakedArt Art, List<string> Notes, Task? Write);
+
     /// <summary>Reads the cache in <paramref name="folder"/>, or paints and then writes it there in the background.</summary>
-    internal static (BakedArt art, List<string> notes) Prepare(StartupTimes times, string folder)
+    internal static Prepared Prepare(StartupTimes times, string folder, IReadOnlyList<ArtEntry> entries)
     {
         var notes = new List<string>();
         // Loading the drawing library takes a tenth of a second; here it overlaps the cache read instead
         // of holding up the fonts and the window icon on the game thread.
         var warm = Task.Run(WarmUpSkia);
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        var entries = ArtCatalog.Entries;
         var art = BakedArt.Plan(entries);
         var cache = new ArtCache(folder, ArtCache.KeyFor(entries));
         string detail = "";
+        Task? write = null;
         var outcome = times.Time("cache read", () => cache.TryLoad(art, parallel: true, out detail));
         times.Cache = outcome.ToString().ToLowerInvariant();
         if (outcome != ArtCacheOutcome.Hit)
         {
             if (outcome != ArtCacheOutcome.Missing) notes.Add($"The texture cache {cache.FilePath} is {times.Cache} ({detail}); the art is painted again.");
             ArtBaker.Bake(art, parallel: true, times);
-            var write = Task.Run(() =>
+            write = Task.Run(() =>
             {
                 long w0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 bool ok = cache.Write(art, out var error);
@@ -81,10 +85,9 @@ public static class ArtStartup
                 // Not being able to keep the cache costs only time at the next start.
                 if (!ok) Console.Error.WriteLine($"[info] The texture cache could not be written to {cache.FilePath}: {error}");
             });
-            lock (gate) writing = write;
         }
         warm.GetAwaiter().GetResult();
         times.Add("bake", System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds);
-        return (art, notes);
+        return new Prepared(art, notes, write);
     }
 }
