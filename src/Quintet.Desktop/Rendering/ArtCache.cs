@@ -213,6 +213,7 @@ public sealed class ArtCache
         try
         {
             Directory.CreateDirectory(Folder);
+            RemoveAbandoned(TimeSpan.FromHours(1));
             var images = art.Images;
             var head = new byte[Magic.Length + KeyBytes + 4 + images.Count * EntryBytes];
             Magic.CopyTo(head, 0);
@@ -249,6 +250,25 @@ public sealed class ArtCache
             try { File.Delete(temp); }
             catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { error += $" ({temp} is left behind: {e2.Message})"; }
             return false;
+        }
+    }
+
+    /// <summary>
+    /// Removes temporary files that a game killed mid-write left behind. Only old ones: a fresh one may be
+    /// another game's write in progress.
+    /// </summary>
+    internal void RemoveAbandoned(TimeSpan olderThan)
+    {
+        foreach (var file in Directory.EnumerateFiles(Folder, FileName + ".tmp-*"))
+        {
+            try
+            {
+                if (DateTime.UtcNow - File.GetLastWriteTimeUtc(file) > olderThan) File.Delete(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Tried again at the next write.
+            }
         }
     }
 

@@ -139,6 +139,22 @@ public sealed class ArtCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_write_clears_what_a_killed_writer_left_long_ago_but_not_a_write_in_progress()
+    {
+        Directory.CreateDirectory(folder);
+        string abandoned = Path.Combine(folder, ArtCache.FileName + ".tmp-123-old"), running = Path.Combine(folder, ArtCache.FileName + ".tmp-456-new");
+        string other = Path.Combine(folder, "notes.txt");
+        foreach (var f in new[] { abandoned, running, other }) File.WriteAllText(f, "x");
+        File.SetLastWriteTimeUtc(abandoned, DateTime.UtcNow.AddHours(-2));
+        File.SetLastWriteTimeUtc(other, DateTime.UtcNow.AddHours(-2));
+
+        Assert.True(Cache().Write(Painted(), out var error), error);
+        Assert.False(File.Exists(abandoned));
+        Assert.True(File.Exists(running));
+        Assert.True(File.Exists(other));
+    }
+
+    [Fact]
     public void The_key_follows_the_catalogue_names_and_sizes()
     {
         var key = ArtCache.KeyFor(Entries);

@@ -34,8 +34,17 @@ internal static class HostProcess
         throw new FileNotFoundException($"{assembly}.dll was not found beside the tests nor under {projectFolder}/bin.");
     }
 
-    /// <summary>One texture cache for every game this test run starts, removed with the machine's temporary files.</summary>
+    /// <summary>One texture cache for every game this test run starts, removed when the run ends.</summary>
     public static readonly string TestCacheFolder = Path.Combine(Path.GetTempPath(), $"quintet-test-cache-{Environment.ProcessId}");
+
+    static HostProcess()
+    {
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { if (Directory.Exists(TestCacheFolder)) Directory.Delete(TestCacheFolder, recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Console.Error.WriteLine($"{TestCacheFolder} is left: {e.Message}"); }
+        };
+    }
 
     public static Result Run(IEnumerable<string> args, string? display, TimeSpan timeout)
     {
