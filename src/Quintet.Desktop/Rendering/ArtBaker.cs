@@ -50,24 +50,43 @@ public static class ArtBaker
         });
     }
 
-    /// <summary>Each level the previous one halved (each pixel the mean of the 2 x 2 it covers).</summary>
+    /// <summary>
+    /// Each level the previous one halved (each pixel the mean of the 2 x 2 it covers). Level by level
+    /// over all textures; where both sides of the level before are even, the halving is an exact 2 x 2
+    /// mean with no pixel depending on rows outside its own pair, so a large page is halved in bands of
+    /// rows side by side.
+    /// </summary>
     public static void MakeMips(BakedArt art, bool parallel)
     {
-        var order = Enumerable.Range(0, art.Images.Count).OrderByDescending(i => art.Images[i].TotalBytes()).ToArray();
-        For(order, parallel, i =>
+        foreach (var image in art.Images) image.Allocate();
+        int levels = art.Images.Count == 0 ? 0 : art.Images.Max(i => i.Levels.Length);
+        for (int level = 1; level < levels; level++)
         {
-            var image = art.Images[i];
-            image.Allocate();
-            for (int level = 1; level < image.Levels.Length; level++)
+            var bands = new List<(BakedImage image, int from, int to)>();
+            foreach (var image in art.Images)
             {
+                if (level >= image.Levels.Length) continue;
                 var (pw, ph) = image.LevelSize(level - 1);
                 var (w, h) = image.LevelSize(level);
-                using var from = Wrap(image.Levels[level - 1], pw, ph);
-                using var to = Wrap(image.Levels[level], w, h);
-                HalveInto(from, to);
+                int rows = pw % 2 == 0 && ph % 2 == 0 ? Math.Max(1, BandBytes / (w * 4)) : h;
+                for (int y = 0; y < h; y += rows) bands.Add((image, y, Math.Min(h, y + rows)));
             }
-        });
+            int at = level;
+            For(Enumerable.Range(0, bands.Count).ToArray(), parallel, k =>
+            {
+                var (image, from, to) = bands[k];
+                var (pw, ph) = image.LevelSize(at - 1);
+                var (w, h) = image.LevelSize(at);
+                bool whole = from == 0 && to == h;
+                using var source = whole ? Wrap(image.Levels[at - 1], pw, ph) : Wrap(image.Levels[at - 1], pw * 4 * 2 * from, pw, 2 * (to - from));
+                using var target = whole ? Wrap(image.Levels[at], w, h) : Wrap(image.Levels[at], w * 4 * from, w, to - from);
+                HalveInto(source, target);
+            });
+        }
     }
+
+    /// <summary>Rows of the level being made per band.</summary>
+    private const int BandBytes = 1 << 20;
 
     /// <summary>The next mip level: half the size (at least 1), each pixel the mean of the 2 x 2 it covers.</summary>
     internal static SKBitmap Halve(SKBitmap level)
@@ -97,12 +116,20 @@ public static class ArtBaker
     /// <summary>A bitmap over pinned pixels of ours; disposing it leaves the pixels alone.</summary>
     internal static SKBitmap Wrap(byte[] pixels, int width, int height)
     {
+        if (pixels.Length != width * height * 4) throw new ArgumentException($"{pixels.Length} bytes are not a {width} x {height} image.");
+        return Wrap(pixels, 0, width, height);
+    }
+
+    /// <summary>A bitmap over <paramref name="height"/> whole rows of pinned pixels, from a byte offset.</summary>
+    private static SKBitmap Wrap(byte[] pixels, int offset, int width, int height)
+    {
         var bitmap = new SKBitmap();
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        if (pixels.Length != info.BytesSize || !bitmap.InstallPixels(info, Marshal.UnsafeAddrOfPinnedArrayElement(pixels, 0), info.RowBytes))
+        if (offset < 0 || offset + (long)info.BytesSize > pixels.Length ||
+            !bitmap.InstallPixels(info, Marshal.UnsafeAddrOfPinnedArrayElement(pixels, offset), info.RowBytes))
         {
             bitmap.Dispose();
-            throw new ArgumentException($"{pixels.Length} bytes are not a {width} x {height} image.");
+            throw new ArgumentException($"{pixels.Length} bytes from {offset} do not hold a {width} x {height} image.");
         }
         return bitmap;
     }
