@@ -67,9 +67,11 @@ public sealed class ArtCache
         {
             var xdg = environment("XDG_CACHE_HOME");
             if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "quintet");
-            return Path.Combine(home, ".cache", "quintet");
+            if (!string.IsNullOrWhiteSpace(home)) return Path.Combine(home, ".cache", "quintet");
         }
-        return Path.Combine(localAppData, "Quintet", "Cache");
+        else if (!string.IsNullOrWhiteSpace(localAppData)) return Path.Combine(localAppData, "Quintet", "Cache");
+        // No home folder (a service account): the machine's temporary folder still saves painting at the next start.
+        return Path.Combine(Path.GetTempPath(), "quintet-cache");
     }
 
     /// <summary>
@@ -96,7 +98,8 @@ public sealed class ArtCache
         var images = art.Images;
         try
         {
-            using var handle = File.OpenHandle(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read);
+            // Sharing delete too, so another game can move a fresh file in over this one while it is read.
+            using var handle = File.OpenHandle(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
             long length = RandomAccess.GetLength(handle);
             int headerBytes = Magic.Length + KeyBytes + 4 + images.Count * EntryBytes;
             var header = new byte[Magic.Length + KeyBytes + 4];

@@ -173,10 +173,14 @@ public sealed class ArtCacheTests : IDisposable
     [InlineData(null, null, true, "/home/p/.cache/quintet")]
     [InlineData(null, "/x/cache", false, "/local/Quintet/Cache")]
     [InlineData("/tmp/override", null, false, "/tmp/override")]
-    public void The_cache_folder_is_the_override_else_the_users_cache_folder(string? overrideFolder, string? xdg, bool linux, string expected)
+    [InlineData(null, null, true, "TEMP/quintet-cache", "")]
+    [InlineData(null, null, false, "TEMP/quintet-cache", "")]
+    public void The_cache_folder_is_the_override_else_the_users_cache_folder(string? overrideFolder, string? xdg, bool linux, string expected, string home = "/home/p")
     {
         string? Env(string name) => name == ArtCache.FolderVariable ? overrideFolder : name == "XDG_CACHE_HOME" ? xdg : null;
-        Assert.Equal(expected, ArtCache.DefaultFolder(Env, linux, "/home/p", "/local").Replace('\\', '/'));
+        string local = home == "" ? "" : "/local";
+        expected = expected.Replace("TEMP/", Path.GetTempPath().Replace('\\', '/').TrimEnd('/') + "/");
+        Assert.Equal(expected, ArtCache.DefaultFolder(Env, linux, home, local).Replace('\\', '/'));
     }
 
     [Fact]
