@@ -68,7 +68,9 @@ internal sealed class GpuImage : IDisposable
         {
             // Halving treats every channel alike, so the silhouette of a level is that level of the silhouette's chain.
             scratch ??= new byte[BandBytes];
+            long s0 = System.Diagnostics.Stopwatch.GetTimestamp();
             ArtBaker.Silhouette(data.AsSpan(start, bytes), scratch);
+            Platform.StartupTimes.Current.Add("silhouettes", System.Diagnostics.Stopwatch.GetElapsedTime(s0).TotalSeconds);
             (data, start) = (scratch, 0);
         }
         if (row == 0 && rows == h) texture.SetData(level, null, data, start, bytes);
