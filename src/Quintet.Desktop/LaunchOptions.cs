@@ -27,6 +27,10 @@ public sealed record LaunchOptions
     public bool Debug { get; init; }
     /// <summary>The window benchmark: a bot plays <see cref="Level"/>, or browses the map, while the frames are timed (see Bench/BenchSession.cs).</summary>
     public bool Bench { get; init; }
+    /// <summary>--bench startup: time the start to the first frame, cold and warm, in child processes (see Bench/StartupBench.cs).</summary>
+    public bool BenchStartup { get; init; }
+    /// <summary>With <see cref="BenchStartup"/>: starts of each kind.</summary>
+    public int Runs { get; init; } = Quintet.Desktop.Bench.StartupBench.DefaultRuns;
 
     /// <summary>The backend's base address given on the command line; checked when the services start.</summary>
     public string? Backend { get; init; }
@@ -37,6 +41,8 @@ public sealed record LaunchOptions
     public string? ReplayFile { get; init; }
     /// <summary>With <see cref="ReplayFile"/>: play it without opening a window.</summary>
     public bool Headless { get; init; }
+
+    private bool RunsGiven { get; init; }
 
     public bool IsScreenshot => ScreenshotFile != null;
 
@@ -63,6 +69,9 @@ public sealed record LaunchOptions
         "                                 prints the frame times, frames per second and garbage figures, then exits\n" +
         "  --bench --scene Map [--seed S] [--frames F] [--window WxH]\n" +
         "                                 the same on the map: a bot drags it up and down and opens and closes its pages\n" +
+        "  --bench startup [--runs N] [--window WxH]\n" +
+        "                                 starts the game N times (default 5) with the texture cache cleared and N times with it\n" +
+        "                                 kept, each to its first frame, and prints where the start-up time goes\n" +
         "  --record FILE                  write the seed, the save and every pointer and key event with its frame to FILE,\n" +
         "                                 and at the close the board, turns, quests, balances and outcome\n" +
         "  --replay FILE [--headless]     play FILE back (the mouse ignored) and compare the end with the recorded one:\n" +
@@ -92,9 +101,19 @@ public sealed record LaunchOptions
                 case "--debug":
                     o = o with { Debug = true };
                     break;
+                case "--bench" when i + 1 < args.Count && args[i + 1] == "startup":
+                    o = o with { BenchStartup = true };
+                    i++;
+                    break;
                 case "--bench":
                     o = o with { Bench = true };
                     break;
+                case "--runs":
+                {
+                    if (!TryInt(Value(), 1, 100, out int n)) { error = "--runs needs a whole number from 1 to 100."; return null; }
+                    o = o with { Runs = n, RunsGiven = true };
+                    break;
+                }
                 case "--headless":
                     o = o with { Headless = true };
                     break;
@@ -178,6 +197,18 @@ public sealed record LaunchOptions
                     return null;
             }
         }
+        if (o.BenchStartup)
+        {
+            // Each start gets its own save folder and a temporary cache; only the window's size is the caller's.
+            if (o.Bench || o.ScreenshotFile != null || o.Scene != null || o.Level != null || o.Page != null || o.DataDir != null ||
+                o.RecordFile != null || o.ReplayFile != null || framesGiven)
+            {
+                error = "--bench startup goes only with --runs N and --window WxH.";
+                return null;
+            }
+            return o;
+        }
+        if (o.RunsGiven) { error = "--runs only goes with --bench startup."; return null; }
         if (o.ScreenshotFile != null && !framesGiven) { error = "--screenshot needs --frames N as well."; return null; }
         if (o.Headless && o.ReplayFile == null) { error = "--headless only goes with --replay FILE."; return null; }
         if (o.RecordFile != null && (o.ReplayFile != null || o.Bench || o.ScreenshotFile != null))

@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Quintet.Desktop.Bench;
 using Quintet.Desktop.Designer;
 using Quintet.Desktop.Platform;
+using Quintet.Desktop.Rendering;
 using Quintet.Desktop.Replay;
 using Quintet.Engine;
 using Quintet.Game;
@@ -29,6 +30,8 @@ public static class Program
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
+        if (options.BenchStartup)
+            return StartupBench.Run(options.Runs, options.WindowSize ?? (BenchSession.DefaultWidth, BenchSession.DefaultHeight), Console.Out) ? 0 : 5;
         ReplayFile? recording = null;
         if (options.ReplayFile != null)
         {
@@ -55,6 +58,9 @@ public static class Program
                 WindowSize = options.WindowSize ?? (start.WindowWidth >= 200 && start.WindowHeight >= 200 ? (start.WindowWidth, start.WindowHeight) : null),
             };
         }
+        // The art is read from the cache or painted on other cores while the window opens.
+        ArtStartup.Begin(StartupTimes.Current);
+
         // A recording needs its seed: one is chosen now when none is given.
         if (options.RecordFile != null && options.Seed == null) options = options with { Seed = Environment.TickCount & int.MaxValue };
 
@@ -118,6 +124,7 @@ public static class Program
         finally
         {
             host.Store.FlushNow();
+            ArtStartup.FinishWrites();
             if (benchData != null) TryDelete(benchData);
         }
     }

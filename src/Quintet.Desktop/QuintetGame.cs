@@ -24,6 +24,7 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
 {
     public const float StepSeconds = 1f / 60f;
     public const int MaxStepsPerFrame = 5;
+    private static readonly TimeSpan UploadBudget = TimeSpan.FromMilliseconds(3);
 
     private readonly GraphicsDeviceManager graphics;
     private readonly Runtime runtime;
@@ -122,14 +123,16 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         var white = new Texture2D(device, 1, 1);
         white.SetData(new[] { XColor.White });
         batch = new QuadBatch(device, white);
-        textures = new SpriteTextures(device);
-        text = new TextRenderer(device, batch, host.FontPath);
+        var startup = StartupTimes.Current;
+        startup.Add("window", startup.Now);
+        textures = SpriteTextures.Load(device, runtime.Log);
+        text = startup.Time("fonts", () => new TextRenderer(device, batch, host.FontPath));
         renderer = new SceneRenderer(batch, textures, text);
         present = new SpriteBatch(device);
         WindowIcon.Apply(Window.Handle, runtime.Log);
         if (!MouseButtonWatch.Install()) runtime.Log.Info("Clicks are read by polling only; a click shorter than a frame may be missed.");
 
-        audio = MonoGameAudioOutput.Create(runtime.Log);
+        audio = startup.Time("sounds", () => MonoGameAudioOutput.Create(runtime.Log));
         Engine.Services.Audio = audio;
 
         ShowStoreProblem();
@@ -148,7 +151,7 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
             WindowHeight = windowedSize.Y,
         }, host.Store);
         replay?.Begin();
-        runtime.LoadSceneNow(startScene);
+        startup.Time("scene", () => runtime.LoadSceneNow(startScene));
     }
 
     /// <summary>Asks the window to close at the next frame, from any thread (a terminal's Ctrl+C, a TERM signal).</summary>
@@ -218,6 +221,7 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         bench?.DrawStarting();
+        if (framesDrawn == 0) StartupTimes.Current.FirstDrawStarting();
         var device = GraphicsDevice;
         var bars = BarColour();
         var pp = device.PresentationParameters;
@@ -242,6 +246,8 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         }
         device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         base.Draw(gameTime);
+        // What the first frames did not draw goes to the GPU a little at a time.
+        if (framesDrawn > 0) textures!.UploadSome(UploadBudget);
 
         framesDrawn++;
         if (options.IsScreenshot && framesDrawn >= options.Frames)
@@ -435,6 +441,8 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         bench?.PresentStarting();
         base.EndDraw();
         bench?.FrameEnded(batch?.DrawCalls ?? 0);
+        // The start-up bench's child closes once its first frame is up.
+        if (framesDrawn == 1 && StartupTimes.Current.FirstFrame(runtime.Log, ArtStartup.FinishWrites)) RequestQuit();
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

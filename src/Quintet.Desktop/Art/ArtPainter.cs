@@ -91,11 +91,17 @@ public static class ArtPainter
     public static SKBitmap Paint(string name, int width, int height)
     {
         var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        PaintInto(bitmap, name);
+        return bitmap;
+    }
+
+    /// <summary>Paints the entry over the whole of <paramref name="bitmap"/> (its pixels may be memory of the caller's).</summary>
+    public static void PaintInto(SKBitmap bitmap, string name)
+    {
         using var canvas = new SKCanvas(bitmap);
         canvas.Clear(SKColors.Transparent);
         var painter = Painters.TryGetValue(name, out var p) ? p : UiArt.Missing;
-        painter(canvas, width, height);
+        painter(canvas, bitmap.Width, bitmap.Height);
         canvas.Flush();
-        return bitmap;
     }
 }

@@ -1,99 +1,119 @@
+using System.Diagnostics;
 using Microsoft.Xna.Framework.Graphics;
-using Quintet.Desktop.Art;
+using Quintet.Desktop.Platform;
 using Quintet.Engine;
 using Quintet.Game.Art;
-using SkiaSharp;
 
 namespace Quintet.Desktop.Rendering;
 
 /// <summary>
 /// A sprite's image and its white silhouette (same shape, colour = coverage) for overlay tints: the
-/// same rectangle of an atlas page and of its silhouette page, or two textures of their own.
+/// same rectangle of an atlas page and of its silhouette page, or two textures of their own. Reading
+/// either finishes that texture's upload if it has not finished yet.
 /// </summary>
 public sealed class SpriteTexture
 {
-    public SpriteTexture(TextureRegion texture, TextureRegion silhouette)
+    private readonly GpuImage colour, silhouette;
+    private readonly float u, v, w, h;
+    private TextureRegion? texture, silhouetteRegion;
+
+    internal SpriteTexture(GpuImage colour, GpuImage silhouette, float u, float v, float w, float h)
     {
-        Texture = texture;
-        Silhouette = silhouette;
+        this.colour = colour;
+        this.silhouette = silhouette;
+        (this.u, this.v, this.w, this.h) = (u, v, w, h);
     }
 
-    public TextureRegion Texture { get; }
-    public TextureRegion Silhouette { get; }
+    public TextureRegion Texture => texture ??= new TextureRegion(colour.Texture, u, v, w, h);
+    public TextureRegion Silhouette => silhouetteRegion ??= new TextureRegion(silhouette.Texture, u, v, w, h);
 }
 
 /// <summary>
-/// The textures of every catalogue sprite, painted once at start-up and kept for the whole run. The
-/// small ones share atlas pages (<see cref="SpriteAtlas"/>), each page with a silhouette page of the
-/// same layout; the large ones (backdrops, the board's frame) keep textures of their own. Textures
-/// carry full mip chains, so sprites drawn smaller than painted stay smooth.
+/// The textures of every catalogue sprite, kept for the whole run. The small ones share atlas pages
+/// (<see cref="SpriteAtlas"/>), each page with a silhouette page of the same layout; the large ones
+/// (backdrops, the board's frame) keep textures of their own. Textures carry full mip chains, so
+/// sprites drawn smaller than painted stay smooth. The pixels are baked beforehand, off the game
+/// thread (<see cref="ArtStartup"/>). A texture goes to the GPU when it is first drawn, and the rest
+/// a little each frame (<see cref="UploadSome"/>), so the first frame does not wait for all of them.
 /// </summary>
 public sealed class SpriteTextures : IDisposable
 {
     private readonly Dictionary<string, SpriteTexture> byName = new(StringComparer.Ordinal);
     private readonly Dictionary<Sprite, SpriteTexture> bySprite = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Texture2D> owned = new();
+    /// <summary>Colour textures first, then the silhouettes: the order the background upload takes them in.</summary>
+    private readonly List<GpuImage> images = new();
     private readonly SpriteTexture missing;
+    private int nextPending;
 
-    public SpriteTextures(GraphicsDevice device)
+    public SpriteTextures(GraphicsDevice device, BakedArt art)
     {
-        var small = new List<(ArtEntry entry, SKBitmap bitmap)>();
-        try
+        var colour = new GpuImage[art.Images.Count];
+        var silhouettes = new GpuImage[art.Images.Count];
+        for (int i = 0; i < art.Images.Count; i++)
         {
-            foreach (var entry in ArtCatalog.Entries)
-            {
-                var bitmap = ArtPainter.Paint(entry);
-                if (SpriteAtlas.Fits(bitmap.Width, bitmap.Height))
-                {
-                    small.Add((entry, bitmap));
-                    continue;
-                }
-                using (bitmap)
-                    byName[entry.name] = new SpriteTexture(Own(Upload(device, bitmap, silhouette: false)), Own(Upload(device, bitmap, silhouette: true)));
-            }
-            AddPages(device, small);
+            var image = art.Images[i];
+            images.Add(colour[i] = new GpuImage(device, image.Name, image.Width, image.Height, image.Levels));
         }
-        finally
+        for (int i = 0; i < art.Images.Count; i++)
         {
-            foreach (var (_, bitmap) in small) bitmap.Dispose();
+            var image = art.Images[i];
+            images.Add(silhouettes[i] = new GpuImage(device, $"{image.Name} silhouettes", image.Width, image.Height, image.Levels, silhouette: true));
+        }
+        foreach (var (entry, r) in art.Placements)
+        {
+            var image = art.Images[r.Image];
+            float pw = image.Width, ph = image.Height;
+            byName[entry.name] = new SpriteTexture(colour[r.Image], silhouettes[r.Image], r.X / pw, r.Y / ph, r.Width / pw, r.Height / ph);
         }
         missing = byName[ArtCatalog.Missing];
     }
 
-    /// <summary>Number of textures made: pages, their silhouettes and the large sprites' own.</summary>
-    public int TextureCount => owned.Count;
-
-    private Texture2D Own(Texture2D texture)
+    /// <summary>Waits for the baked pixels (<see cref="ArtStartup"/>) and takes them over, timing it for the start-up line.</summary>
+    public static SpriteTextures Load(GraphicsDevice device, Log log)
     {
-        owned.Add(texture);
-        return texture;
+        var times = StartupTimes.Current;
+        long t0 = Stopwatch.GetTimestamp();
+        var art = times.Time("art wait", () => ArtStartup.Take(times, log));
+        var textures = new SpriteTextures(device, art);
+        times.Add("textures", Stopwatch.GetElapsedTime(t0).TotalSeconds);
+        return textures;
     }
 
-    private void AddPages(GraphicsDevice device, List<(ArtEntry entry, SKBitmap bitmap)> small)
-    {
-        var (slots, heights) = SpriteAtlas.Layout(small.ConvertAll(s => (s.bitmap.Width, s.bitmap.Height)));
-        for (int page = 0; page < heights.Count; page++)
-        {
-            using var bitmap = new SKBitmap(new SKImageInfo(SpriteAtlas.PageSize, heights[page], SKColorType.Rgba8888, SKAlphaType.Premul));
-            bitmap.Erase(SKColors.Transparent);
-            for (int i = 0; i < small.Count; i++)
-                if (slots[i].Page == page) SpriteAtlas.Place(bitmap, small[i].bitmap, slots[i]);
-            var texture = Own(Upload(device, bitmap, silhouette: false));
-            var silhouette = Own(Upload(device, bitmap, silhouette: true));
-            texture.Name = $"atlas {page}";
-            silhouette.Name = $"atlas {page} silhouettes";
-            float pw = bitmap.Width, ph = bitmap.Height;
-            for (int i = 0; i < small.Count; i++)
-            {
-                var s = slots[i];
-                if (s.Page != page) continue;
-                float u = s.X / pw, v = s.Y / ph, w = s.Width / pw, h = s.Height / ph;
-                byName[small[i].entry.name] = new SpriteTexture(new TextureRegion(texture, u, v, w, h), new TextureRegion(silhouette, u, v, w, h));
-            }
-        }
-    }
+    /// <summary>Number of textures: pages, their silhouettes and the large sprites' own.</summary>
+    public int TextureCount => images.Count;
+
+    /// <summary>Textures not yet wholly on the GPU.</summary>
+    public int PendingCount => images.Count(i => !i.Complete);
 
     public int Count => byName.Count;
+
+    /// <summary>
+    /// Uploads bands of the textures nothing has drawn yet until <paramref name="budget"/> has passed
+    /// (a band may run over it); false once every texture is on the GPU.
+    /// </summary>
+    public bool UploadSome(TimeSpan budget)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        while (nextPending < images.Count)
+        {
+            var image = images[nextPending];
+            if (image.Complete)
+            {
+                nextPending++;
+                continue;
+            }
+            if (Stopwatch.GetElapsedTime(t0) >= budget) return true;
+            image.Step();
+        }
+        return false;
+    }
+
+    /// <summary>Uploads everything still waiting.</summary>
+    public void UploadAll()
+    {
+        foreach (var image in images) _ = image.Texture;
+        nextPending = images.Count;
+    }
 
     /// <summary>The texture of a sprite, found by the sprite's name; the missing checker for an unknown one.</summary>
     public SpriteTexture Get(Sprite sprite)
@@ -104,58 +124,9 @@ public sealed class SpriteTextures : IDisposable
         return t;
     }
 
-    /// <summary>Uploads premultiplied RGBA pixels with a mip chain made by repeated halving.</summary>
-    public static Texture2D Upload(GraphicsDevice device, SKBitmap source, bool silhouette)
-    {
-        var tex = new Texture2D(device, source.Width, source.Height, mipmap: true, SurfaceFormat.Color);
-        SKBitmap level = silhouette ? Silhouette(source) : source.Copy();
-        try
-        {
-            for (int i = 0; i < tex.LevelCount; i++)
-            {
-                if (i > 0)
-                {
-                    var next = Halve(level);
-                    level.Dispose();
-                    level = next;
-                }
-                var bytes = level.GetPixelSpan().ToArray();
-                // The GPU's level sizes follow max(1, size >> i); a halved bitmap matches them.
-                tex.SetData(i, null, bytes, 0, bytes.Length);
-            }
-        }
-        finally
-        {
-            level.Dispose();
-        }
-        return tex;
-    }
-
-    /// <summary>The next mip level: half the size (at least 1), each pixel the mean of the 2 x 2 it covers.</summary>
-    internal static SKBitmap Halve(SKBitmap level)
-    {
-        var next = new SKBitmap(new SKImageInfo(Math.Max(1, level.Width / 2), Math.Max(1, level.Height / 2), SKColorType.Rgba8888, SKAlphaType.Premul));
-        level.ScalePixels(next, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None));
-        return next;
-    }
-
-    private static SKBitmap Silhouette(SKBitmap source)
-    {
-        var copy = source.Copy();
-        var px = copy.GetPixelSpan();
-        for (int i = 0; i < px.Length; i += 4)
-        {
-            byte a = px[i + 3];
-            px[i] = a;
-            px[i + 1] = a;
-            px[i + 2] = a;
-        }
-        return copy;
-    }
-
     public void Dispose()
     {
-        foreach (var t in owned) t.Dispose();
-        owned.Clear();
+        foreach (var image in images) image.Dispose();
+        images.Clear();
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using Quintet.Desktop.Rendering;
 
 namespace Quintet.Tests.Desktop;
 
@@ -33,6 +34,18 @@ internal static class HostProcess
         throw new FileNotFoundException($"{assembly}.dll was not found beside the tests nor under {projectFolder}/bin.");
     }
 
+    /// <summary>One texture cache for every game this test run starts, removed when the run ends.</summary>
+    public static readonly string TestCacheFolder = Path.Combine(Path.GetTempPath(), $"quintet-test-cache-{Environment.ProcessId}");
+
+    static HostProcess()
+    {
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { if (Directory.Exists(TestCacheFolder)) Directory.Delete(TestCacheFolder, recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Console.Error.WriteLine($"{TestCacheFolder} is left: {e.Message}"); }
+        };
+    }
+
     public static Result Run(IEnumerable<string> args, string? display, TimeSpan timeout)
     {
         var psi = new ProcessStartInfo("dotnet")
@@ -45,6 +58,8 @@ internal static class HostProcess
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (display != null) psi.Environment["DISPLAY"] = display;
         psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+        // The game's texture cache goes to a folder of the test run's, never the user's own.
+        psi.Environment[ArtCache.FolderVariable] = TestCacheFolder;
         var stdout = new StringBuilder();
         var stderr = new StringBuilder();
         using var p = new Process { StartInfo = psi };

@@ -119,8 +119,8 @@ public sealed class SpriteAtlasTests
         SKBitmap a = alone, b = both;
         for (int level = 1; level <= SpriteAtlas.CleanMipLevels; level++)
         {
-            var na = SpriteTextures.Halve(a);
-            var nb = SpriteTextures.Halve(b);
+            var na = ArtBaker.Halve(a);
+            var nb = ArtBaker.Halve(b);
             if (level > 1) { a.Dispose(); b.Dispose(); }
             a = na;
             b = nb;

@@ -1,0 +1,93 @@
+using Quintet.Desktop.Platform;
+using Quintet.Engine;
+using Quintet.Game.Art;
+using SkiaSharp;
+
+namespace Quintet.Desktop.Rendering;
+
+/// <summary>
+/// Gets the baked textures ready while the window opens: <see cref="Begin"/>, called first thing at
+/// start-up, reads the cache or paints on worker threads; <see cref="Take"/>, on the game thread once
+/// the graphics device exists, waits for that and hands the pixels over for the upload (which stays on
+/// the game thread). A fresh bake is written to the cache in the background; <see cref="FinishWrites"/>
+/// waits for that before the process ends.
+/// </summary>
+public static class ArtStartup
+{
+    private static readonly object gate = new();
+    private static Task<Prepared>? pending;
+    private static Task? writing;
+
+    /// <summary>Starts the work on a worker thread, once; later calls do nothing.</summary>
+    public static void Begin(StartupTimes times)
+    {
+        lock (gate) pending ??= Task.Run(() => Prepare(times, ArtCache.DefaultFolder(), ArtCatalog.Entries));
+    }
+
+    /// <summary>The textures' pixels, waiting for <see cref="Begin"/>'s work (or doing it now without it). Notes go to the log.</summary>
+    public static BakedArt Take(StartupTimes times, Log log)
+    {
+        Task<Prepared> task;
+        lock (gate)
+        {
+            task = pending ?? Task.FromResult(Prepare(times, ArtCache.DefaultFolder(), ArtCatalog.Entries));
+            pending = null;
+        }
+        var prepared = task.GetAwaiter().GetResult();
+        foreach (var note in prepared.Notes) log.Info(note);
+        lock (gate) writing = prepared.Write;
+        return prepared.Art;
+    }
+
+    /// <summary>Waits for a cache file being written, so the process does not end in the middle of it.</summary>
+    public static void FinishWrites()
+    {
+        Task? w;
+        lock (gate) w = writing;
+        w?.GetAwaiter().GetResult();
+    }
+
+    private static void WarmUpSkia()
+    {
+        using var bitmap = new SKBitmap(new SKImageInfo(8, 8, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var canvas = new SKCanvas(bitmap);
+        using var paint = new SKPaint { IsAntialias = true, Color = SKColors.White };
+        canvas.DrawCircle(4, 4, 3, paint);
+        using var typeface = SKTypeface.Default;
+    }
+
+    /// <summary>The art, what the log should say about it, and the cache write still running (null after a hit).</summary>
+    internal sealed record Prepared(BakedArt Art, List<string> Notes, Task? Write);
+
+    /// <summary>Reads the cache in <paramref name="folder"/>, or paints and then writes it there in the background.</summary>
+    internal static Prepared Prepare(StartupTimes times, string folder, IReadOnlyList<ArtEntry> entries)
+    {
+        var notes = new List<string>();
+        // Loading the drawing library takes a tenth of a second; here it overlaps the cache read instead
+        // of holding up the fonts and the window icon on the game thread.
+        var warm = Task.Run(WarmUpSkia);
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        var art = BakedArt.Plan(entries);
+        var cache = new ArtCache(folder, ArtCache.KeyFor(entries));
+        string detail = "";
+        Task? write = null;
+        var outcome = times.Time("cache read", () => cache.TryLoad(art, parallel: true, out detail));
+        times.Cache = outcome.ToString().ToLowerInvariant();
+        if (outcome != ArtCacheOutcome.Hit)
+        {
+            if (outcome != ArtCacheOutcome.Missing) notes.Add($"The texture cache {cache.FilePath} is {times.Cache} ({detail}); the art is painted again.");
+            ArtBaker.Bake(art, parallel: true, times);
+            write = Task.Run(() =>
+            {
+                long w0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                bool ok = cache.Write(art, out var error);
+                times.Add("cache write", System.Diagnostics.Stopwatch.GetElapsedTime(w0).TotalSeconds);
+                // Not being able to keep the cache costs only time at the next start.
+                if (!ok) Console.Error.WriteLine($"[info] The texture cache could not be written to {cache.FilePath}: {error}");
+            });
+        }
+        warm.GetAwaiter().GetResult();
+        times.Add("bake", System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds);
+        return new Prepared(art, notes, write);
+    }
+}

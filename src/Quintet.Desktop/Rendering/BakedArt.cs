@@ -1,0 +1,122 @@
+using Quintet.Game.Art;
+
+namespace Quintet.Desktop.Rendering;
+
+/// <summary>
+/// One texture's pixels, ready to upload: premultiplied RGBA, level 0 and then each mip level at
+/// max(1, size &gt;&gt; i), as the GPU counts them. The arrays are pinned so Skia can draw into them
+/// in place and the GPU upload and the cache read and write use them without copies.
+/// </summary>
+public sealed class BakedImage
+{
+    public BakedImage(string name, int width, int height)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+        Levels = new byte[LevelCount(width, height)][];
+    }
+
+    /// <summary>"atlas 0", ... or the sprite's name for a sprite with a texture of its own.</summary>
+    public string Name { get; }
+    public int Width { get; }
+    public int Height { get; }
+    public byte[][] Levels { get; }
+
+    public static int LevelCount(int width, int height)
+    {
+        int n = 1;
+        while (width > 1 || height > 1)
+        {
+            width = Math.Max(1, width / 2);
+            height = Math.Max(1, height / 2);
+            n++;
+        }
+        return n;
+    }
+
+    public (int width, int height) LevelSize(int level) => (Math.Max(1, Width >> level), Math.Max(1, Height >> level));
+
+    public int LevelBytes(int level)
+    {
+        var (w, h) = LevelSize(level);
+        return w * h * 4;
+    }
+
+    public long TotalBytes()
+    {
+        long n = 0;
+        for (int i = 0; i < Levels.Length; i++) n += LevelBytes(i);
+        return n;
+    }
+
+    /// <summary>Pinned, zeroed storage for every level (zero is transparent, which an atlas page's free room must be).</summary>
+    public void Allocate()
+    {
+        for (int i = 0; i < Levels.Length; i++) Levels[i] ??= GC.AllocateArray<byte>(LevelBytes(i), pinned: true);
+    }
+}
+
+/// <summary>Where a sprite's pixels are: which <see cref="BakedArt.Images"/> entry, and its rectangle there in pixels.</summary>
+public readonly record struct SpriteRegion(int Image, int X, int Y, int Width, int Height);
+
+/// <summary>
+/// The catalogue's sprites as textures: the atlas pages of the small ones, then one texture per large
+/// one, and where each sprite lies. The layout follows from the catalogue's names and sizes alone
+/// (<see cref="Plan"/>); the pixels come from painting or from the cache.
+/// </summary>
+public sealed class BakedArt
+{
+    private BakedArt(List<BakedImage> images, int pageCount, Dictionary<string, SpriteRegion> sprites, List<(ArtEntry entry, SpriteRegion region)> placements)
+    {
+        PageCount = pageCount;
+        Images = images;
+        Sprites = sprites;
+        Placements = placements;
+    }
+
+    public IReadOnlyList<BakedImage> Images { get; }
+    /// <summary>By sprite name; of two entries with one name the later wins.</summary>
+    public IReadOnlyDictionary<string, SpriteRegion> Sprites { get; }
+    /// <summary>Every entry in catalogue order with where it is painted.</summary>
+    public IReadOnlyList<(ArtEntry entry, SpriteRegion region)> Placements { get; }
+
+    /// <summary>The layout of these entries, with no pixels yet.</summary>
+    public static BakedArt Plan(IReadOnlyList<ArtEntry> entries)
+    {
+        var small = new List<int>();
+        for (int i = 0; i < entries.Count; i++)
+            if (SpriteAtlas.Fits(entries[i].width, entries[i].height)) small.Add(i);
+        var (slots, heights) = SpriteAtlas.Layout(small.ConvertAll(i => (entries[i].width, entries[i].height)));
+
+        var images = new List<BakedImage>();
+        for (int page = 0; page < heights.Count; page++) images.Add(new BakedImage($"atlas {page}", SpriteAtlas.PageSize, heights[page]));
+        var regions = new SpriteRegion[entries.Count];
+        for (int k = 0; k < small.Count; k++)
+        {
+            var s = slots[k];
+            regions[small[k]] = new SpriteRegion(s.Page, s.X, s.Y, s.Width, s.Height);
+        }
+        for (int i = 0; i < entries.Count; i++)
+        {
+            if (SpriteAtlas.Fits(entries[i].width, entries[i].height)) continue;
+            regions[i] = new SpriteRegion(images.Count, 0, 0, entries[i].width, entries[i].height);
+            images.Add(new BakedImage(entries[i].name, entries[i].width, entries[i].height));
+        }
+        var byName = new Dictionary<string, SpriteRegion>(StringComparer.Ordinal);
+        var placements = new List<(ArtEntry, SpriteRegion)>(entries.Count);
+        for (int i = 0; i < entries.Count; i++)
+        {
+            byName[entries[i].name] = regions[i];
+            placements.Add((entries[i], regions[i]));
+        }
+        return new BakedArt(images, heights.Count, byName, placements);
+    }
+
+    /// <summary>The first this many images are atlas pages; the rest belong to one sprite each.</summary>
+    public int PageCount { get; }
+
+    public bool InAtlas(SpriteRegion region) => region.Image < PageCount;
+
+    public long TotalBytes() => Images.Sum(i => i.TotalBytes());
+}
