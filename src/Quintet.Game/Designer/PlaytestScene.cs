@@ -1,0 +1,75 @@
+using Quintet.Engine;
+using Quintet.Game.Art;
+using Quintet.Game.Scenes;
+using Color = Quintet.Engine.Color;
+using Text = Quintet.Engine.Text;
+using static Quintet.Game.Scenes.SceneKit;
+
+namespace Quintet.Game.Designer;
+
+/// <summary>
+/// What a playtest changes in the level scene: the loader plays the edited record, every way out of
+/// the scene leads to the designer (the curtain's target and restart, the load-error panel's fallback,
+/// Escape), the pause panel offers the designer instead of the map and no paid replay, and a tag says
+/// a playtest is running.
+/// </summary>
+public static class PlaytestScene
+{
+    public const string TagName = "Playtest Tag";
+    public const string TagText = "Playtest";
+    public const string HintText = "Esc: back to the designer";
+    /// <summary>Over the level's screens, under the curtain.</summary>
+    public const int TagSorting = GameSceneScreens.ScreensSorting + 1;
+
+    /// <summary>Dresses the level scene for the playtest under way; does nothing without one.</summary>
+    public static PlaytestTag? Apply(Runtime runtime, GameScene.BoardParts board, LoadingManager loading)
+    {
+        if (PlaytestRun.Current is not { } run) return null;
+        if (board.board.levelDesigner is { } loader) loader.recordOverride = run.Record;
+        loading.targetScene = PlaytestRun.DesignerScene;
+        loading.restartScene = PlaytestRun.DesignerScene;
+        board.errorPanel.fallbackScene = PlaytestRun.DesignerScene;
+
+        var tag = BuildTag(runtime);
+        tag.loadingManager = loading;
+        var ui = board.uiManager;
+        ui.backKey = tag.Leave;
+        if (ui.pausePanel is { } pause)
+        {
+            if (pause.transform.Find("Card/" + GameSceneScreens.HomeButtonName + "/Label")?.gameObject.GetComponent<Text>() is { } home)
+                home.text = "Designer";
+            // Replaying would only lead back to the designer too; the playtest button there plays it again.
+            ui.replayButtonObj?.SetActive(false);
+            ui.replayButtonObj = null;
+        }
+        return tag;
+    }
+
+    private static PlaytestTag BuildTag(Runtime runtime)
+    {
+        var screen = runtime.Screen;
+        var canvasObj = new GameObject("Playtest Canvas");
+        canvasObj.AddComponent<Canvas>().sortingOrder = TagSorting;
+        var pill = Ui<Image>(TagName, canvasObj.transform, screen.width / 2f, screen.height - 52f, 330f, 84f);
+        pill.sprite = Art.Art.Get(ArtCatalog.Button);
+        pill.type = ImageType.Sliced;
+        pill.color = Hex("#E8533A");
+        pill.raycastTarget = false;
+        var label = Ui<Text>("Label", pill.transform, 0f, 4f, 300f, 70f);
+        label.text = TagText;
+        label.fontSize = 48;
+        label.fontStyle = FontStyle.Bold;
+        label.color = Color.white;
+        label.outlineColor = Hex("#7A1E10");
+        label.outlineWidth = 4f;
+        label.raycastTarget = false;
+        var hint = Ui<Text>("Hint", pill.transform, 0f, -66f, 520f, 44f);
+        hint.text = HintText;
+        hint.fontSize = 30;
+        hint.color = Hex("#FFF8E8");
+        hint.outlineColor = new Color(0.1f, 0.03f, 0.2f, 0.8f);
+        hint.outlineWidth = 3f;
+        hint.raycastTarget = false;
+        return canvasObj.AddComponent<PlaytestTag>();
+    }
+}
