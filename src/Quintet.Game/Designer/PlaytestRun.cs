@@ -65,8 +65,12 @@ public sealed class PlaytestRun
     /// <summary>Ends the playtest under way, if any, before a scene other than the level scene is built.</summary>
     public static void EndIfRunning() => Current?.End();
 
+    /// <summary>Set once the level scene has loaded; scenes loaded before it (one that starts a playtest as it builds) do not end the run.</summary>
+    private bool reachedLevel;
+
     private void OnSceneLoaded(string scene)
     {
-        if (scene != LevelScene) End();
+        if (scene == LevelScene) reachedLevel = true;
+        else if (reachedLevel) End();
     }
 }

@@ -17,9 +17,31 @@ public static class PlaytestScene
 {
     public const string TagName = "Playtest Tag";
     public const string TagText = "Playtest";
-    public const string HintText = "Esc: back to the designer";
+    public const string HintText = "Esc: back to\nthe designer";
     /// <summary>Over the level's screens, under the curtain.</summary>
     public const int TagSorting = GameSceneScreens.ScreensSorting + 1;
+
+    /// <summary>Debug: "--scene Playtest --level N" playtests level N's file as the designer would hand it over.</summary>
+    public const string DebugSceneName = "Playtest";
+
+    /// <summary>Starts the playtest of the active level's record; a record that cannot be read is shown instead.</summary>
+    public static void BuildDebugScene(Runtime runtime)
+    {
+        int stage = SaveSystem.GetActiveStage();
+        var result = LevelRecords.Load(stage);
+        if (result.Level is { } level)
+        {
+            (DesignerServices.Playtest ?? new DesignerPlaytest()).Start(level, stage);
+            return;
+        }
+        new GameObject("Camera").AddComponent<Camera>().backgroundColor = Hex("#1B1040");
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        var text = Ui<Text>("Error", canvas.transform, runtime.Screen.width / 2f, runtime.Screen.height / 2f, 940f, 900f);
+        text.text = result.Error ?? "";
+        text.fontSize = 40;
+        text.color = Color.white;
+        text.richText = false;
+    }
 
     /// <summary>Dresses the level scene for the playtest under way; does nothing without one.</summary>
     public static PlaytestTag? Apply(Runtime runtime, GameScene.BoardParts board, LoadingManager loading)
@@ -50,22 +72,23 @@ public static class PlaytestScene
         var screen = runtime.Screen;
         var canvasObj = new GameObject("Playtest Canvas");
         canvasObj.AddComponent<Canvas>().sortingOrder = TagSorting;
-        var pill = Ui<Image>(TagName, canvasObj.transform, screen.width / 2f, screen.height - 52f, 330f, 84f);
+        // In the sky at the left, under the quest banner's ribbon and over the heroes' skill icons.
+        var pill = Ui<Image>(TagName, canvasObj.transform, 116f, screen.height - 400f, 212f, 72f);
         pill.sprite = Art.Art.Get(ArtCatalog.Button);
         pill.type = ImageType.Sliced;
         pill.color = Hex("#E8533A");
         pill.raycastTarget = false;
-        var label = Ui<Text>("Label", pill.transform, 0f, 4f, 300f, 70f);
+        var label = Ui<Text>("Label", pill.transform, 0f, 3f, 196f, 60f);
         label.text = TagText;
-        label.fontSize = 48;
+        label.fontSize = 40;
         label.fontStyle = FontStyle.Bold;
         label.color = Color.white;
         label.outlineColor = Hex("#7A1E10");
         label.outlineWidth = 4f;
         label.raycastTarget = false;
-        var hint = Ui<Text>("Hint", pill.transform, 0f, -66f, 520f, 44f);
+        var hint = Ui<Text>("Hint", pill.transform, 0f, -74f, 224f, 72f);
         hint.text = HintText;
-        hint.fontSize = 30;
+        hint.fontSize = 27;
         hint.color = Hex("#FFF8E8");
         hint.outlineColor = new Color(0.1f, 0.03f, 0.2f, 0.8f);
         hint.outlineWidth = 3f;

@@ -36,6 +36,7 @@ public static class SceneList
         runtime.RegisterScene(ArtSheetScene.BoardName, ArtSheetScene.BuildBoard);
         runtime.RegisterScene(CutsceneRig.DebugSceneName, CutsceneRig.BuildDebugScene);
         runtime.RegisterScene(TutorialRig.DebugSceneName, TutorialRig.BuildDebugScene);
+        runtime.RegisterScene(PlaytestScene.DebugSceneName, PlaytestScene.BuildDebugScene);
     }
 
     /// <summary>
