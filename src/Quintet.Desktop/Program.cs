@@ -80,6 +80,7 @@ public static class Program
         }
         if (recording != null) ReplayStartUp.Restore(host.Store, recording.Save);
         MapScene.StartPage = options.Page;
+        PoseViewerScene.StartPose = options.Page;
         GameScene.StartedOnLevel = scene == SceneList.Game;
         if (options.Level is { } level)
         {

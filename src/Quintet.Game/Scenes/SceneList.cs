@@ -37,6 +37,7 @@ public static class SceneList
         runtime.RegisterScene(CutsceneRig.DebugSceneName, CutsceneRig.BuildDebugScene);
         runtime.RegisterScene(TutorialRig.DebugSceneName, TutorialRig.BuildDebugScene);
         runtime.RegisterScene(PlaytestScene.DebugSceneName, PlaytestScene.BuildDebugScene);
+        runtime.RegisterScene(PoseViewerScene.SceneName, PoseViewerScene.Build);
     }
 
     /// <summary>
