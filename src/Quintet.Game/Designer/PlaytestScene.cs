@@ -56,15 +56,28 @@ public static class PlaytestScene
         tag.loadingManager = loading;
         var ui = board.uiManager;
         ui.backKey = tag.Leave;
-        if (ui.pausePanel is { } pause)
+        // The buttons that would lead to the map or replay the level say where they lead now.
+        Relabel(ui.pausePanel, GameSceneScreens.HomeButtonName, DesignerLabel);
+        Relabel(ui.gameOver.panel?.gameObject, GameSceneScreens.RetryButtonName, DesignerLabel);
+        // Replaying would only lead back to the designer too; its playtest button plays the edit again.
+        ui.replayButtonObj?.SetActive(false);
+        ui.replayButtonObj = null;
+        // The first levels' card announces the next level; a playtest goes back instead.
+        if (ui.enteringNextLevel is { } entering)
         {
-            if (pause.transform.Find("Card/" + GameSceneScreens.HomeButtonName + "/Label")?.gameObject.GetComponent<Text>() is { } home)
-                home.text = "Designer";
-            // Replaying would only lead back to the designer too; the playtest button there plays it again.
-            ui.replayButtonObj?.SetActive(false);
-            ui.replayButtonObj = null;
+            entering.text = "Back to the designer";
+            ui.enteringNextLevel = null;
         }
         return tag;
+    }
+
+    public const string DesignerLabel = "Designer";
+
+    private static void Relabel(GameObject? panel, string button, string text)
+    {
+        if (panel == null) return;
+        foreach (var b in panel.GetComponentsInChildren<Button>(includeInactive: true))
+            if (b.name == button && b.GetComponentInChildren<Text>(includeInactive: true) is { } label) label.text = text;
     }
 
     private static PlaytestTag BuildTag(Runtime runtime)

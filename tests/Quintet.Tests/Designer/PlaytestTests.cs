@@ -122,6 +122,8 @@ public sealed class PlaytestTests : BattleTest
         return kinds;
     }
 
+    private string LabelOf(string button) => rt.Find(button)!.GetComponentInChildren<Text>()!.text;
+
     private void ClickShown(string name)
     {
         var obj = rt.Find(name);
@@ -196,6 +198,10 @@ public sealed class PlaytestTests : BattleTest
                 ClickShown(GameSceneScreens.ResultDoneButtonName);
                 break;
             case Ending.ClearedCard:
+                ChainAlongBottom();
+                Assert.True(runner.RunUntil(() => Screens.minimalLoading!.activeSelf, 300));
+                Assert.Equal("Back to the designer", rt.Find("Entering")!.GetComponent<Text>()!.text);
+                break;
             case Ending.ThirdLevelVictory:
                 ChainAlongBottom();
                 break;
@@ -209,6 +215,7 @@ public sealed class PlaytestTests : BattleTest
                     runner.RunUntil(() => Screens.gameOver.panel!.gameObject.activeSelf, 300);
                 }
                 Assert.True(Screens.gameOver.panel!.gameObject.activeSelf, "the level was not lost");
+                Assert.Equal(PlaytestScene.DesignerLabel, LabelOf(GameSceneScreens.RetryButtonName));
                 ClickShown(ending == Ending.GiveUp ? GameSceneScreens.GiveUpButtonName : GameSceneScreens.RetryButtonName);
                 break;
             case Ending.EscapeMidLevel:
@@ -219,6 +226,7 @@ public sealed class PlaytestTests : BattleTest
             case Ending.PauseThenDesigner:
                 ClickShown(GameSceneScreens.PauseButtonName);
                 Assert.Null(rt.Find(GameSceneScreens.ReplayButtonName));
+                Assert.Equal(PlaytestScene.DesignerLabel, LabelOf(GameSceneScreens.HomeButtonName));
                 ClickShown(GameSceneScreens.HomeButtonName);
                 break;
         }
