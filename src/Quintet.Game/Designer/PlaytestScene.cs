@@ -8,10 +8,10 @@ using static Quintet.Game.Scenes.SceneKit;
 namespace Quintet.Game.Designer;
 
 /// <summary>
-/// What a playtest changes in the level scene: the loader plays the edited record, every way out of
-/// the scene leads to the designer (the curtain's target and restart, the load-error panel's fallback,
-/// Escape), the pause panel offers the designer instead of the map and no paid replay, and a tag says
-/// a playtest is running.
+/// What a playtest changes in the level scene: the loader plays the edited record without the level's
+/// lesson, every way out of the scene leads to the designer (the curtain's target and restart, the
+/// load-error panel's fallback, Escape), the buttons say so, the pause panel has no paid replay, and a
+/// tag says a playtest is running.
 /// </summary>
 public static class PlaytestScene
 {
@@ -48,6 +48,9 @@ public static class PlaytestScene
     {
         if (PlaytestRun.Current is not { } run) return null;
         if (board.board.levelDesigner is { } loader) loader.recordOverride = run.Record;
+        // A level's lesson is scripted on its shipped layout (the cells its hand points at, the chain it
+        // waits for); on an edited layout it could wait for a chain that is no longer there.
+        board.board.tutorialManager = null;
         loading.targetScene = PlaytestRun.DesignerScene;
         loading.restartScene = PlaytestRun.DesignerScene;
         board.errorPanel.fallbackScene = PlaytestRun.DesignerScene;

@@ -166,6 +166,26 @@ public sealed class PlaytestTests : BattleTest
         Assert.Null(rt.Find(PlaytestScene.TagName));
     }
 
+    [Fact]
+    public void The_playtest_skips_the_level_lesson_that_a_normal_start_shows()
+    {
+        var shipped = FolderResourceLoader.FindContentFolder()!;
+        var lessons = TutorialRecords.PathOf(TutorialRecords.GameScene);
+        WriteContent(lessons, File.ReadAllText(Path.Combine(shipped, lessons + ".json")));
+        WriteContent(LevelRecords.PathOf(0), LevelRecords.ToJson(Level(quests: NoQuests())));
+
+        StartPlaytest(Edited(), 0);
+        Assert.False(Board.showingTutorial);
+        Assert.Null(Board.tutorialManager);
+        runner.Key(KeyCode.Escape);
+        ReturnsToDesigner(60);
+
+        SaveSystem.SaveActiveGameLevel(0);
+        runner.Load(SceneList.Game);
+        Assert.True(runner.RunUntil(() => PuzzleManager.instance is { BoardReady: true }, 10));
+        Assert.True(Board.showingTutorial, "level 1 has a lesson on a fresh save");
+    }
+
     public enum Ending { VictoryPanelThenResults, ClearedCard, ThirdLevelVictory, GiveUp, Retry, EscapeMidLevel, PauseThenDesigner }
 
     [Theory]
