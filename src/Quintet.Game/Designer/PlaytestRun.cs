@@ -26,6 +26,7 @@ public sealed class PlaytestRun
         Stage = stage;
         this.playerStore = playerStore;
         this.playerAnalytics = playerAnalytics;
+        Store = new ThrowawayStore(playerStore);
     }
 
     /// <summary>The edited record in the level-file format; the level scene reads it with the game's reader.</summary>
@@ -33,7 +34,7 @@ public sealed class PlaytestRun
     /// <summary>The zero-based level the record stands in for.</summary>
     public int Stage { get; }
     /// <summary>Where the playtest's progress goes, to be dropped at its end.</summary>
-    public ThrowawayStore Store => (ThrowawayStore)Services.Store;
+    public ThrowawayStore Store { get; }
 
     internal static PlaytestRun Begin(Runtime runtime, string record, int stage)
     {
@@ -41,7 +42,7 @@ public sealed class PlaytestRun
         // Whatever the player's store still holds goes to disk before the playtest, so the file is
         // whole whatever happens next.
         run.playerStore.Flush();
-        Services.Store = new ThrowawayStore(run.playerStore);
+        Services.Store = run.Store;
         // A playtest is not the player finishing a level.
         Services.Analytics = new RecordingAnalyticsClient();
         // The level scene takes its level from the store, as a start from the map leaves it.

@@ -265,6 +265,36 @@ public sealed class PlaytestTests : BattleTest
     }
 
     [Fact]
+    public void The_throwaway_store_reads_the_player_store_and_keeps_every_write_and_clear_to_itself()
+    {
+        var player = new MemoryKeyValueStore();
+        player.SetInt("kept", 4);
+        player.SetInt("changed", 1);
+        int writes = player.Writes;
+        var throwaway = new ThrowawayStore(player);
+
+        Assert.Equal(4, throwaway.GetInt("kept"));
+        Assert.True(throwaway.HasKey("kept"));
+        Assert.False(throwaway.HasKey("absent"));
+        Assert.Equal(-1, throwaway.GetInt("absent", -1));
+        throwaway.SetInt("changed", 9);
+        throwaway.SetInt("new", 2);
+        Assert.Equal(9, throwaway.GetInt("changed"));
+        Assert.Equal(2, throwaway.GetInt("new"));
+
+        throwaway.DeleteAll();
+        Assert.False(throwaway.HasKey("kept"));
+        Assert.Equal(0, throwaway.GetInt("kept"));
+        Assert.Equal(7, throwaway.GetInt("changed", 7));
+        throwaway.SetInt("after", 3);
+        Assert.Equal(3, throwaway.GetInt("after"));
+        throwaway.Flush();
+
+        Assert.Equal(new Dictionary<string, int> { ["kept"] = 4, ["changed"] = 1 }, player.Values);
+        Assert.Equal(writes, player.Writes);
+    }
+
+    [Fact]
     public void A_crash_mid_playtest_leaves_the_save_file_as_it_was()
     {
         var saveFile = Path.Combine(contentDir, "save", "progress.dat");
