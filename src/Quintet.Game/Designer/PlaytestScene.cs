@@ -18,8 +18,8 @@ public static class PlaytestScene
     public const string TagName = "Playtest Tag";
     public const string TagText = "Playtest";
     public const string HintText = "Esc: back to\nthe designer";
-    /// <summary>Over the level's screens, under the curtain.</summary>
-    public const int TagSorting = GameSceneScreens.ScreensSorting + 1;
+    /// <summary>Over the battle strip and its panels, under the pause and end screens (which dim it like the rest).</summary>
+    public const int TagSorting = GameSceneScreens.ScreensSorting - 1;
 
     /// <summary>Debug: "--scene Playtest --level N" playtests level N's file as the designer would hand it over.</summary>
     public const string DebugSceneName = "Playtest";
