@@ -1,9 +1,11 @@
 using System.Runtime.InteropServices;
 using Quintet.Desktop.Bench;
+using Quintet.Desktop.Designer;
 using Quintet.Desktop.Platform;
 using Quintet.Desktop.Replay;
 using Quintet.Engine;
 using Quintet.Game;
+using Quintet.Game.Designer;
 using Quintet.Game.Scenes;
 
 namespace Quintet.Desktop;
@@ -13,6 +15,8 @@ public static class Program
     /// <summary>Exit codes: 0 done (a replay that matches), 1 a screenshot could not be saved or a replay differs, 2 a bad command line or an unreadable recording, 3 missing content (or a replay that could not be played), 4 no window, 5 the benchmark did not complete.</summary>
     public static int Main(string[] args)
     {
+        // The designer's bot check starts this program again as a windowless bot player.
+        if (BotPlayCommand.Matches(args)) return BotPlayCommand.Run(args, Console.Out, Console.Error);
         var options = LaunchOptions.Parse(args, out var error);
         if (options == null)
         {
@@ -79,6 +83,9 @@ public static class Program
             return 3;
         }
         if (recording != null) ReplayStartUp.Restore(host.Store, recording.Save);
+        DesignerServices.Store = new LevelStore(host.Places.LevelSaveFolder);
+        using var botCheck = new ProcessBotCheck(host.ContentFolder);
+        DesignerServices.BotCheck = botCheck;
         MapScene.StartPage = options.Page;
         PoseViewerScene.StartPose = options.Page;
         GameScene.StartedOnLevel = scene == SceneList.Game;

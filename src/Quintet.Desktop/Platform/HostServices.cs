@@ -1,3 +1,4 @@
+using Quintet.Desktop.Designer;
 using Quintet.Engine;
 
 namespace Quintet.Desktop.Platform;
@@ -10,15 +11,17 @@ public sealed class HostServices
 {
     public const string FontFile = "fonts/Quicksand-Bold.ttf";
 
-    private HostServices(string dataFolder, string contentFolder, FileKeyValueStore store)
+    private HostServices(string dataFolder, ContentPlaces places, FileKeyValueStore store)
     {
         DataFolder = dataFolder;
-        ContentFolder = contentFolder;
+        Places = places;
         Store = store;
     }
 
     public string DataFolder { get; }
-    public string ContentFolder { get; }
+    /// <summary>Where content is read from and where the level designer saves (see <see cref="ContentPlaces"/>).</summary>
+    public ContentPlaces Places { get; }
+    public string ContentFolder => Places.ContentFolder;
     public FileKeyValueStore Store { get; }
     public string FontPath => Path.Combine(ContentFolder, FontFile);
 
@@ -26,13 +29,15 @@ public sealed class HostServices
     public static HostServices? Install(LaunchOptions options, Runtime runtime, out string error)
     {
         error = "";
-        var content = FolderResourceLoader.FindContentFolder();
-        if (content == null)
+        var data = DataPaths.UserDataFolder(options.DataDir);
+        var places = ContentPlaces.Resolve(AppContext.BaseDirectory, data, ContentPlaces.ContentOverride());
+        if (places == null)
         {
             error = $"The game's content folder was not found beside {AppContext.BaseDirectory} or above it. " +
                     $"Reinstall the game, or set QUINTET_CONTENT_DIR to the folder that holds fonts/.";
             return null;
         }
+        var content = places.ContentFolder;
         if (!File.Exists(Path.Combine(content, FontFile)))
         {
             error = $"The font {FontFile} is missing from the content folder {content}.";
@@ -40,11 +45,10 @@ public sealed class HostServices
         }
 
         var log = runtime.Log;
-        var data = DataPaths.UserDataFolder(options.DataDir);
         var store = FileKeyValueStore.Open(DataPaths.StoreFile(options.DataDir), log);
         Quintet.Game.SaveRepair.ClampLoadedValues(store, log);
         Services.Store = store;
-        Services.Resources = new FolderResourceLoader(content);
+        Services.Resources = places.Resources;
         Services.Http = new FormHttpClient();
         Services.BackendBase = BackendSetting.Resolve(options.Backend, Environment.GetEnvironmentVariable(BackendSetting.EnvironmentVariable), data, log);
         var device = MachineDeviceId.Open(data, log);
@@ -52,7 +56,7 @@ public sealed class HostServices
         Services.Analytics = new QueuedAnalyticsClient(data, device, log);
         int seed = options.Seed ?? Environment.TickCount;
         Services.Random = new SeededRandom(seed);
-        log.Info($"Data folder {data}; content {content}; random seed {seed}.");
-        return new HostServices(data, content, store);
+        log.Info($"Data folder {data}; content {content}{(places.Checkout != null ? " (the checkout's)" : "")}; designed levels saved in {places.LevelSaveFolder}; random seed {seed}.");
+        return new HostServices(data, places, store);
     }
 }

@@ -9,12 +9,19 @@ public interface IResourceLoader
     bool TryLoadText(string path, out string text, out string error);
 }
 
+/// <summary>A loader that can say whether it has a record at all, so a layer above others can tell "not here" from "here but broken".</summary>
+public interface IResourceLayer : IResourceLoader
+{
+    /// <summary>True when the record exists in this layer, readable or not.</summary>
+    bool Holds(string path);
+}
+
 /// <summary>
 /// Reads "path.json" under a content folder as UTF-8 text. Paths that would leave the folder are refused,
 /// and so are files too big to be a record and bytes that are not UTF-8 (decoding them would turn them
 /// silently into replacement characters).
 /// </summary>
-public sealed class FolderResourceLoader : IResourceLoader
+public sealed class FolderResourceLoader : IResourceLayer
 {
     /// <summary>Largest file read. Records are a few kilobytes; a file this big is not one.</summary>
     public const int MaxBytes = 1024 * 1024;
@@ -25,11 +32,19 @@ public sealed class FolderResourceLoader : IResourceLoader
 
     public string Root => root;
 
+    public bool Holds(string path) => FileOf(path) is { } full && File.Exists(full);
+
+    /// <summary>The file of a record, or null for a path that would leave the folder.</summary>
+    private string? FileOf(string path)
+    {
+        var full = Path.GetFullPath(Path.Combine(root, path + ".json"));
+        return full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
+    }
+
     public bool TryLoadText(string path, out string text, out string error)
     {
         text = "";
-        var full = Path.GetFullPath(Path.Combine(root, path + ".json"));
-        if (!full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        if (FileOf(path) is not { } full)
         {
             error = $"'{path}' is outside the content folder.";
             return false;
@@ -105,9 +120,11 @@ public sealed class FolderResourceLoader : IResourceLoader
 }
 
 /// <summary>Records in memory, for tests.</summary>
-public sealed class MemoryResourceLoader : IResourceLoader
+public sealed class MemoryResourceLoader : IResourceLayer
 {
     public Dictionary<string, string> Records { get; } = new();
+
+    public bool Holds(string path) => Records.ContainsKey(path);
 
     public bool TryLoadText(string path, out string text, out string error)
     {

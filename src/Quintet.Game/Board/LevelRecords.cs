@@ -99,7 +99,11 @@ public static class LevelRecords
             var message = why.Contains(file, StringComparison.Ordinal) ? why : $"{file}: {why}";
             return new LevelLoadResult(null, new List<string> { message }, new List<string>());
         }
-        return Parse(text, file);
+        var result = Parse(text, file);
+        // A saved copy that stands in for the shipped file must say so, or the author looks in the wrong file.
+        if (!result.Ok && resources is IResourceOrigin origin && origin.OriginOf(PathOf(stage)) is { } from)
+            return new LevelLoadResult(null, result.Errors.Append($"{file} was read from {from}, the designer's saved copy, which the game reads before its own levels; mend or remove it to play the shipped level.").ToList(), new List<string>());
+        return result;
     }
 
     /// <summary>Parses one record; <paramref name="file"/> names it in every message.</summary>
