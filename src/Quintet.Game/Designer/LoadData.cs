@@ -30,12 +30,14 @@ public sealed class LoadData : Component
     {
         if (loaded) return;
         loaded = true;
+        var resources = Services.Resources;
         for (int i = 0; i < Slots; i++)
         {
-            if (!Services.Resources.TryLoadText(PathOf(i), out var text, out var why))
+            // A number with no file is a gap in the numbering, not a fault; a file that cannot be read is.
+            if (resources is IResourceLayer layer && !layer.Holds(PathOf(i))) continue;
+            if (!resources.TryLoadText(PathOf(i), out var text, out var why))
             {
-                // A number with no file is a gap in the numbering, not a fault; anything else is.
-                if (!why.Contains("missing", StringComparison.Ordinal)) Problem(why);
+                Problem(why);
                 continue;
             }
             var record = SampleRecords.Parse(text, PathOf(i) + ".json", out var error);

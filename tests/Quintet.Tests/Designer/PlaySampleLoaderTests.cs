@@ -84,6 +84,29 @@ public sealed class PlaySampleLoaderTests : IDisposable
     }
 
     [Fact]
+    public void A_sample_file_that_is_not_text_is_a_problem_while_missing_numbers_are_not()
+    {
+        var folder = Directory.CreateTempSubdirectory("quintet-samples-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(folder, "SampleData"));
+            File.WriteAllText(Path.Combine(folder, LoadData.PathOf(0) + ".json"), Sample("zero"));
+            File.WriteAllBytes(Path.Combine(folder, LoadData.PathOf(4) + ".json"), new byte[] { 0x7B, 0xFF, 0xFE, 0x7D });
+            Services.Resources = new FolderResourceLoader(folder);
+            runner.Load("Samples");
+            runner.Frames(1);
+            Assert.Equal(new[] { 0 }, loader!.numbers);
+            var problem = Assert.Single(loader.Problems);
+            Assert.Contains("SampleData/A 4.json", problem);
+            Assert.Contains("UTF", problem);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void The_shipped_samples_are_key_poses_of_figures_and_states_the_viewer_has()
     {
         Services.Resources = new FolderResourceLoader(FolderResourceLoader.FindContentFolder()!);
