@@ -93,6 +93,7 @@ public static class Program
         using var botCheck = new ProcessBotCheck(host.ContentFolder);
         DesignerServices.BotCheck = botCheck;
         MapScene.StartPage = options.Page;
+        PoseViewerScene.StartPose = options.Page;
         GameScene.StartedOnLevel = scene == SceneList.Game;
         if (options.Level is { } level)
         {

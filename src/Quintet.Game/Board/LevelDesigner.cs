@@ -26,6 +26,12 @@ public sealed class LevelDesigner : Component
     public bool designingMode;
     /// <summary>Scene data: the problems of the hero records the levels are played with; any of them fails every load.</summary>
     public IReadOnlyList<string> rosterErrors = Array.Empty<string>();
+    /// <summary>
+    /// Scene data: a record in the level-file format that loads give instead of the level's file (the
+    /// designer's playtest). It goes through the same reader as a file, so a record the reader refuses
+    /// fails to load the same way; null loads the file.
+    /// </summary>
+    public string? recordOverride;
 
     public GameLevel? GameLevel => gameLevel;
 
@@ -110,7 +116,9 @@ public sealed class LevelDesigner : Component
     {
         currentLevel = stage;
         loading = true;
-        var result = LevelRecords.Load(stage, Services.Resources);
+        var result = recordOverride is { } edited
+            ? LevelRecords.Parse(edited, LevelRecords.FileOf(stage) + " (edited, not saved)")
+            : LevelRecords.Load(stage, Services.Resources);
         LoadError = rosterErrors.Count == 0 ? result.Error : string.Join("\n", result.Errors.Concat(rosterErrors));
         LoadWarnings = result.Warnings;
         if (result.Level is { } record && rosterErrors.Count == 0)

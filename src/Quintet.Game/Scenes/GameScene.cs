@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quintet.Engine;
 using Quintet.Game.Art;
+using Quintet.Game.Designer;
 using Color = Quintet.Engine.Color;
 
 namespace Quintet.Game.Scenes;
@@ -59,9 +60,9 @@ public static class GameScene
     public static GameSceneBattle.Parts BuildWithBattle(Runtime runtime)
     {
         var settings = SceneList.AddShell(runtime);
-        // Early in the scene, so a fresh save started straight on a level has its starting skills
-        // before anything reads them; otherwise the map has done it.
-        if (StartedOnLevel) new GameObject("New Game").AddComponent<NewGame>();
+        // Early in the scene, so a fresh save started straight on a level (or playtested from the
+        // designer) has its starting skills before anything reads them; otherwise the map has done it.
+        if (StartedOnLevel || PlaytestRun.Current != null) new GameObject("New Game").AddComponent<NewGame>();
         var b = BuildBoard(runtime, withBattle: true);
         // The lessons name board cells (column, row): the hand walks between them, a tenth of a cell
         // counting as arrived.
@@ -77,6 +78,7 @@ public static class GameScene
         GameSceneSkills.Build(b, battle);
         GameSceneSkillPanel.Build(runtime, battle, b.battleCamera, b.board);
         GameSceneHint.Build(runtime, b);
+        PlaytestScene.Apply(runtime, b, loading);
         return battle;
     }
 

@@ -360,38 +360,16 @@ public static class GameSceneBattle
         fader.colorB = colour.WithAlpha(0.45f);
         glow.color = fader.colorA;
 
-        var figure = new GameObject("Figure", obj.transform);
-        figure.transform.localScale = new Vector3(HeroScale, HeroScale, 1f);
-        var animator = figure.AddComponent<Animator>();
-        animator.controller = HeroClips.Controller;
-        var events = figure.AddComponent<AnimationEvent>();
-        var heroRig = figure.AddComponent<HeroRig>();
-
-        var shadow = Part(figure.transform, "Shadow", BattleSprites.Get(BattleSprites.HeroShadow), Vector3.Zero, heroRig, 0);
-        var body = Part(figure.transform, "Body", BattleSprites.Get(BattleSprites.HeroPart(kind, "body")), Vector3.Zero, heroRig, 5);
-        var head = Part(body.transform, "Head", BattleSprites.Get(BattleSprites.HeroPart(kind, "head")), HeroNeck, heroRig, 7);
-        var weapon = Part(body.transform, "Weapon", BattleSprites.Get(BattleSprites.HeroPart(kind, "weapon")), HeroHand, heroRig, 8);
-        // The bubble pivots at the feet like the body and grows round the whole figure.
-        var shieldR = Part(body.transform, "Shield", BattleSprites.Get(BattleSprites.GuardShield), Vector3.Zero, heroRig, 9);
-        shieldR.color = new Color(1f, 1f, 1f, 0.85f);
-        shieldR.transform.localScale = new Vector3(0f, 0f, 1f);
-        heroRig.body = body.transform;
-        heroRig.head = head.transform;
-        heroRig.weapon = weapon.transform;
-        heroRig.shield = shieldR.transform;
-        heroRig.bodyRest = Vector3.Zero;
-        heroRig.headRest = head.transform.localPosition;
-        heroRig.weaponRest = weapon.transform.localPosition;
-        heroRig.weaponRestRotation = 0f;
-        heroRig.Apply(HeroPose.Rest);
-        heroRig.SetSortingBase(10 * (GameLevel.HeroCount - kind));
+        var f = BattleFigures.BuildHero(obj.transform, kind);
+        var animator = f.animator;
+        var events = f.figure.AddComponent<AnimationEvent>();
 
         var target = new GameObject("Item Target", obj.transform);
         target.transform.localPosition = new Vector3(0f, 0.9f, 0f);
 
         var sprites = obj.AddComponent<SpriteController>();
-        sprites.sprites = new List<SpriteRenderer> { body, head, weapon };
-        sprites.shadow = shadow;
+        sprites.sprites = new List<SpriteRenderer> { f.body, f.head, f.weapon };
+        sprites.shadow = f.shadow;
 
         hero.animator = animator;
         hero.animationEvent = events;
@@ -399,17 +377,6 @@ public static class GameSceneBattle
         hero.backFader = fader;
         hero.itemTargetPose = target.transform;
         return hero;
-    }
-
-    private static SpriteRenderer Part(Transform parent, string name, Sprite sprite, Vector3 at, HeroRig rig, int order)
-    {
-        var obj = new GameObject(name, parent);
-        obj.transform.localPosition = at;
-        var r = obj.AddComponent<SpriteRenderer>();
-        r.sprite = sprite;
-        rig.renderers.Add(r);
-        rig.localOrders.Add(order);
-        return r;
     }
 
     // ----- enemies -----
@@ -422,30 +389,9 @@ public static class GameSceneBattle
         enemy.ui = ui;
         enemy.matchTypeColors = EnemyColors.ToList();
 
-        var figure = new GameObject("Figure", obj.transform);
-        var animator = figure.AddComponent<Animator>();
-        animator.controller = EnemyClips.Controller;
-        var enemyRig = figure.AddComponent<EnemyRig>();
-        enemyRig.baseScale = scale;
-
-        var shadowObj = new GameObject("Shadow", figure.transform);
-        var shadow = shadowObj.AddComponent<SpriteRenderer>();
-        shadow.sprite = BattleSprites.Get(BattleSprites.EnemyShadow);
-        shadow.sortingOrder = EnemyOrder;
-        var bodyObj = new GameObject("Body", figure.transform);
-        var body = bodyObj.AddComponent<SpriteRenderer>();
-        body.sprite = BattleSprites.Get(BattleSprites.EnemyPart(kind, "body"));
-        body.sortingOrder = EnemyOrder + 1;
-        // The eyes are painted at the body's size and pivot, so they sit at the same point.
-        var eyesObj = new GameObject("Eyes", bodyObj.transform);
-        var eyes = eyesObj.AddComponent<SpriteRenderer>();
-        eyes.sprite = BattleSprites.Get(BattleSprites.EnemyPart(kind, "eyes"));
-        eyes.sortingOrder = EnemyOrder + 2;
-        enemyRig.body = bodyObj.transform;
-        enemyRig.eyes = eyesObj.transform;
-        enemyRig.shadow = shadowObj.transform;
-        enemyRig.renderers = new List<SpriteRenderer> { body, eyes };
-        enemyRig.Apply(EnemyPose.Rest);
+        var f = BattleFigures.BuildEnemy(obj.transform, kind, EnemyOrder);
+        var animator = f.animator;
+        var body = f.body;
 
         var signObj = new GameObject("Sign", obj.transform);
         signObj.transform.localPosition = new Vector3(0f, SignHeightOf(kind), 0f);

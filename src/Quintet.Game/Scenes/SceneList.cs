@@ -1,4 +1,5 @@
 using Quintet.Engine;
+using Quintet.Game.Designer;
 
 namespace Quintet.Game.Scenes;
 
@@ -28,12 +29,25 @@ public static class SceneList
         runtime.RegisterScene(Intro, IntroScene.Build);
         runtime.RegisterScene(Map, r => MapScene.Build(r));
         runtime.RegisterScene(GameScene.SceneName, GameScene.Build);
-        runtime.RegisterScene(LevelDesigner, LevelDesignerScene.Build);
+        DesignerServices.Playtest ??= new DesignerPlaytest();
+        runtime.RegisterScene(LevelDesigner, BuildLevelDesigner);
         // Debug: the art through the real renderer; only reachable with --scene.
         runtime.RegisterScene(ArtSheetScene.SheetName, ArtSheetScene.BuildSheet);
         runtime.RegisterScene(ArtSheetScene.BoardName, ArtSheetScene.BuildBoard);
         runtime.RegisterScene(CutsceneRig.DebugSceneName, CutsceneRig.BuildDebugScene);
         runtime.RegisterScene(TutorialRig.DebugSceneName, TutorialRig.BuildDebugScene);
+        runtime.RegisterScene(PlaytestScene.DebugSceneName, PlaytestScene.BuildDebugScene);
+        runtime.RegisterScene(PoseViewerScene.SceneName, PoseViewerScene.Build);
+    }
+
+    /// <summary>
+    /// The designer plays its edit in the level scene; coming back ends that playtest before the
+    /// designer builds, so the designer reads and writes the player's own store.
+    /// </summary>
+    public static void BuildLevelDesigner(Runtime runtime)
+    {
+        PlaytestRun.EndIfRunning();
+        LevelDesignerScene.Build(runtime);
     }
 
     /// <summary>

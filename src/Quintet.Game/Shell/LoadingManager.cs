@@ -30,6 +30,8 @@ public sealed class LoadingManager : Component
     public bool isIntro;
     public bool isGame;
     public string targetScene = GameScene;
+    /// <summary>Scene that <see cref="Restart"/> loads; null reloads the running one.</summary>
+    public string? restartScene;
     public Image? bar;
     public Image? highlight;
     public Text? presents;
@@ -120,11 +122,11 @@ public sealed class LoadingManager : Component
         runtime.LoadScene(targetScene);
     }
 
-    /// <summary>Curtain in, then the running scene again from scratch. The from-intro flag is left as it is.</summary>
+    /// <summary>Curtain in, then the running scene again from scratch (or <see cref="restartScene"/>). The from-intro flag is left as it is.</summary>
     public IEnumerator<Wait?> Restart()
     {
         loadingAnimator?.SetTrigger(LoadTrigger);
         yield return Wait.Seconds(0.5f);
-        runtime.LoadScene(runtime.ActiveSceneName);
+        runtime.LoadScene(restartScene ?? runtime.ActiveSceneName);
     }
 }

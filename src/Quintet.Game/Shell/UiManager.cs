@@ -132,6 +132,8 @@ public sealed class UiManager : Component
     public Text? waitKindText;
     public GameObject? cannotClick;
     public bool upraising;
+    /// <summary>When set, the back key calls this instead of pausing (a playtest leaves for the designer).</summary>
+    public Action? backKey;
 
     /// <summary>True from the moment the result count-up starts; never cleared within the scene.</summary>
     public bool Upraising => upraising;
@@ -199,10 +201,15 @@ public sealed class UiManager : Component
         if (musicIcon != null) musicIcon.sprite = isOn ? musicOn : musicOff;
     }
 
-    /// <summary>The back key pauses and resumes at any time in the scene, also over an end panel.</summary>
+    /// <summary>The back key pauses and resumes at any time in the scene, also over an end panel (unless <see cref="backKey"/> takes it).</summary>
     private void OnKeyDown(KeyCode key)
     {
         if (key != KeyCode.Escape) return;
+        if (backKey != null)
+        {
+            backKey();
+            return;
+        }
         if (pausePanel != null && pausePanel.activeSelf) Resume();
         else Pause();
     }
