@@ -25,6 +25,11 @@ public static class Program
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine(GameVersion.TitleWithVersion);
+            return 0;
+        }
         ReplayFile? recording = null;
         if (options.ReplayFile != null)
         {

@@ -88,7 +88,7 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         }
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
-        Window.Title = Quintet.Game.GameInfo.Title;
+        Window.Title = GameVersion.TitleWithVersion;
     }
 
     /// <summary>0 after a clean run; non-zero when a screenshot could not be saved.</summary>
