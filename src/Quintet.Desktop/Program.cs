@@ -76,6 +76,7 @@ public static class Program
         string? benchData = options.Bench ? BenchSession.CreateDataFolder() : recording != null ? options.DataDir : null;
         if (benchData != null) options = options with { DataDir = benchData };
 
+        var logFile = RotatingLogFile.Attach(DataPaths.UserDataFolder(options.DataDir), runtime.Log);
         var host = HostServices.Install(options, runtime, out error);
         if (host == null)
         {
@@ -83,6 +84,8 @@ public static class Program
             if (benchData != null) TryDelete(benchData);
             return 3;
         }
+        host.Crash = new CrashReporter(host.DataFolder, logFile, () => runtime.ActiveSceneName, host.Store);
+        host.Crash.Install();
         if (recording != null) ReplayStartUp.Restore(host.Store, recording.Save);
         MapScene.StartPage = options.Page;
         GameScene.StartedOnLevel = scene == SceneList.Game;
@@ -102,7 +105,11 @@ public static class Program
             // Ctrl+C or a TERM signal closes the window the normal way, so progress is flushed.
             using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; game.RequestQuit(); });
             using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; game.RequestQuit(); });
+            host.Crash.WindowRunning(true);
             game.Run();
+            host.Crash.WindowRunning(false);
+            // A crash on another thread: its thread is parked until the process ends.
+            if (host.Crash.Pending != null) Environment.Exit(CrashReporter.ExitCode);
             if (bench != null && !bench.Report(Console.Out, $"{options.WindowSize!.Value.width}x{options.WindowSize.Value.height}")) return 5;
             if (replay?.Result is { } result) Console.WriteLine(result.Summary);
             return game.ExitCode;
@@ -112,6 +119,12 @@ public static class Program
             Console.Error.WriteLine($"quintet: no window could be opened ({e.GetBaseException().Message}). " +
                                     "A display is needed: set DISPLAY, or run under xvfb-run.");
             return 4;
+        }
+        catch (Exception e)
+        {
+            host.Crash.WindowRunning(false);
+            host.Crash.ReportHere(e, interactive: !options.IsScreenshot && !options.Bench && recording == null);
+            return CrashReporter.ExitCode;
         }
         finally
         {

@@ -157,6 +157,11 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         bench?.UpdateStarting();
+        if (host.Crash is { Pending: not null } crash)
+        {
+            UpdateCrashed(crash);
+            return;
+        }
         if (quitRequested || runtime.QuitRequested || bench?.Finished == true)
         {
             Exit();
@@ -201,6 +206,32 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
 
     private bool replayEnded;
 
+    /// <summary>
+    /// After a crash on another thread: the game stops, the store is flushed here, and the message with the
+    /// report's path stays over the last frame until a key, a click or the window's close (a screenshot run
+    /// goes on to its last frame, so the message is in the picture). The exit code says it crashed.
+    /// </summary>
+    private void UpdateCrashed(CrashReporter crash)
+    {
+        if (!banner.IsShowing(CrashNotice))
+        {
+            crash.WindowTakesCrash();
+            banner.Show(CrashNotice, "Quintet has stopped", crash.PlayerMessage + "\nPress a key or click to close.", untilCleared: true);
+            ExitCode = CrashReporter.ExitCode;
+            crashShownAt = gameTime();
+        }
+        if (options.IsScreenshot) return;
+        // A moment first, so a click or key already on its way does not close the message unread.
+        var m = Mouse.GetState(Window);
+        bool anyInput = Keyboard.GetState().GetPressedKeyCount() > 0 || m.LeftButton == ButtonState.Pressed;
+        if (quitRequested || (anyInput && gameTime() - crashShownAt > 1.0)) Exit();
+
+        static double gameTime() => Environment.TickCount64 / 1000.0;
+    }
+
+    private const string CrashNotice = "crash";
+    private double crashShownAt;
+
     /// <summary>One logic step of 1/60 s, with the recorder or the replay on either side of it.</summary>
     private void StepLogic()
     {
@@ -244,6 +275,7 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         base.Draw(gameTime);
 
         framesDrawn++;
+        if (framesDrawn == 1 && options.CrashTest) CrashReporter.ThrowOnWorker();
         if (options.IsScreenshot && framesDrawn >= options.Frames)
         {
             ExitCode = SaveScreenshot(options.ScreenshotFile!) ? 0 : 1;
