@@ -46,6 +46,7 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
     private Point windowedSize;
     private bool fullscreen;
     private readonly WindowSizing sizing = new();
+    private readonly WindowMemory? windowMemory;
     private bool pointerWasHeld;
     private volatile bool quitRequested;
     private readonly BenchSession? bench;
@@ -73,7 +74,8 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
             SynchronizeWithVerticalRetrace = !options.IsScreenshot && bench == null,
             HardwareModeSwitch = false,
         };
-        var size = FirstWindowSize(options);
+        windowMemory = WindowMemory.For(options, host.DataFolder, runtime.Log);
+        var size = windowMemory?.StartSize() ?? FirstWindowSize(options);
         graphics.PreferredBackBufferWidth = size.X;
         graphics.PreferredBackBufferHeight = size.Y;
         windowedSize = size;
@@ -114,6 +116,8 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         Window.TextInput += OnTextInput;
         Window.KeyDown += OnWindowKeyDown;
         base.Initialize();
+        windowMemory?.Place(Window);
+        if (windowMemory?.StartsFullscreen == true) ToggleFullscreen();
     }
 
     protected override void LoadContent()
@@ -168,6 +172,7 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
             return;
         }
         SyncBackBuffer();
+        windowMemory?.Track(Window, fullscreen);
         if (options.IsScreenshot)
         {
             StepLogic();
@@ -474,6 +479,7 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         // The last chance to save: no waiting out a failed save's retry delay.
         host.Store.FlushNow();
         FinishRecording();
+        windowMemory?.Save(windowedSize, fullscreen);
         base.OnExiting(sender, args);
     }
 
