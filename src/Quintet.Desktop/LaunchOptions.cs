@@ -24,8 +24,8 @@ public sealed record LaunchOptions
     public (int width, int height)? WindowSize { get; init; }
     public bool ShowHelp { get; init; }
     public bool ShowVersion { get; init; }
-    /// <summary>Hidden: throws on a worker thread after the first frame, so the crash report can be tested.</summary>
-    public bool CrashTest { get; init; }
+    /// <summary>Hidden, for testing the crash report: after the first frame, throw on a worker thread ("worker") or in the window's own update ("window").</summary>
+    public string? CrashTest { get; init; }
     /// <summary>The frame-rate readout, the level's gate display and its cheat keys.</summary>
     public bool Debug { get; init; }
     /// <summary>The window benchmark: a bot plays <see cref="Level"/>, or browses the map, while the frames are timed (see Bench/BenchSession.cs).</summary>
@@ -97,8 +97,12 @@ public sealed record LaunchOptions
                     o = o with { ShowVersion = true };
                     break;
                 case "--crash-test":
-                    o = o with { CrashTest = true };
+                {
+                    var v = Value() ?? "worker";
+                    if (v is not ("worker" or "window")) { error = "--crash-test takes worker or window."; return null; }
+                    o = o with { CrashTest = v };
                     break;
+                }
                 case "--debug":
                     o = o with { Debug = true };
                     break;

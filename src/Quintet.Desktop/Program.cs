@@ -84,7 +84,9 @@ public static class Program
             if (benchData != null) TryDelete(benchData);
             return 3;
         }
-        host.Crash = new CrashReporter(host.DataFolder, logFile, () => runtime.ActiveSceneName, host.Store);
+        // A message box only for a player at the window: a screenshot, bench or replay run is watched by a script.
+        bool interactive = !options.IsScreenshot && !options.Bench && recording == null;
+        host.Crash = new CrashReporter(host.DataFolder, logFile, () => runtime.ActiveSceneName, host.Store, interactive);
         host.Crash.Install();
         if (recording != null) ReplayStartUp.Restore(host.Store, recording.Save);
         MapScene.StartPage = options.Page;
@@ -123,7 +125,7 @@ public static class Program
         catch (Exception e)
         {
             host.Crash.WindowRunning(false);
-            host.Crash.ReportHere(e, interactive: !options.IsScreenshot && !options.Bench && recording == null);
+            host.Crash.ReportHere(e);
             return CrashReporter.ExitCode;
         }
         finally

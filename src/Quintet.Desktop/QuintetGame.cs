@@ -173,6 +173,7 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         }
         SyncBackBuffer();
         windowMemory?.Track(Window, fullscreen);
+        if (framesDrawn == 1 && options.CrashTest == "window") throw new InvalidOperationException("Crash test: thrown on purpose in the window's update.");
         if (options.IsScreenshot)
         {
             StepLogic();
@@ -227,8 +228,10 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         }
         if (options.IsScreenshot) return;
         // A moment first, so a click or key already on its way does not close the message unread.
-        var m = Mouse.GetState(Window);
-        bool anyInput = Keyboard.GetState().GetPressedKeyCount() > 0 || m.LeftButton == ButtonState.Pressed;
+        // Taps shorter than a frame count too: the window's key events and the click watch keep them between polls.
+        bool anyInput = MouseButtonWatch.TakePresses() > 0 || windowKeyDowns.Count > 0
+                        || Keyboard.GetState().GetPressedKeyCount() > 0 || Mouse.GetState(Window).LeftButton == ButtonState.Pressed;
+        windowKeyDowns.Clear();
         if (quitRequested || (anyInput && gameTime() - crashShownAt > 1.0)) Exit();
 
         static double gameTime() => Environment.TickCount64 / 1000.0;
@@ -280,7 +283,7 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         base.Draw(gameTime);
 
         framesDrawn++;
-        if (framesDrawn == 1 && options.CrashTest) CrashReporter.ThrowOnWorker();
+        if (framesDrawn == 1 && options.CrashTest == "worker") CrashReporter.ThrowOnWorker();
         if (options.IsScreenshot && framesDrawn >= options.Frames)
         {
             ExitCode = SaveScreenshot(options.ScreenshotFile!) ? 0 : 1;

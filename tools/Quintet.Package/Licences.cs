@@ -77,7 +77,7 @@ internal static class Licences
             var text = LicenceTexts.For(expression, copyright);
             File.WriteAllText(Path.Combine(dest, "LICENSE.txt"), text ?? $"{name} {version} names no licence file or expression in its package ({expression}).\n{copyright}\n");
         }
-        return $"{name} {version}: {expression}";
+        return $"{name} {version}: {(expression == NoExpression && own.Count > 0 ? "see its licence file" : expression)}";
     }
 
     private static (string expression, string copyright) ReadNuspec(string folder)

@@ -31,8 +31,12 @@ public sealed class CrashReporter
     private volatile bool windowRunning;
     private int crashes;
 
-    public CrashReporter(string dataFolder, RotatingLogFile? logFile, Func<string> scene, FileKeyValueStore? store)
+    private readonly bool interactive;
+
+    /// <param name="interactive">A player is at the window: a crash the window cannot draw is shown in a message box too.</param>
+    public CrashReporter(string dataFolder, RotatingLogFile? logFile, Func<string> scene, FileKeyValueStore? store, bool interactive)
     {
+        this.interactive = interactive;
         this.dataFolder = dataFolder;
         this.logFile = logFile;
         this.scene = scene;
@@ -47,7 +51,14 @@ public sealed class CrashReporter
     public string ProgressState { get; private set; } = "not saved: the game had not opened the save yet";
 
     /// <summary>Watches every thread from now on.</summary>
-    public void Install() => AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
+    public void Install()
+    {
+        // Called on the window's thread: its name tells the report which thread failed.
+        Thread.CurrentThread.Name ??= WindowThread;
+        AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
+    }
+
+    public const string WindowThread = "window";
 
     /// <summary>The window's game loop runs (true) or has ended (false); worker crashes go through it while it runs.</summary>
     public void WindowRunning(bool running) => windowRunning = running;
@@ -58,7 +69,7 @@ public sealed class CrashReporter
         : "Something went wrong and Quintet has to close. The report could not be saved; the log in the data folder has the details.";
 
     /// <summary>A crash on the calling thread (the window's, or before the window): flush, report, tell the player.</summary>
-    public void ReportHere(Exception e, bool interactive)
+    public void ReportHere(Exception e)
     {
         if (Interlocked.Increment(ref crashes) > 1) return;
         FlushStore();
@@ -100,7 +111,7 @@ public sealed class CrashReporter
         }
         FlushStore();
         Write(e, Thread.CurrentThread);
-        Tell(interactive: true);
+        Tell(interactive);
         Environment.Exit(ExitCode);
     }
 
