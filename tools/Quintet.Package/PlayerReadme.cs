@@ -13,7 +13,7 @@ internal static class PlayerReadme
                   "once (it writes quintet.desktop into your applications folder, pointing here)."
                 : "Double-click Quintet.Desktop.exe. Windows may warn about an unknown publisher the first time:\n" +
                   "choose \"More info\", then \"Run anyway\".";
-        string data = platform.IsMac ? "~/Library/Application Support/Quintet"
+        string data = platform.IsMac ? "~/.config/Quintet"
             : platform.IsLinux ? "~/.local/share/Quintet (or $XDG_DATA_HOME/Quintet)"
             : "%APPDATA%\\Quintet";
         return $"""
