@@ -19,6 +19,20 @@ public sealed class WindowRestartTests : IDisposable
         catch (IOException) { }
     }
 
+    /// <summary>Starts the window on a data folder holding <paramref name="saved"/> as its window.json, lets it close, and reads what it wrote back.</summary>
+    private (HostProcess.Result result, WindowSettings after) StartAndClose(string saved)
+    {
+        using var display = TestDisplay.Acquire(out var reason);
+        Skip.If(display == null, $"No display for the window test: {reason}.");
+        var data = Path.Combine(temp, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, WindowSettings.FileName), saved);
+        var result = HostProcess.Run(new[] { "--scene", "Intro", "--screenshot", Path.Combine(temp, "x.png"), "--frames", "10", "--data-dir", data }, display!.Name, Timeout);
+        var file = Path.Combine(data, WindowSettings.FileName);
+        Assert.True(File.Exists(file), "the window wrote no settings at its close\n" + result);
+        return (result, JsonSerializer.Deserialize<WindowSettings>(File.ReadAllText(file))!);
+    }
+
     public static TheoryData<string, string, WindowSettings> Cases => new()
     {
         { "reopens at the size and place it was closed", """{"width":500,"height":700,"x":300,"y":120,"fullscreen":false}""",
@@ -35,33 +49,19 @@ public sealed class WindowRestartTests : IDisposable
     [MemberData(nameof(Cases))]
     public void The_window_comes_back_as_it_was_left(string why, string saved, WindowSettings expected)
     {
-        using var display = TestDisplay.Acquire(out var reason);
-        Skip.If(display == null, $"No display for the window test: {reason}.");
-        var data = Path.Combine(temp, "data");
-        Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, WindowSettings.FileName), saved);
-
-        var result = HostProcess.Run(new[] { "--scene", "Intro", "--screenshot", Path.Combine(temp, "x.png"), "--frames", "10", "--data-dir", data }, display!.Name, Timeout);
+        var (result, after) = StartAndClose(saved);
 
         Assert.True(result.ExitCode == 0 && !result.TimedOut, $"{why}\n{result}");
-        var after = JsonSerializer.Deserialize<WindowSettings>(File.ReadAllText(Path.Combine(data, WindowSettings.FileName)));
         Assert.True(expected == after, $"{why}: expected {expected}, the window was left as {after}");
     }
 
     [SkippableFact]
     public void Garbage_settings_start_the_default_window_say_so_and_are_replaced_by_good_ones()
     {
-        using var display = TestDisplay.Acquire(out var reason);
-        Skip.If(display == null, $"No display for the window test: {reason}.");
-        var data = Path.Combine(temp, "data");
-        Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, WindowSettings.FileName), "\u0000\u0001not json at all");
-
-        var result = HostProcess.Run(new[] { "--scene", "Intro", "--screenshot", Path.Combine(temp, "x.png"), "--frames", "10", "--data-dir", data }, display!.Name, Timeout);
+        var (result, after) = StartAndClose("\u0000\u0001not json at all");
 
         Assert.True(result.ExitCode == 0 && !result.TimedOut, result.ToString());
         Assert.Contains("[warning] The window settings", result.StdErr);
-        var after = JsonSerializer.Deserialize<WindowSettings>(File.ReadAllText(Path.Combine(data, WindowSettings.FileName)))!;
         // The default window: 85 % of the screen's height, portrait 9:16.
         Assert.Equal((int)(1024 * 0.85f), after.Height);
         Assert.Equal((int)(1024 * 0.85f) * 9 / 16, after.Width);
