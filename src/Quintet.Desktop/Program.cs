@@ -126,6 +126,8 @@ public static class Program
         {
             host.Crash.WindowRunning(false);
             host.Crash.ReportHere(e);
+            // A thread that crashed as well is parked in the crash handler and would hold the process open.
+            if (host.Crash.Pending != null) Environment.Exit(CrashReporter.ExitCode);
             return CrashReporter.ExitCode;
         }
         finally
