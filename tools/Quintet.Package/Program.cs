@@ -76,7 +76,11 @@ public static class Program
             bool fits = bytes < MaxArchiveBytes;
             Console.WriteLine($"{Path.GetFileName(archive)}: {Mb(bytes)} compressed, {Mb(unpacked)} unpacked ({sw.Elapsed.TotalSeconds:0} s){(fits ? "" : $"  OVER THE LIMIT OF {Mb(MaxArchiveBytes)}")}");
             if (!fits) failures++;
+            Directory.Delete(stage, recursive: true);
         }
+        // Only the archives stay in the output folder.
+        var stages = Path.Combine(outDir, "stage");
+        if (Directory.Exists(stages) && !Directory.EnumerateFileSystemEntries(stages).Any()) Directory.Delete(stages);
         Console.WriteLine(failures == 0 ? $"Releases in {outDir}" : $"{failures} release(s) failed");
         return failures == 0 ? 0 : 1;
     }
