@@ -145,6 +145,8 @@ public sealed class CrashReporter
             for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"crash-{now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}-{n}.txt");
             File.WriteAllText(path, Report(e, thread.Name ?? $"thread {thread.ManagedThreadId}", SafeScene(), ProgressState, logFile?.Recent() ?? Array.Empty<string>(), now));
             ReportPath = path;
+            // Into the log file as well (not through the runtime's log, which belongs to the window's thread).
+            logFile?.Write(LogLevel.Error, $"Crashed on {thread.Name}: {e.GetType().Name}: {e.Message}. Report: {path}");
         }
         catch (Exception io) when (io is IOException or UnauthorizedAccessException)
         {

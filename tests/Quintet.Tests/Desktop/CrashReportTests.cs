@@ -41,6 +41,8 @@ public sealed class CrashReportTests : IDisposable
         Assert.Contains(exception, report);
         // The last log lines come along, so the report reads without the log beside it.
         Assert.Contains("[info] Starting on level 2.", report);
+        var log = File.ReadAllText(Path.Combine(data, RotatingLogFile.FolderName, RotatingLogFile.FileName));
+        Assert.Contains($"[error] Crashed on {thread}: InvalidOperationException", log);
         // The player is told where the report is, on the console always...
         Assert.Contains(reports[0], result.StdErr);
         // ...and over the last frame while the window can still draw (a crash of the window itself has a message box, not in a scripted run).
