@@ -23,6 +23,9 @@ public sealed record LaunchOptions
     public string? DataDir { get; init; }
     public (int width, int height)? WindowSize { get; init; }
     public bool ShowHelp { get; init; }
+    public bool ShowVersion { get; init; }
+    /// <summary>Hidden, for testing the crash report: after the first frame, throw on a worker thread ("worker") or in the window's own update ("window").</summary>
+    public string? CrashTest { get; init; }
     /// <summary>The frame-rate readout, the level's gate display and its cheat keys.</summary>
     public bool Debug { get; init; }
     /// <summary>The window benchmark: a bot plays <see cref="Level"/>, or browses the map, while the frames are timed (see Bench/BenchSession.cs).</summary>
@@ -77,6 +80,7 @@ public sealed record LaunchOptions
         "  --replay FILE [--headless]     play FILE back (the mouse ignored) and compare the end with the recorded one:\n" +
         "                                 prints \"replay matches\" (exit 0) or the first difference (exit 1);\n" +
         "                                 --headless plays it without a window; --screenshot FILE --frames N stops at frame N\n" +
+        "  --version                      print the game's version\n" +
         "  --help                         show this text";
 
     /// <summary>Parses the arguments; on a bad one returns null and a message that names it.</summary>
@@ -98,6 +102,16 @@ public sealed record LaunchOptions
                 case "--help" or "-h":
                     o = o with { ShowHelp = true };
                     break;
+                case "--version":
+                    o = o with { ShowVersion = true };
+                    break;
+                case "--crash-test":
+                {
+                    var v = Value() ?? "worker";
+                    if (v is not ("worker" or "window")) { error = "--crash-test takes worker or window."; return null; }
+                    o = o with { CrashTest = v };
+                    break;
+                }
                 case "--debug":
                     o = o with { Debug = true };
                     break;

@@ -32,6 +32,11 @@ public static class Program
         }
         if (options.BenchStartup)
             return StartupBench.Run(options.Runs, options.WindowSize ?? (BenchSession.DefaultWidth, BenchSession.DefaultHeight), Console.Out) ? 0 : 5;
+        if (options.ShowVersion)
+        {
+            Console.WriteLine(GameVersion.TitleWithVersion);
+            return 0;
+        }
         ReplayFile? recording = null;
         if (options.ReplayFile != null)
         {
@@ -81,6 +86,7 @@ public static class Program
         string? benchData = options.Bench ? BenchSession.CreateDataFolder() : recording != null ? options.DataDir : null;
         if (benchData != null) options = options with { DataDir = benchData };
 
+        var logFile = RotatingLogFile.Attach(DataPaths.UserDataFolder(options.DataDir), runtime.Log);
         var host = HostServices.Install(options, runtime, out error);
         if (host == null)
         {
@@ -88,6 +94,10 @@ public static class Program
             if (benchData != null) TryDelete(benchData);
             return 3;
         }
+        // A message box only for a player at the window: a screenshot, bench or replay run is watched by a script.
+        bool interactive = !options.IsScreenshot && !options.Bench && recording == null;
+        host.Crash = new CrashReporter(host.DataFolder, logFile, () => runtime.ActiveSceneName, host.Store, interactive);
+        host.Crash.Install();
         if (recording != null) ReplayStartUp.Restore(host.Store, recording.Save);
         DesignerServices.Store = new LevelStore(host.Places.LevelSaveFolder);
         using var botCheck = new ProcessBotCheck(host.ContentFolder);
@@ -111,7 +121,11 @@ public static class Program
             // Ctrl+C or a TERM signal closes the window the normal way, so progress is flushed.
             using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; game.RequestQuit(); });
             using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; game.RequestQuit(); });
+            host.Crash.WindowRunning(true);
             game.Run();
+            host.Crash.WindowRunning(false);
+            // A crash on another thread: its thread is parked until the process ends.
+            if (host.Crash.Pending != null) Environment.Exit(CrashReporter.ExitCode);
             if (bench != null && !bench.Report(Console.Out, $"{options.WindowSize!.Value.width}x{options.WindowSize.Value.height}")) return 5;
             if (replay?.Result is { } result) Console.WriteLine(result.Summary);
             return game.ExitCode;
@@ -121,6 +135,14 @@ public static class Program
             Console.Error.WriteLine($"quintet: no window could be opened ({e.GetBaseException().Message}). " +
                                     "A display is needed: set DISPLAY, or run under xvfb-run.");
             return 4;
+        }
+        catch (Exception e)
+        {
+            host.Crash.WindowRunning(false);
+            host.Crash.ReportHere(e);
+            // A thread that crashed as well is parked in the crash handler and would hold the process open.
+            if (host.Crash.Pending != null) Environment.Exit(CrashReporter.ExitCode);
+            return CrashReporter.ExitCode;
         }
         finally
         {

@@ -47,6 +47,7 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
     private Point windowedSize;
     private bool fullscreen;
     private readonly WindowSizing sizing = new();
+    private readonly WindowMemory? windowMemory;
     private bool pointerWasHeld;
     private volatile bool quitRequested;
     private readonly BenchSession? bench;
@@ -74,7 +75,8 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
             SynchronizeWithVerticalRetrace = !options.IsScreenshot && bench == null,
             HardwareModeSwitch = false,
         };
-        var size = FirstWindowSize(options);
+        windowMemory = WindowMemory.For(options, host.DataFolder, runtime.Log);
+        var size = windowMemory?.StartSize() ?? FirstWindowSize(options);
         graphics.PreferredBackBufferWidth = size.X;
         graphics.PreferredBackBufferHeight = size.Y;
         windowedSize = size;
@@ -89,7 +91,7 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         }
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
-        Window.Title = Quintet.Game.GameInfo.Title;
+        Window.Title = GameVersion.TitleWithVersion;
     }
 
     /// <summary>0 after a clean run; non-zero when a screenshot could not be saved.</summary>
@@ -115,6 +117,8 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         Window.TextInput += OnTextInput;
         Window.KeyDown += OnWindowKeyDown;
         base.Initialize();
+        windowMemory?.Place(Window);
+        if (windowMemory?.StartsFullscreen == true) ToggleFullscreen();
     }
 
     protected override void LoadContent()
@@ -160,12 +164,19 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         bench?.UpdateStarting();
+        if (host.Crash is { Pending: not null } crash)
+        {
+            UpdateCrashed(crash);
+            return;
+        }
         if (quitRequested || runtime.QuitRequested || bench?.Finished == true)
         {
             Exit();
             return;
         }
         SyncBackBuffer();
+        windowMemory?.Track(Window, fullscreen);
+        if (framesDrawn == 1 && options.CrashTest == "window") throw new InvalidOperationException("Crash test: thrown on purpose in the window's update.");
         if (options.IsScreenshot)
         {
             StepLogic();
@@ -203,6 +214,34 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
     }
 
     private bool replayEnded;
+
+    /// <summary>
+    /// After a crash on another thread: the game stops, the store is flushed here, and the message with the
+    /// report's path stays over the last frame until a key, a click or the window's close (a screenshot run
+    /// goes on to its last frame, so the message is in the picture). The exit code says it crashed.
+    /// </summary>
+    private void UpdateCrashed(CrashReporter crash)
+    {
+        if (!banner.IsShowing(CrashNotice))
+        {
+            crash.WindowTakesCrash();
+            banner.Show(CrashNotice, "Quintet has stopped", crash.PlayerMessage + "\nPress a key or click to close.", untilCleared: true);
+            ExitCode = CrashReporter.ExitCode;
+            crashShownAt = gameTime();
+        }
+        if (options.IsScreenshot) return;
+        // A moment first, so a click or key already on its way does not close the message unread.
+        // Taps shorter than a frame count too: the window's key events and the click watch keep them between polls.
+        bool anyInput = MouseButtonWatch.TakePresses() > 0 || windowKeyDowns.Count > 0
+                        || Keyboard.GetState().GetPressedKeyCount() > 0 || Mouse.GetState(Window).LeftButton == ButtonState.Pressed;
+        windowKeyDowns.Clear();
+        if (quitRequested || (anyInput && gameTime() - crashShownAt > 1.0)) Exit();
+
+        static double gameTime() => Environment.TickCount64 / 1000.0;
+    }
+
+    private const string CrashNotice = "crash";
+    private double crashShownAt;
 
     /// <summary>One logic step of 1/60 s, with the recorder or the replay on either side of it.</summary>
     private void StepLogic()
@@ -250,6 +289,7 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         if (framesDrawn > 0) textures!.UploadSome(UploadBudget);
 
         framesDrawn++;
+        if (framesDrawn == 1 && options.CrashTest == "worker") CrashReporter.ThrowOnWorker();
         if (options.IsScreenshot && framesDrawn >= options.Frames)
         {
             ExitCode = SaveScreenshot(options.ScreenshotFile!) ? 0 : 1;
@@ -450,6 +490,7 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         // The last chance to save: no waiting out a failed save's retry delay.
         host.Store.FlushNow();
         FinishRecording();
+        windowMemory?.Save(windowedSize, fullscreen);
         base.OnExiting(sender, args);
     }
 

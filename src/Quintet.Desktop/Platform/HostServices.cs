@@ -24,6 +24,8 @@ public sealed class HostServices
     public string ContentFolder => Places.ContentFolder;
     public FileKeyValueStore Store { get; }
     public string FontPath => Path.Combine(ContentFolder, FontFile);
+    /// <summary>Set by the host once the store is open; the window hands worker crashes to it.</summary>
+    public CrashReporter? Crash { get; set; }
 
     /// <summary>Null with a message when the game cannot start (no content folder, no font).</summary>
     public static HostServices? Install(LaunchOptions options, Runtime runtime, out string error)

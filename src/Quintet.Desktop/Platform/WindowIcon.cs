@@ -1,12 +1,11 @@
 using System.Runtime.InteropServices;
-using Quintet.Desktop.Art;
 using Quintet.Engine;
 using SkiaSharp;
 
 namespace Quintet.Desktop.Platform;
 
 /// <summary>
-/// Gives the window a gem icon through SDL, which MonoGame's desktop build runs on. Best effort:
+/// Gives the window the game's icon (<see cref="GameIcon"/>) through SDL, which MonoGame's desktop build runs on. Best effort:
 /// without the call the window simply keeps the default icon.
 /// </summary>
 internal static class WindowIcon
@@ -28,7 +27,7 @@ internal static class WindowIcon
         try
         {
             const int size = 64;
-            using var premul = ArtPainter.Paint(Game.Art.ArtCatalog.GemName("yellow"), size, size);
+            using var premul = GameIcon.Paint(size);
             using var straight = new SKBitmap(new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Unpremul));
             using (var pixmap = premul.PeekPixels())
                 pixmap.ReadPixels(straight.Info, straight.GetPixels(), straight.RowBytes);

@@ -59,11 +59,26 @@ public sealed class LaunchOptionsTests
     [InlineData("--backend --debug", "--backend needs an address")]
     [InlineData("--fullscreen", "Unknown option '--fullscreen'")]
     [InlineData("demo.png", "Unknown option 'demo.png'")]
+    [InlineData("--crash-test everywhere", "--crash-test takes worker or window")]
     public void A_bad_command_line_names_what_is_wrong(string line, string expected)
     {
         var o = LaunchOptions.Parse(line.Split(' '), out var error);
         Assert.Null(o);
         Assert.Contains(expected, error);
+    }
+
+    [Theory]
+    [InlineData("--version", null, true)]
+    [InlineData("--crash-test", "worker", false)]
+    [InlineData("--crash-test worker --level 2", "worker", false)]
+    [InlineData("--crash-test window", "window", false)]
+    [InlineData("--level 2", null, false)]
+    public void Version_and_the_crash_test_are_read(string line, string? crashTest, bool version)
+    {
+        var o = LaunchOptions.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries), out var error);
+        Assert.True(o != null, error);
+        Assert.Equal(crashTest, o!.CrashTest);
+        Assert.Equal(version, o.ShowVersion);
     }
 
     [Theory]

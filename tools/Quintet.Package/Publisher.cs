@@ -1,0 +1,38 @@
+using System.Diagnostics;
+
+namespace Quintet.Package;
+
+/// <summary>Runs dotnet publish of the game for one platform: self-contained, trimmed where safe, no symbols.</summary>
+internal static class Publisher
+{
+    public static bool Publish(string repo, string rid, string into, out string error)
+    {
+        error = "";
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, WorkingDirectory = repo };
+        foreach (var a in new[]
+                 {
+                     "publish", Path.Combine("src", "Quintet.Desktop", "Quintet.Desktop.csproj"),
+                     "-c", "Release", "-r", rid, "--self-contained", "true", "-o", into,
+                     "-p:PublishTrimmed=true", "-p:DebugType=none", "-p:DebugSymbols=false",
+                     "-p:GenerateDocumentationFile=false", "-nologo", "-v:q",
+                 })
+            psi.ArgumentList.Add(a);
+        psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+        psi.Environment["DOTNET_NOLOGO"] = "1";
+        using var p = Process.Start(psi);
+        if (p == null)
+        {
+            error = "dotnet could not be started.";
+            return false;
+        }
+        p.WaitForExit();
+        if (p.ExitCode != 0)
+        {
+            error = $"dotnet publish failed with exit code {p.ExitCode} (its output is above). If a runtime pack could not be restored, this platform's packs are not in the package source.";
+            return false;
+        }
+        // Native libraries bring their debug symbols along; a player has no use for them.
+        foreach (var pdb in Directory.EnumerateFiles(into, "*.pdb", SearchOption.AllDirectories)) File.Delete(pdb);
+        return true;
+    }
+}
