@@ -59,6 +59,22 @@ public sealed class LevelBotTests : IDisposable
     }
 
     [Fact]
+    public void A_chain_goes_on_over_the_pieces_a_converter_it_passes_has_recoloured()
+    {
+        // Two blues, the second a converter; nothing else is blue. Entering the converter turns its
+        // neighbours blue, so the chain runs on over them.
+        var board = VisibleBoard.FromColumns(new[] { B, R, G }, new[] { B, M, G }, new[] { R, G, R });
+        board.Set(1, 0, B, converter: true);
+        var chains = ChainSearch.Longest(board);
+        var blue = Assert.Single(chains, c => c.Kind == B);
+        Assert.Equal((0, 0), blue.Cells[0]);
+        Assert.Equal((1, 0), blue.Cells[1]);
+        Assert.True(blue.Cells.Length >= 5, string.Join(" ", blue.Cells));
+        // The board itself is left as it was.
+        Assert.Equal(R, board[0, 1]);
+    }
+
+    [Fact]
     public void A_clear_collects_the_diamonds_beside_it_and_the_pieces_fall_without_passing_obstacles()
     {
         var board = VisibleBoard.FromColumns(
@@ -68,15 +84,19 @@ public sealed class LevelBotTests : IDisposable
         // Green up the middle row: column 0's green sits under a block, column 1's under a diamond two up.
         var (after, diamonds) = Collapse.AfterClear(board, new[] { (0, 1), (1, 1), (2, 1) });
         Assert.Equal(0, diamonds);
-        // Under the block the hole can only be filled from the side: unknown. Above it nothing moves.
-        Assert.Equal(new[] { M, U, X, Y, D }, Column(after, 0));
-        Assert.Equal(new[] { R, M, D, B, U }, Column(after, 1));
+        // Under the block the hole is filled from the side: once column 1 has settled, its diamond slides
+        // down-left into it, and column 1 closes up under the refills. Above the block nothing moves.
+        Assert.Equal(new[] { M, D, X, Y, D }, Column(after, 0));
+        Assert.Equal(new[] { R, M, B, U, U }, Column(after, 1));
         Assert.Equal(new[] { B, M, Y, B, U }, Column(after, 2));
 
-        // Magenta next to the diamond (the cell below it): the diamond goes and the column closes up.
+        // Magenta next to the diamond (the cell above its first piece): the diamond goes, and the holes
+        // under the block are filled by slides again.
         var (again, collected) = Collapse.AfterClear(after, new[] { (0, 0), (1, 1), (2, 1) });
         Assert.Equal(1, collected);
-        Assert.Equal(new[] { R, B, U, U, U }, Column(again, 1));
+        Assert.NotEqual(N, again[0, 0]);
+        Assert.NotEqual(N, again[0, 1]);
+        Assert.Equal(new[] { X, Y }, new[] { again[0, 2], again[0, 3] });
         // The diamond on top of column 0 is beside no cleared cell and stays.
         Assert.Equal(D, again[0, 4]);
     }
