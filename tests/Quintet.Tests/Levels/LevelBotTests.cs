@@ -137,6 +137,46 @@ public sealed class LevelBotTests : IDisposable
         Assert.Equal(3, careful.Cells.Length);
     }
 
+    /// <summary>
+    /// Row 0 holds a red four (x 0 to 3) and two pieces of the caller's choosing at x 4 and 5; column 6 is
+    /// a green five. Above row 0 nothing else makes a chain.
+    /// </summary>
+    private static VisibleBoard RedFourGreenFive(int at4, int at5, SkillType redBomb = SkillType.Normal)
+    {
+        var columns = new int[7][];
+        for (int x = 0; x < 6; x++)
+            columns[x] = new[] { x < 4 ? R : x == 4 ? at4 : at5, x % 2 == 0 ? Y : B, x % 2 == 0 ? R : M, x % 2 == 0 ? Y : B, x % 2 == 0 ? R : M };
+        columns[6] = new[] { G, G, G, G, G };
+        var board = VisibleBoard.FromColumns(columns);
+        board.Set(0, 0, R, redBomb, 0);
+        return board;
+    }
+
+    private static Goals Asking(MatchType? colour, int left) => new(new[] { (colour is { } c ? Quest.KindOfColor(c) : Quest.Collect, left) }, null);
+
+    public static TheoryData<string, VisibleBoard, Goals, int> CarefulChoices() => new()
+    {
+        // The bomb pressed first rides to the red four's head and clears the two magentas beyond it.
+        { "a bomb's area counts for the quest", RedFourGreenFive(M, M, SkillType.HorizontalBomb), Asking(MatchType.Magenta, 10), R },
+        // The diamond beside the head and the one in the bomb's area meet the quest.
+        { "diamonds in a bomb's area", RedFourGreenFive(D, D, SkillType.HorizontalBomb), Asking(null, 2), R },
+        // Red is the enemy's colour: four red pieces hit harder than five green ones.
+        { "the enemy's weakness", RedFourGreenFive(Y, B), new Goals(new[] { (Quest.KillEnemies, 3) }, MatchType.Red) { Enemy = (300f, 300f) }, R },
+        // The last enemy has 20 life left: any chain fells it, only the reds also meet the red quest, so
+        // the short chain wins the level now.
+        { "a short chain that wins", RedFourGreenFive(Y, B), new Goals(new[] { (Quest.KillEnemies, 1), (Quest.KindOfColor(MatchType.Red), 4) }, MatchType.Green) { Enemy = (20f, 300f) }, R },
+        // Without a reason to take the reds the longer green chain is the better blow.
+        { "otherwise the longer blow", RedFourGreenFive(Y, B), new Goals(new[] { (Quest.KillEnemies, 3) }, null) { Enemy = (300f, 300f) }, G },
+    };
+
+    [Theory]
+    [MemberData(nameof(CarefulChoices))]
+    public void Careful_weighs_what_a_chain_really_does(string name, VisibleBoard board, Goals goals, int kind)
+    {
+        Assert.Equal(G, new LevelBot(BotStrength.Greedy).Pick(board, goals)!.Kind);
+        Assert.True(kind == new LevelBot(BotStrength.Careful).Pick(board, goals)!.Kind, name);
+    }
+
     [Fact]
     public void An_empty_board_offers_nothing()
     {
