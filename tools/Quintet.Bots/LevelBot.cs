@@ -132,7 +132,7 @@ public sealed class LevelBot
 {
     public const int CarefulCandidates = 10;
     /// <summary>The share of the best next chain's worth added to a chain's own.</summary>
-    public const double LookaheadWeight = 0.5;
+    public const double LookaheadWeight = 1.0;
     /// <summary>A chain at least this share of the longest counts as long.</summary>
     public const double LongShare = 0.7;
 

@@ -152,7 +152,8 @@ public sealed class LevelBotTests : IDisposable
         return board;
     }
 
-    private static Goals Asking(MatchType? colour, int left) => new(new[] { (colour is { } c ? Quest.KindOfColor(c) : Quest.Collect, left) }, null);
+    /// <summary>One quest, on the last turn: only what the chain itself does counts (the greens first and the reds after would do as well).</summary>
+    private static Goals Asking(MatchType? colour, int left) => new(new[] { (colour is { } c ? Quest.KindOfColor(c) : Quest.Collect, left) }, null) { TurnsLeft = 1 };
 
     public static TheoryData<string, VisibleBoard, Goals, int> CarefulChoices() => new()
     {
