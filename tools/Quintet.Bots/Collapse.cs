@@ -24,16 +24,6 @@ public static class Collapse
 
     private static readonly (int dx, int dy)[] Beside = { (-1, 0), (0, -1), (0, 1), (1, 0) };
 
-    // Offsets of each bomb's area, by SkillType − 1; the bomb's own cell is never marked.
-    private static readonly (int dx, int dy)[][] Areas =
-    {
-        new[] { (-2, 0), (-1, 0), (1, 0), (2, 0) },
-        new[] { (0, -2), (0, -1), (0, 1), (0, 2) },
-        new[] { (-1, 0), (1, 0), (0, -1), (0, 1) },
-        new[] { (-1, -1), (1, -1), (-1, 1), (1, 1) },
-        new[] { (-1, -1), (0, -1), (1, -1), (-1, 0), (1, 0), (-1, 1), (0, 1), (1, 1) },
-    };
-
     public static (VisibleBoard after, int diamonds) AfterClear(VisibleBoard board, IReadOnlyList<(int x, int y)> chain)
     {
         var c = Clear(board, chain);
@@ -50,8 +40,8 @@ public static class Collapse
         foreach (var (x, y) in chain)
         {
             var skill = b.Skill(x, y);
-            if (!IsBomb(skill)) continue;
-            foreach (var (dx, dy) in Areas[(int)skill - 1])
+            if (!SkillsManager.IsBomb(skill)) continue;
+            foreach (var (dx, dy) in SkillsManager.AreaOf(skill))
             {
                 int ax = x + dx, ay = y + dy;
                 if (!b.Inside(ax, ay) || !IsPiece(b[ax, ay]) || b[ax, ay] == (int)MatchType.Block || b.Skill(ax, ay) != SkillType.Normal) continue;
@@ -125,8 +115,6 @@ public static class Collapse
     }
 
     public static bool Convertible(int kind) => IsPiece(kind) && kind != (int)MatchType.Block && !Breakable(kind);
-
-    public static bool IsBomb(SkillType t) => t is >= SkillType.HorizontalBomb and <= SkillType.RangeBomb;
 
     private static bool IsPiece(int kind) => kind != VisibleBoard.None && kind != VisibleBoard.Unknown;
 
