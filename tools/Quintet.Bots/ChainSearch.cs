@@ -2,8 +2,9 @@ namespace Quintet.Bots;
 
 /// <summary>
 /// The chains a board takes: from a start piece, like pieces one neighbouring cell at a time (diagonals
-/// included), no cell twice, at least three. For every start cell the longest path found within a budget
-/// of steps is kept, so a board of one colour cannot make the search run away.
+/// included), no cell twice, at least three. A converter the path enters recolours its neighbours, so the
+/// path may go on over them. For every start cell the longest path found within a budget of steps is kept,
+/// so a board of one colour cannot make the search run away.
 /// </summary>
 public static class ChainSearch
 {
@@ -15,10 +16,12 @@ public static class ChainSearch
     private static readonly int[] Dy = { 1, 1, 0, -1, -1, -1, 0, 1 };
 
     /// <summary>One chain per start cell that begins one, longest first; equal lengths keep the scan order (columns, then rows).</summary>
-    public static List<Chain> Longest(VisibleBoard board)
+    public static List<Chain> Longest(VisibleBoard seen)
     {
+        // Converters recolour the working board while a path holds them.
+        var board = seen.Copy();
         var found = new List<Chain>();
-        var seen = new HashSet<string>();
+        var keys = new HashSet<string>();
         var path = new List<(int x, int y)>();
         var best = new List<(int x, int y)>();
         var used = new bool[board.Width, board.Height];
@@ -36,7 +39,7 @@ public static class ChainSearch
                 if (best.Count < MinLength) continue;
                 // The same cells from another start is the same move for the board's quests and blow.
                 string key = string.Join(";", best.OrderBy(c => c.x).ThenBy(c => c.y));
-                if (seen.Add(key)) found.Add(new Chain(board[x, y], best.ToArray()));
+                if (keys.Add(key)) found.Add(new Chain(board[x, y], best.ToArray()));
             }
         // A stable sort: ties stay in scan order, which keeps a game repeatable.
         return found.OrderByDescending(c => c.Cells.Length).ToList();
@@ -64,10 +67,27 @@ public static class ChainSearch
             budget--;
             used[x, y] = true;
             path.Add((x, y));
+            var recoloured = board.IsConverter(x, y) ? Convert(board, x, y, kind) : null;
             Extend(board, kind, path, best, used, ref budget);
+            if (recoloured != null)
+                foreach (var (rx, ry, was) in recoloured) board.Recolour(rx, ry, was);
             path.RemoveAt(path.Count - 1);
             used[x, y] = false;
         }
+    }
+
+    /// <summary>A converter's recolouring on the working board, with what each changed cell held before.</summary>
+    private static List<(int x, int y, int was)> Convert(VisibleBoard board, int x, int y, int kind)
+    {
+        var before = new List<(int, int, int)>();
+        for (int dx = -1; dx <= 1; dx++)
+            for (int dy = -1; dy <= 1; dy++)
+            {
+                int cx = x + dx, cy = y + dy;
+                if (board.Inside(cx, cy) && Collapse.Convertible(board[cx, cy]) && board[cx, cy] != kind) before.Add((cx, cy, board[cx, cy]));
+            }
+        Collapse.Convert(board, x, y, kind);
+        return before;
     }
 }
 

@@ -5,6 +5,7 @@ using System.Text.Json.Serialization;
 using Quintet.Engine;
 using Quintet.Game;
 using Quintet.Game.Scenes;
+using MatchType = Quintet.Game.MatchType;
 using WaitKind = Quintet.Game.WaitKind;
 
 namespace Quintet.Bots;
@@ -90,6 +91,9 @@ public sealed class LevelRun
         if (!PressStart(runner, board)) return End(Outcome.Stuck, 0, "Start did not open the board");
         var slots = GoalSlots(quests);
         var asked = Counts(quests, slots);
+        var askedByKind = new Dictionary<int, int>();
+        foreach (var (kind, count) in asked) askedByKind.TryAdd(kind, count);
+        var attack = HeroAttack();
         var bot0 = new LevelBot(strength);
         int chains = 0, startFrame = runner.Frame, empty = 0;
         while (!game.GameOver)
@@ -101,7 +105,14 @@ public sealed class LevelRun
                 !runner.RunUntil(() => game.GameOver || TakesInput(board, game, blowDrained: false), OpenWait))
                 return Finish(Outcome.Stuck, $"the board stayed closed (gate {board.WaitKind}, moving {board.isMovingTiles}, attacking {board.attacking}, walking {game.RunAndMove}, started {board.gameStarted}, {EnemyState(board)})");
             if (game.GameOver) break;
-            var goals = new Goals(Counts(quests, slots).Where(q => q.left > 0).ToList(), board.enemyManager?.CurrentEnemy() is { Alive: true } e ? e.MatchType : null);
+            var enemy = board.enemyManager?.CurrentEnemy() is { Alive: true } e ? e : null;
+            var goals = new Goals(Counts(quests, slots).Where(q => q.left > 0).ToList(), enemy?.MatchType)
+            {
+                Asked = askedByKind,
+                Enemy = enemy != null ? (enemy.hp, enemy.maxHp) : null,
+                Attack = attack,
+                TurnsLeft = game.turns,
+            };
             var chain = bot0.Pick(VisibleBoard.Of(board), goals);
             if (chain == null)
             {
@@ -127,6 +138,15 @@ public sealed class LevelRun
             return new GameResult(level, seed, bot, outcome, won ? GameManager.CalculateLevelStars(game.turns) : 0,
                 won ? game.turns : 0, Progress(asked, Counts(quests, slots)), chains, note);
         }
+    }
+
+    /// <summary>Each colour's hero attack, as the life bar's preview of a held chain shows it.</summary>
+    private static int[] HeroAttack()
+    {
+        var attack = new int[GameLevel.HeroCount];
+        for (int c = 0; c < attack.Length; c++)
+            if (HeroManager.instance?.GetStatsData((MatchType)c) is { } stats) attack[c] = Utility.GetAttack(stats, false);
+        return attack;
     }
 
     private static string EnemyState(PuzzleManager board) =>

@@ -4,7 +4,8 @@ using MatchType = Quintet.Game.MatchType;
 namespace Quintet.Bots;
 
 /// <summary>
-/// What a player sees of the board: each cell's piece kind and whether it is a converter, or nothing.
+/// What a player sees of the board: each cell's piece kind, its special ability (the icon on it) and, for
+/// a stone, the strength its cracks show; or nothing.
 /// A cell whose next piece the player cannot know yet (a refill still to come) is <see cref="Unknown"/>.
 /// </summary>
 public sealed class VisibleBoard
@@ -16,14 +17,16 @@ public sealed class VisibleBoard
 
     public readonly int Width, Height;
     private readonly int[] kinds;
-    private readonly bool[] converters;
+    private readonly SkillType[] skills;
+    private readonly int[] lives;
 
     public VisibleBoard(int width, int height)
     {
         Width = width;
         Height = height;
         kinds = new int[width * height];
-        converters = new bool[width * height];
+        skills = new SkillType[width * height];
+        lives = new int[width * height];
         Array.Fill(kinds, None);
     }
 
@@ -36,7 +39,7 @@ public sealed class VisibleBoard
             {
                 var gp = board.GetGamePiece(x, y);
                 if (gp == null) continue;
-                seen.Set(x, y, (int)gp.MatchType, gp.SkillType == SkillType.Converter);
+                seen.Set(x, y, (int)gp.MatchType, gp.SkillType, gp.Life);
             }
         return seen;
     }
@@ -51,13 +54,27 @@ public sealed class VisibleBoard
     }
 
     public int this[int x, int y] => kinds[x * Height + y];
-    public bool IsConverter(int x, int y) => converters[x * Height + y];
+    public bool IsConverter(int x, int y) => Skill(x, y) == SkillType.Converter;
+    public SkillType Skill(int x, int y) => skills[x * Height + y];
+    /// <summary>A stone's strength: the hits it takes beyond the first before it breaks (clay 0). 0 for other kinds.</summary>
+    public int Life(int x, int y) => lives[x * Height + y];
 
-    public void Set(int x, int y, int kind, bool converter = false)
+    public void Set(int x, int y, int kind, bool converter = false) =>
+        Set(x, y, kind, converter ? SkillType.Converter : SkillType.Normal, GamePiece.InitialLife((MatchType)kind));
+
+    public void Set(int x, int y, int kind, SkillType skill, int life)
     {
         kinds[x * Height + y] = kind;
-        converters[x * Height + y] = converter;
+        skills[x * Height + y] = skill;
+        lives[x * Height + y] = life;
     }
+
+    /// <summary>Only the kind changes (a converter's recolouring); the ability and strength stay.</summary>
+    public void Recolour(int x, int y, int kind) => kinds[x * Height + y] = kind;
+
+    public void SetSkill(int x, int y, SkillType skill) => skills[x * Height + y] = skill;
+
+    public void SetLife(int x, int y, int life) => lives[x * Height + y] = life;
 
     public bool Inside(int x, int y) => x >= 0 && y >= 0 && x < Width && y < Height;
 
@@ -76,7 +93,8 @@ public sealed class VisibleBoard
     {
         var c = new VisibleBoard(Width, Height);
         Array.Copy(kinds, c.kinds, kinds.Length);
-        Array.Copy(converters, c.converters, converters.Length);
+        Array.Copy(skills, c.skills, skills.Length);
+        Array.Copy(lives, c.lives, lives.Length);
         return c;
     }
 }

@@ -52,6 +52,9 @@ public sealed class SkillsManager : Component
 
     public static bool IsBomb(SkillType t) => t is >= SkillType.HorizontalBomb and <= SkillType.RangeBomb;
 
+    /// <summary>The offsets a bomb marks around its own cell.</summary>
+    public static IReadOnlyList<(int dx, int dy)> AreaOf(SkillType bomb) => Areas[(int)bomb - 1];
+
     // Converters never recolour these; they keep their kind and their backups.
     private static bool Unconvertible(MatchType kind) => kind == MatchType.Block || Utility.Breackable(kind);
 

@@ -59,6 +59,22 @@ public sealed class LevelBotTests : IDisposable
     }
 
     [Fact]
+    public void A_chain_goes_on_over_the_pieces_a_converter_it_passes_has_recoloured()
+    {
+        // Two blues, the second a converter; nothing else is blue. Entering the converter turns its
+        // neighbours blue, so the chain runs on over them.
+        var board = VisibleBoard.FromColumns(new[] { B, R, G }, new[] { B, M, G }, new[] { R, G, R });
+        board.Set(1, 0, B, converter: true);
+        var chains = ChainSearch.Longest(board);
+        var blue = Assert.Single(chains, c => c.Kind == B);
+        Assert.Equal((0, 0), blue.Cells[0]);
+        Assert.Equal((1, 0), blue.Cells[1]);
+        Assert.True(blue.Cells.Length >= 5, string.Join(" ", blue.Cells));
+        // The board itself is left as it was.
+        Assert.Equal(R, board[0, 1]);
+    }
+
+    [Fact]
     public void A_clear_collects_the_diamonds_beside_it_and_the_pieces_fall_without_passing_obstacles()
     {
         var board = VisibleBoard.FromColumns(
@@ -68,15 +84,19 @@ public sealed class LevelBotTests : IDisposable
         // Green up the middle row: column 0's green sits under a block, column 1's under a diamond two up.
         var (after, diamonds) = Collapse.AfterClear(board, new[] { (0, 1), (1, 1), (2, 1) });
         Assert.Equal(0, diamonds);
-        // Under the block the hole can only be filled from the side: unknown. Above it nothing moves.
-        Assert.Equal(new[] { M, U, X, Y, D }, Column(after, 0));
-        Assert.Equal(new[] { R, M, D, B, U }, Column(after, 1));
+        // Under the block the hole is filled from the side: once column 1 has settled, its diamond slides
+        // down-left into it, and column 1 closes up under the refills. Above the block nothing moves.
+        Assert.Equal(new[] { M, D, X, Y, D }, Column(after, 0));
+        Assert.Equal(new[] { R, M, B, U, U }, Column(after, 1));
         Assert.Equal(new[] { B, M, Y, B, U }, Column(after, 2));
 
-        // Magenta next to the diamond (the cell below it): the diamond goes and the column closes up.
+        // Magenta next to the diamond (the cell above its first piece): the diamond goes, and the holes
+        // under the block are filled by slides again.
         var (again, collected) = Collapse.AfterClear(after, new[] { (0, 0), (1, 1), (2, 1) });
         Assert.Equal(1, collected);
-        Assert.Equal(new[] { R, B, U, U, U }, Column(again, 1));
+        Assert.NotEqual(N, again[0, 0]);
+        Assert.NotEqual(N, again[0, 1]);
+        Assert.Equal(new[] { X, Y }, new[] { again[0, 2], again[0, 3] });
         // The diamond on top of column 0 is beside no cleared cell and stays.
         Assert.Equal(D, again[0, 4]);
     }
@@ -115,6 +135,47 @@ public sealed class LevelBotTests : IDisposable
         var careful = new LevelBot(BotStrength.Careful).Pick(board, NoGoals)!;
         Assert.Equal(G, careful.Kind);
         Assert.Equal(3, careful.Cells.Length);
+    }
+
+    /// <summary>
+    /// Row 0 holds a red four (x 0 to 3) and two pieces of the caller's choosing at x 4 and 5; column 6 is
+    /// a green five. Above row 0 nothing else makes a chain.
+    /// </summary>
+    private static VisibleBoard RedFourGreenFive(int at4, int at5, SkillType redBomb = SkillType.Normal)
+    {
+        var columns = new int[7][];
+        for (int x = 0; x < 6; x++)
+            columns[x] = new[] { x < 4 ? R : x == 4 ? at4 : at5, x % 2 == 0 ? Y : B, x % 2 == 0 ? R : M, x % 2 == 0 ? Y : B, x % 2 == 0 ? R : M };
+        columns[6] = new[] { G, G, G, G, G };
+        var board = VisibleBoard.FromColumns(columns);
+        board.Set(0, 0, R, redBomb, 0);
+        return board;
+    }
+
+    /// <summary>One quest, on the last turn: only what the chain itself does counts (the greens first and the reds after would do as well).</summary>
+    private static Goals Asking(MatchType? colour, int left) => new(new[] { (colour is { } c ? Quest.KindOfColor(c) : Quest.Collect, left) }, null) { TurnsLeft = 1 };
+
+    public static TheoryData<string, VisibleBoard, Goals, int> CarefulChoices() => new()
+    {
+        // The bomb pressed first rides to the red four's head and clears the two magentas beyond it.
+        { "a bomb's area counts for the quest", RedFourGreenFive(M, M, SkillType.HorizontalBomb), Asking(MatchType.Magenta, 10), R },
+        // The diamond beside the head and the one in the bomb's area meet the quest.
+        { "diamonds in a bomb's area", RedFourGreenFive(D, D, SkillType.HorizontalBomb), Asking(null, 2), R },
+        // Red is the enemy's colour: four red pieces hit harder than five green ones.
+        { "the enemy's weakness", RedFourGreenFive(Y, B), new Goals(new[] { (Quest.KillEnemies, 3) }, MatchType.Red) { Enemy = (300f, 300f) }, R },
+        // The last enemy has 20 life left: any chain fells it, only the reds also meet the red quest, so
+        // the short chain wins the level now.
+        { "a short chain that wins", RedFourGreenFive(Y, B), new Goals(new[] { (Quest.KillEnemies, 1), (Quest.KindOfColor(MatchType.Red), 4) }, MatchType.Green) { Enemy = (20f, 300f) }, R },
+        // Without a reason to take the reds the longer green chain is the better blow.
+        { "otherwise the longer blow", RedFourGreenFive(Y, B), new Goals(new[] { (Quest.KillEnemies, 3) }, null) { Enemy = (300f, 300f) }, G },
+    };
+
+    [Theory]
+    [MemberData(nameof(CarefulChoices))]
+    public void Careful_weighs_what_a_chain_really_does(string name, VisibleBoard board, Goals goals, int kind)
+    {
+        Assert.Equal(G, new LevelBot(BotStrength.Greedy).Pick(board, goals)!.Kind);
+        Assert.True(kind == new LevelBot(BotStrength.Careful).Pick(board, goals)!.Kind, name);
     }
 
     [Fact]

@@ -104,15 +104,19 @@ public sealed class ReplayTests : IDisposable
     [Fact]
     public void A_recording_without_stored_levels_still_replays_against_the_shipped_ones()
     {
-        // Level 1 has not changed since the fixture was recorded, so the first format plays it as it was.
+        // The content serves level 1 as it was when the fixture was recorded (level 1 has been retuned
+        // since), so the first format, which reads its level from the content, plays it as it was.
         var file = Load("level-1-loss.json");
+        var path = Game.LevelRecords.PathOf(0);
+        var content = new Retuned(Shipped(), path, file.Levels![path]);
         var older = ReplayFile.Parse((file with { Format = ReplayFile.WithoutLevelsFormat, Levels = null }).ToJson(), "older.json", out var error);
         Assert.True(older != null, error);
         Assert.Null(older!.Levels);
 
-        var result = HeadlessReplay.Run(older, Shipped());
+        var result = HeadlessReplay.Run(older, content);
 
         Assert.True(result.Matches, result.Summary);
+        Assert.True(content.Asked > 0, "the older recording did not read its level from the content");
     }
 
     [Fact]
