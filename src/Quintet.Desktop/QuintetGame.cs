@@ -446,10 +446,11 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         var b = Window.ClientBounds;
         var real = sizing.ReadsRealSize(fullscreen) ? RealWindowSize.Read(Window.Handle) : null;
         var pp = GraphicsDevice.PresentationParameters;
-        if (WindowSizing.Next(new Point(b.Width, b.Height), real, new Point(pp.BackBufferWidth, pp.BackBufferHeight)) is not { } size) return;
+        var reported = new Point(b.Width, b.Height);
+        windowedSize = WindowSizing.Windowed(reported, real, fullscreen, windowedSize);
+        if (WindowSizing.Next(reported, real, new Point(pp.BackBufferWidth, pp.BackBufferHeight)) is not { } size) return;
         graphics.PreferredBackBufferWidth = size.X;
         graphics.PreferredBackBufferHeight = size.Y;
-        if (!fullscreen) windowedSize = size;
         graphics.ApplyChanges();
     }
 

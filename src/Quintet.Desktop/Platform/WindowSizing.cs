@@ -40,4 +40,16 @@ public sealed class WindowSizing
         if (size.X <= 0 || size.Y <= 0 || size == backBuffer) return null;
         return size;
     }
+
+    /// <summary>
+    /// The windowed size to remember for the next start: the window's size whenever it is windowed and not
+    /// minimised, whether or not the back buffer had to change for it (a resize the framework already
+    /// followed leaves nothing for <see cref="Next"/> to do); otherwise what was remembered.
+    /// </summary>
+    public static Point Windowed(Point reported, Point? real, bool fullscreen, Point remembered)
+    {
+        if (fullscreen) return remembered;
+        var size = real ?? reported;
+        return size.X <= 0 || size.Y <= 0 ? remembered : size;
+    }
 }

@@ -42,4 +42,22 @@ public sealed class WindowSizingTests
         Assert.False(sizing.ReadsRealSize(fullscreen: false));
         Assert.True(sizing.ReadsRealSize(fullscreen: true));
     }
+
+    public static TheoryData<Point, Point?, bool, Point> RememberedCases() => new()
+    {
+        // Resized by the player: the framework has already given the back buffer the new size, and that size is kept.
+        { new Point(600, 600), null, false, new Point(600, 600) },
+        { new Point(600, 600), new Point(450, 800), false, new Point(450, 800) },
+        // Fullscreen: the windowed size from before stays.
+        { new Point(1280, 1024), new Point(1280, 1024), true, new Point(540, 960) },
+        // Minimised.
+        { new Point(0, 0), null, false, new Point(540, 960) },
+    };
+
+    [Theory]
+    [MemberData(nameof(RememberedCases))]
+    public void The_remembered_size_follows_every_windowed_resize(Point reported, Point? real, bool fullscreen, Point expected)
+    {
+        Assert.Equal(expected, WindowSizing.Windowed(reported, real, fullscreen, remembered: new Point(540, 960)));
+    }
 }
