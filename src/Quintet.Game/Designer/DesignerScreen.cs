@@ -83,7 +83,7 @@ public sealed class DesignerScreen : Component
             Attach(new LevelEdit(active, LevelEdit.Blank(), saved: false));
             if (!OpenNow(active) && (active == 0 || !OpenNow(0))) NewNow();
         }
-        ChooseBrush(designer.matchType);
+        ChooseBrush(DesignerSession.Edit == edit && DesignerSession.Brush is { } brush ? brush : designer.matchType);
         ShowServices();
     }
 
@@ -151,6 +151,7 @@ public sealed class DesignerScreen : Component
     public void ChooseBrush(MatchType kind)
     {
         designer.matchType = kind;
+        DesignerSession.Brush = kind;
         if (designer.cursor != null && swatches.TryGetValue(kind, out var swatch))
         {
             designer.cursor.transform.SetParent(swatch.transform, worldPositionStays: false);

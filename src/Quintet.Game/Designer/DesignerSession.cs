@@ -10,7 +10,14 @@ public static class DesignerSession
 {
     public static LevelEdit? Edit { get; private set; }
 
+    /// <summary>The brush in hand, so a playtest does not put it back to the default.</summary>
+    public static MatchType? Brush { get; set; }
+
     public static void Keep(LevelEdit edit) => Edit = edit;
 
-    public static void Forget() => Edit = null;
+    public static void Forget()
+    {
+        Edit = null;
+        Brush = null;
+    }
 }

@@ -359,6 +359,7 @@ public sealed class SceneTests : SceneFixture
         Assert.Equal("Blue", Designer.enemyGEUis[6].id!.captionText!.text);
         Assert.Equal("Level 3 *", Title);
         Assert.Equal("3", Screen.levelField!.text);
+        Assert.Equal(MatchType.BreakabkeB, Designer.matchType);
         Assert.Equal(4, Edit.UndoSteps);
         for (int k = 0; k < 4; k++) Ctrl(KeyCode.Z);
         Assert.Equal(Shipped(2).types, Shown());
