@@ -109,7 +109,48 @@ public sealed partial class GamePiece : Component
     {
         iIndex = x;
         jIndex = y;
-        gameObject.name = x + " : " + y;
+        gameObject.name = CellName(x, y);
+    }
+
+    /// <summary>The object's name for a cell, made once per cell: pieces change cells every collapse step.</summary>
+    private static string CellName(int x, int y)
+    {
+        const int Size = 16;
+        if (x < 0 || y < 0 || x >= Size || y >= Size) return x + " : " + y;
+        cellNames ??= new string?[Size * Size];
+        return cellNames[x * Size + y] ??= x + " : " + y;
+    }
+
+    private static string?[]? cellNames;
+
+    /// <summary>
+    /// A hidden piece taken off the board, made ready to be a new one (then <see cref="Init"/>): what its
+    /// life changed goes back to how a fresh copy of the template starts. Hiding it stopped its routines,
+    /// its particles and its animator already.
+    /// </summary>
+    internal void Recycle(Vector3 templateScale)
+    {
+        Removed = false;
+        m_isMoving = false;
+        i_Selected = false;
+        matchTypeBackup = default;
+        transform.localScale = templateScale;
+        transform.localRotation = 0f;
+        Fresh(spriteRenderers);
+        Fresh(selectedObjs);
+        Fresh(spriteRenderersBomb);
+        Fresh(selectedObjsBomb);
+        Fresh(spriteRenderersConverter);
+        Fresh(selectedObjsConverter);
+        shownView = null;
+    }
+
+    /// <summary>Views hidden and untinted, as the template has them.</summary>
+    private static void Fresh(SpriteRenderer?[] views)
+    {
+        HideAll(views, null);
+        foreach (var v in views)
+            if (v != null) v.color = Color.white;
     }
 
     /// <summary>Changes the kind and picks the views that show it with the current ability.</summary>

@@ -117,6 +117,7 @@ public sealed partial class PuzzleManager
         SetAllAvailable();
         isMovingTiles = false;
         clickList.Clear();
+        SpareRestingPieces();
         skillsManager?.DeHighlightAll();
         // A level decided while this release was still collapsing stays closed: reopening the gate
         // from GameOver would let play go on after victory or defeat.
