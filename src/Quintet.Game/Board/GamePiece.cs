@@ -309,23 +309,60 @@ public sealed partial class GamePiece : Component
     {
         if (m_isMoving || board == null) return;
         var destination = new Vector3(board.BoardX(i, j), board.BoardY(i, j), 0f);
-        StartCoroutine(MoveRoutine(destination, board.setting.collapse_speed));
+        // One move at a time (see above), so the piece's one set of move steps is reused for every move.
+        StartCoroutineUnheld((mover ??= new MoveSteps(this)).Begin(destination, board.setting.collapse_speed));
     }
 
-    private IEnumerator<Wait?> MoveRoutine(Vector3 destination, float duration)
+    private MoveSteps? mover;
+
+    /// <summary>
+    /// The move as a routine body: from where the piece stands to the destination over the duration,
+    /// then the landing shake. A class of its own rather than an iterator so that one serves every move.
+    /// </summary>
+    private sealed class MoveSteps : IEnumerator<Wait?>
     {
-        var start = transform.position;
-        m_isMoving = true;
-        float elapsed = 0f;
-        while (Vector3.Distance(transform.position, destination) >= 0.1f)
+        private readonly GamePiece piece;
+        private Vector3 start, destination;
+        private float duration, elapsed;
+        private bool begun, over;
+
+        public MoveSteps(GamePiece piece) => this.piece = piece;
+
+        public MoveSteps Begin(Vector3 to, float seconds)
         {
-            elapsed += Time.deltaTime;
-            float t = Mathf.Clamp01(interpolation.Evaluate(Interpolation.Progress(elapsed, duration)));
-            transform.position = start + (destination - start) * t;
-            yield return null;
+            (destination, duration, begun, over) = (to, seconds, false, false);
+            return this;
         }
-        animator?.SetTrigger(ShakeTrigger);
-        m_isMoving = false;
+
+        public Wait? Current => null;
+        object? System.Collections.IEnumerator.Current => null;
+
+        public bool MoveNext()
+        {
+            if (over) return false;
+            var t = piece.transform;
+            if (!begun)
+            {
+                begun = true;
+                start = t.position;
+                piece.m_isMoving = true;
+                elapsed = 0f;
+            }
+            if (Vector3.Distance(t.position, destination) >= 0.1f)
+            {
+                elapsed += piece.Time.deltaTime;
+                float k = Mathf.Clamp01(piece.interpolation.Evaluate(Interpolation.Progress(elapsed, duration)));
+                t.position = start + (destination - start) * k;
+                return true;
+            }
+            piece.animator?.SetTrigger(ShakeTrigger);
+            piece.m_isMoving = false;
+            over = true;
+            return false;
+        }
+
+        public void Reset() => begun = over = false;
+        public void Dispose() { }
     }
 
     // A hidden piece's move routine is gone; it must not block the next move.
