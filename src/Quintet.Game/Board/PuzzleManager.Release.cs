@@ -181,12 +181,19 @@ public sealed partial class PuzzleManager
     private void Explode(GameObject? template, GamePiece gp)
     {
         if (template == null) return;
-        var fx = Instantiate(template, samples.garbage);
-        fx.transform.position = gp.transform.position;
+        if (!explosions.TryGetValue(template, out var pool)) explosions[template] = pool = new EffectPool(template);
+        var fx = pool.Take(samples.garbage, gp.transform.position);
         var ps = fx.GetComponent<ParticleSystem>();
         if (ps != null && gp.colorId >= 0 && gp.colorId < gp.mainColor.Length) ps.startColor = gp.mainColor[gp.colorId];
-        fx.SetActive(true);
-        Destroy(fx, EffectLifetime);
+        pool.Show(fx, Time.Now, EffectLifetime);
+    }
+
+    /// <summary>The explosions of cleared pieces, by template.</summary>
+    private readonly Dictionary<GameObject, EffectPool> explosions = new(ReferenceEqualityComparer.Instance);
+
+    private void StepExplosions()
+    {
+        foreach (var pool in explosions.Values) pool.Step(Time.Now);
     }
 
     /// <summary>Called by the enemy when the life bar of an attack has drained.</summary>

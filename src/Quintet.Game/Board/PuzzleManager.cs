@@ -134,6 +134,7 @@ public sealed partial class PuzzleManager : Component
     {
         if (gameStarted) DamagePowerSetter();
         if (leavingPieces.Count > 0) HideLeavingPieces();
+        StepExplosions();
     }
 
     protected override void OnDestroy()

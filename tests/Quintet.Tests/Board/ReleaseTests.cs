@@ -124,8 +124,12 @@ public class ReleaseTests : BoardTest
         Assert.Equal(At(1, 0).mainColor[(int)MatchType.Blue], ps.startColor);
         runner.Frames(3);
         Assert.Contains(garbage.Children, t => t.name == "Explode Area");
-        runner.Frames(27);
-        Assert.True(first.gameObject.IsDestroyed);
+        runner.Frames(26);
+        Assert.True(first.gameObject.activeSelf);
+        runner.Frames(1);
+        // Hidden, and kept: the next explosion shows the same copy again.
+        Assert.False(first.gameObject.activeSelf);
+        Assert.False(first.gameObject.IsDestroyed);
     }
 
     [Fact]
