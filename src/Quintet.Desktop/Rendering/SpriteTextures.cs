@@ -96,8 +96,16 @@ public sealed class SpriteTextures : IDisposable
             if (Stopwatch.GetElapsedTime(t0) >= budget) return true;
             image.Step();
         }
+        if (!gaveBack)
+        {
+            // The baked pixels are all on the GPU now and are garbage; so are the painting's buffers.
+            gaveBack = true;
+            NativeHeap.GiveBack();
+        }
         return false;
     }
+
+    private bool gaveBack;
 
     /// <summary>Uploads everything still waiting.</summary>
     public void UploadAll()
