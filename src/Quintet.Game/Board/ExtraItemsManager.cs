@@ -54,7 +54,7 @@ public sealed class ExtraItemsManager : Component
 
     private void CollectItem(GamePiece gp)
     {
-        puzzleManager?.StartCoroutine(puzzleManager.DoQuest(MatchType.Collectable, CollectibleQuestDelay));
+        puzzleManager?.DoQuest(MatchType.Collectable, CollectibleQuestDelay);
         SaveSystem.AddCurrency(Currency.DIAMONDS, 1, CollectSource);
         SaveSystem.AddCollected(Collected.DIAMONDS, 1);
         if (diamondEffect != null)

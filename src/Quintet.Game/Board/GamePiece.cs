@@ -315,6 +315,9 @@ public sealed partial class GamePiece : Component
 
     private MoveSteps? mover;
 
+    /// <summary>Makes the move steps now rather than at the first move (a spare piece is made ahead of play).</summary>
+    internal void PrepareMoves() => mover ??= new MoveSteps(this);
+
     /// <summary>
     /// The move as a routine body: from where the piece stands to the destination over the duration,
     /// then the landing shake. A class of its own rather than an iterator so that one serves every move.

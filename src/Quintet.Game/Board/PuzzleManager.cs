@@ -454,7 +454,9 @@ public sealed partial class PuzzleManager : Component
             var piece = Instantiate(gamePieceSample, transform).GetComponent<GamePiece>();
             if (piece == null) return;
             piece.Removed = true;
+            piece.PrepareMoves();
             sparePieces.Push(piece);
         }
+        PrewarmExplosions();
     }
 }

@@ -17,6 +17,17 @@ public sealed class EffectPool
 
     public EffectPool(GameObject template) => this.template = template;
 
+    /// <summary>Makes hidden copies under <paramref name="parent"/> until this many are spare, so play seldom needs a new one.</summary>
+    public void Prewarm(int count, Transform? parent)
+    {
+        while (spare.Count < count)
+        {
+            var fx = Component.Instantiate(template, parent);
+            fx.SetActive(false);
+            spare.Push(fx);
+        }
+    }
+
     /// <summary>A copy under <paramref name="parent"/> at <paramref name="position"/>, still hidden: set it up, then <see cref="Show"/> it.</summary>
     public GameObject Take(Transform? parent, Vector3 position)
     {
