@@ -228,8 +228,12 @@ public sealed partial class Runtime
         Safe(c, Hook.OnDisable);
     }
 
+    /// <summary>Templates copied so far (each <see cref="Instantiate(GameObject, Transform?)"/> counts once): play that reuses its objects leaves it still.</summary>
+    public int CopiesMade { get; private set; }
+
     public GameObject Instantiate(GameObject template, Transform? parent = null)
     {
+        CopiesMade++;
         current = this;
         var created = new List<Component>();
         var clone = Cloner.Clone(this, template, parent, created);

@@ -49,6 +49,14 @@ public sealed class EffectPool
         shown.Add((fx, now + seconds));
     }
 
+    /// <summary>Hides a copy shown without a time (an effect that ends itself) and keeps it for the next use.</summary>
+    public void Return(GameObject fx)
+    {
+        if (fx.IsDestroyed) return;
+        fx.SetActive(false);
+        spare.Push(fx);
+    }
+
     /// <summary>Hides the copies whose time is over; call once a frame.</summary>
     public void Step(double now)
     {
