@@ -178,7 +178,8 @@ public sealed class BenchSession
             output.WriteLine($"  scene loads       {loadFrames.Count} frames, not in the figures above: {string.Join(", ", loadFrames.Select(ms => F(ms) + " ms"))}");
         output.WriteLine($"  bot, whole run    {bot.WorkInAll()}");
         var m = memoryAtEnd;
-        output.WriteLine($"  resident set      peak {MemoryFigures.Megabytes(m.PeakResidentBytes)} (start-up included), {MemoryFigures.Megabytes(m.ResidentBytes)} at the last frame");
+        output.WriteLine($"  resident set      peak {MemoryFigures.Megabytes(m.PeakResidentBytes)} (start-up included), {MemoryFigures.Megabytes(m.ResidentBytes)} at the last frame, of which {MemoryFigures.Megabytes(m.FileBytes)} mapped files");
+        output.WriteLine($"  art textures      {MemoryFigures.Megabytes(Rendering.GpuImage.BytesOnGpu)} with their mips (a software GL driver keeps them in the resident set)");
         output.WriteLine($"  managed heap      {MemoryFigures.Megabytes(m.HeapBytes)} after the last collection, {MemoryFigures.Megabytes(m.HeapCommittedBytes)} committed");
         double p99 = Pct(sorted, 0.99);
         output.WriteLine($"  target            p99 under {F(TargetP99Ms, 0)} ms: {(p99 < TargetP99Ms ? "met" : "missed")}");

@@ -8,22 +8,22 @@ namespace Quintet.Desktop.Bench;
 /// VmRSS and VmHWM on Linux, the working set elsewhere), and the managed heap (live objects after the
 /// last collection, and what the collector has committed for them).
 /// </summary>
-public readonly record struct MemoryFigures(long ResidentBytes, long PeakResidentBytes, long HeapBytes, long HeapCommittedBytes)
+public readonly record struct MemoryFigures(long ResidentBytes, long PeakResidentBytes, long FileBytes, long HeapBytes, long HeapCommittedBytes)
 {
     public static MemoryFigures Now()
     {
-        var (rss, hwm) = ReadStatus("/proc/self/status");
+        var (rss, hwm, files) = ReadStatus("/proc/self/status");
         if (rss <= 0)
         {
             using var self = Process.GetCurrentProcess();
             (rss, hwm) = (self.WorkingSet64, self.PeakWorkingSet64);
         }
         var gc = GC.GetGCMemoryInfo();
-        return new MemoryFigures(rss, Math.Max(rss, hwm), gc.HeapSizeBytes, gc.TotalCommittedBytes);
+        return new MemoryFigures(rss, Math.Max(rss, hwm), files, gc.HeapSizeBytes, gc.TotalCommittedBytes);
     }
 
-    /// <summary>VmRSS and VmHWM in bytes from a status file of the Linux kind; zeros where it cannot be read.</summary>
-    internal static (long rss, long hwm) ReadStatus(string path)
+    /// <summary>VmRSS, VmHWM and RssFile (mapped files: the runtime, the libraries) in bytes from a status file of the Linux kind; zeros where it cannot be read.</summary>
+    internal static (long rss, long hwm, long files) ReadStatus(string path)
     {
         try
         {
@@ -31,19 +31,20 @@ public readonly record struct MemoryFigures(long ResidentBytes, long PeakResiden
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return (0, 0);
+            return (0, 0, 0);
         }
     }
 
-    internal static (long rss, long hwm) ParseStatus(IEnumerable<string> lines)
+    internal static (long rss, long hwm, long files) ParseStatus(IEnumerable<string> lines)
     {
-        long rss = 0, hwm = 0;
+        long rss = 0, hwm = 0, files = 0;
         foreach (var line in lines)
         {
             if (line.StartsWith("VmRSS:", StringComparison.Ordinal)) rss = Kilobytes(line);
             else if (line.StartsWith("VmHWM:", StringComparison.Ordinal)) hwm = Kilobytes(line);
+            else if (line.StartsWith("RssFile:", StringComparison.Ordinal)) files = Kilobytes(line);
         }
-        return (rss, hwm);
+        return (rss, hwm, files);
     }
 
     /// <summary>"VmRSS:    123456 kB" to bytes.</summary>

@@ -33,6 +33,9 @@ internal sealed class GpuImage : IDisposable
 
     public bool Complete => levels == null;
 
+    /// <summary>The pixels of every texture made so far, all levels: what the GPU holds for the art (a software GL driver holds it in the process's own memory).</summary>
+    public static long BytesOnGpu { get; private set; }
+
     /// <summary>The whole texture, uploading what is left of it first.</summary>
     public Texture2D Texture
     {
@@ -51,6 +54,7 @@ internal sealed class GpuImage : IDisposable
         if (texture == null)
         {
             texture = new Texture2D(device, width, height, mipmap: true, SurfaceFormat.Color) { Name = name };
+            BytesOnGpu += BakedImage.TotalBytes(width, height);
             if (texture.LevelCount != levels.Length)
                 throw new InvalidOperationException($"{name}: the device makes {texture.LevelCount} mip levels, {levels.Length} were baked.");
         }
