@@ -98,9 +98,11 @@ public sealed class SpriteTextures : IDisposable
         }
         if (!gaveBack)
         {
-            // The baked pixels are all on the GPU now and are garbage; so are the painting's buffers.
+            // The baked pixels are all on the GPU now and are garbage: a compacting collection that
+            // gives the freed space back to the system, once (the managed heap goes from about 55 MB
+            // committed to about 13 MB).
             gaveBack = true;
-            NativeHeap.GiveBack();
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
         return false;
     }

@@ -24,6 +24,7 @@ public sealed class EffectPool
         {
             var fx = Component.Instantiate(template, parent);
             fx.SetActive(false);
+            foreach (var ps in fx.GetComponentsInChildren<ParticleSystem>(includeInactive: true)) ps.Reserve();
             spare.Push(fx);
         }
     }
