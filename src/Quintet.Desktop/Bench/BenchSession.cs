@@ -29,6 +29,8 @@ public sealed class BenchSession
     public const int StallFrames = 3600;
     /// <summary>The p99 frame time the game is held to, in milliseconds.</summary>
     public const double TargetP99Ms = 8.0;
+    /// <summary>The resident set the whole run is held under, start-up included.</summary>
+    public const long TargetResidentBytes = 250L * 1024 * 1024;
 
     private static readonly double TicksToMs = 1000.0 / Stopwatch.Frequency;
 
@@ -139,6 +141,7 @@ public sealed class BenchSession
     }
 
     private long totalBytesDuring;
+    private MemoryFigures memoryAtEnd;
 
     private void EndMeasuring()
     {
@@ -146,6 +149,7 @@ public sealed class BenchSession
         steps = runtime.Time.frameCount - stepsAtStart;
         for (int g = 0; g < 3; g++) gcDuring[g] = GC.CollectionCount(g) - gcAtStart[g];
         totalBytesDuring = GC.GetTotalAllocatedBytes(precise: false) - totalBytesAtStart;
+        memoryAtEnd = MemoryFigures.Now();
     }
 
     /// <summary>Prints the figures; false when the run did not complete.</summary>
@@ -173,8 +177,13 @@ public sealed class BenchSession
         if (loadFrames.Count > 0)
             output.WriteLine($"  scene loads       {loadFrames.Count} frames, not in the figures above: {string.Join(", ", loadFrames.Select(ms => F(ms) + " ms"))}");
         output.WriteLine($"  bot, whole run    {bot.WorkInAll()}");
+        var m = memoryAtEnd;
+        output.WriteLine($"  resident set      peak {MemoryFigures.Megabytes(m.PeakResidentBytes)} (start-up included), {MemoryFigures.Megabytes(m.ResidentBytes)} at the last frame, of which {MemoryFigures.Megabytes(m.FileBytes)} mapped files");
+        output.WriteLine($"  art textures      {MemoryFigures.Megabytes(Rendering.GpuImage.BytesOnGpu)} with their mips (a software GL driver keeps them in the resident set)");
+        output.WriteLine($"  managed heap      {MemoryFigures.Megabytes(m.HeapBytes)} after the last collection, {MemoryFigures.Megabytes(m.HeapCommittedBytes)} committed");
         double p99 = Pct(sorted, 0.99);
         output.WriteLine($"  target            p99 under {F(TargetP99Ms, 0)} ms: {(p99 < TargetP99Ms ? "met" : "missed")}");
+        output.WriteLine($"  target            0 bytes per frame: {(bytesMeasured == 0 ? "met" : "missed")}; peak resident set under {MemoryFigures.Megabytes(TargetResidentBytes)}: {(m.PeakResidentBytes < TargetResidentBytes ? "met" : "missed")}");
         return true;
     }
 

@@ -26,7 +26,6 @@ public static class StartupBench
         ("sounds", "sounds"),
         ("scene", "first scene built"),
         ("upload", "texture uploads (first frame)"),
-        ("silhouettes", "silhouettes made for them"),
         ("first draw", "first draw and present"),
         ("first frame", "FIRST FRAME"),
         ("cache read", "beside: cache read"),

@@ -43,10 +43,13 @@ public sealed class BakedImage
         return w * h * 4;
     }
 
-    public long TotalBytes()
+    public long TotalBytes() => TotalBytes(Width, Height);
+
+    /// <summary>Bytes of an RGBA image of this size with its whole mip chain.</summary>
+    public static long TotalBytes(int width, int height)
     {
         long n = 0;
-        for (int i = 0; i < Levels.Length; i++) n += LevelBytes(i);
+        for (int i = 0, levels = LevelCount(width, height); i < levels; i++) n += (long)Math.Max(1, width >> i) * Math.Max(1, height >> i) * 4;
         return n;
     }
 

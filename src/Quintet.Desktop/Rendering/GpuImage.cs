@@ -17,17 +17,12 @@ internal sealed class GpuImage : IDisposable
     private readonly GraphicsDevice device;
     private readonly string name;
     private readonly int width, height;
-    private readonly bool silhouette;
-    /// <summary>One band's silhouette pixels, made from the colour pixels on their way up.</summary>
-    private static byte[]? scratch;
     private byte[][]? levels;
     private Texture2D? texture;
     private int level, row;
 
-    /// <param name="silhouette">Upload the silhouette of <paramref name="levels"/>: each colour channel set to the alpha.</param>
-    public GpuImage(GraphicsDevice device, string name, int width, int height, byte[][] levels, bool silhouette = false)
+    public GpuImage(GraphicsDevice device, string name, int width, int height, byte[][] levels)
     {
-        this.silhouette = silhouette;
         this.device = device;
         this.name = name;
         this.width = width;
@@ -37,6 +32,9 @@ internal sealed class GpuImage : IDisposable
     }
 
     public bool Complete => levels == null;
+
+    /// <summary>The pixels of every texture made so far, all levels: what the GPU holds for the art (a software GL driver holds it in the process's own memory).</summary>
+    public static long BytesOnGpu { get; private set; }
 
     /// <summary>The whole texture, uploading what is left of it first.</summary>
     public Texture2D Texture
@@ -56,6 +54,7 @@ internal sealed class GpuImage : IDisposable
         if (texture == null)
         {
             texture = new Texture2D(device, width, height, mipmap: true, SurfaceFormat.Color) { Name = name };
+            BytesOnGpu += BakedImage.TotalBytes(width, height);
             if (texture.LevelCount != levels.Length)
                 throw new InvalidOperationException($"{name}: the device makes {texture.LevelCount} mip levels, {levels.Length} were baked.");
         }
@@ -64,15 +63,6 @@ internal sealed class GpuImage : IDisposable
         int bytes = rows * w * 4;
         var data = levels[level];
         int start = row * w * 4;
-        if (silhouette)
-        {
-            // Halving treats every channel alike, so the silhouette of a level is that level of the silhouette's chain.
-            scratch ??= new byte[BandBytes];
-            long s0 = System.Diagnostics.Stopwatch.GetTimestamp();
-            ArtBaker.Silhouette(data.AsSpan(start, bytes), scratch);
-            Platform.StartupTimes.Current.Add("silhouettes", System.Diagnostics.Stopwatch.GetElapsedTime(s0).TotalSeconds);
-            (data, start) = (scratch, 0);
-        }
         if (row == 0 && rows == h) texture.SetData(level, null, data, start, bytes);
         else texture.SetData(level, new Rectangle(0, row, w, rows), data, start, bytes);
         row += rows;

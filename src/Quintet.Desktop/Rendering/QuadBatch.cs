@@ -59,6 +59,9 @@ public sealed class QuadBatch : IDisposable
             LightingEnabled = false,
             World = Matrix.Identity,
             View = Matrix.Identity,
+            // Start and end together: the fog is at full strength at every depth (used by Shape only).
+            FogStart = 0f,
+            FogEnd = 0f,
         };
     }
 
@@ -151,11 +154,33 @@ public sealed class QuadBatch : IDisposable
     private void Reserve(Texture2D tex, int verts, int idx)
     {
         if (!active) throw new InvalidOperationException("QuadBatch.Begin was not called.");
-        if (tex != texture || vertexCount + verts > MaxVertices || indexCount + idx > MaxIndices)
+        if (tex != texture || nextShape != shape || vertexCount + verts > MaxVertices || indexCount + idx > MaxIndices)
         {
             Flush();
             texture = tex;
+            shape = nextShape;
         }
+    }
+
+    /// <summary>The colour the batch paints its textures' shapes in (see <see cref="Shape"/>); null for their own colours.</summary>
+    private XVector3? shape;
+    /// <summary>What the geometry being added wants <see cref="shape"/> to be.</summary>
+    private XVector3? nextShape;
+
+    /// <summary>
+    /// A quad of the texture's shape alone, <paramref name="colour"/> at the texture's coverage times
+    /// <paramref name="strength"/>: a tint laid over a sprite. The effect's fog, at full strength
+    /// everywhere, puts the colour in place of the texels' own (times their alpha), so the sprite's own
+    /// texture serves and no white copy of it is kept.
+    /// </summary>
+    public void Shape(TextureRegion tex, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3,
+        Vector2 uv0, Vector2 uv1, Vector2 uv2, Vector2 uv3, Engine.Color colour, float strength)
+    {
+        nextShape = new XVector3(Math.Clamp(colour.r, 0f, 1f), Math.Clamp(colour.g, 0f, 1f), Math.Clamp(colour.b, 0f, 1f));
+        // The fog replaces the colour channels; only the opacity counts.
+        var c = new Color(1f, 1f, 1f, Math.Clamp(strength, 0f, 1f));
+        Quad(tex, p0, p1, p2, p3, uv0, uv1, uv2, uv3, c);
+        nextShape = null;
     }
 
     /// <summary>A quad from four corners: bottom-left, bottom-right, top-right, top-left, with their texture coordinates.</summary>
@@ -256,6 +281,8 @@ public sealed class QuadBatch : IDisposable
             return;
         }
         effect.Texture = texture;
+        effect.FogEnabled = shape != null;
+        if (shape is { } colour) effect.FogColor = colour;
         foreach (var pass in effect.CurrentTechnique.Passes)
         {
             pass.Apply();

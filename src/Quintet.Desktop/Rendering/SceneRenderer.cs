@@ -199,7 +199,7 @@ public sealed class SceneRenderer
         batch.Quad(tex.Texture, p0, p1, p2, p3, new(u0, vb), new(u1, vb), new(u1, vt), new(u0, vt), TextRenderer.Premultiply(s.color, alpha));
         float k = ov.a * alpha;
         if (overlay && k > 0.002f)
-            batch.Quad(tex.Silhouette, p0, p1, p2, p3, new(u0, vb), new(u1, vb), new(u1, vt), new(u0, vt), TextRenderer.Premultiply(ov, k));
+            batch.Shape(tex.Texture, p0, p1, p2, p3, new(u0, vb), new(u1, vb), new(u1, vt), new(u0, vt), ov, k);
     }
 
     /// <summary>

@@ -7,31 +7,28 @@ using Quintet.Game.Art;
 namespace Quintet.Desktop.Rendering;
 
 /// <summary>
-/// A sprite's image and its white silhouette (same shape, colour = coverage) for overlay tints: the
-/// same rectangle of an atlas page and of its silhouette page, or two textures of their own. Reading
-/// either finishes that texture's upload if it has not finished yet.
+/// A sprite's image: its rectangle of an atlas page, or a texture of its own. Reading it finishes that
+/// texture's upload if it has not finished yet. Overlay tints are drawn from the same texture (see
+/// <see cref="QuadBatch.Shape"/>), so no white copy of it is made.
 /// </summary>
 public sealed class SpriteTexture
 {
-    private readonly GpuImage colour, silhouette;
+    private readonly GpuImage colour;
     private readonly float u, v, w, h;
-    private TextureRegion? texture, silhouetteRegion;
+    private TextureRegion? texture;
 
-    internal SpriteTexture(GpuImage colour, GpuImage silhouette, float u, float v, float w, float h)
+    internal SpriteTexture(GpuImage colour, float u, float v, float w, float h)
     {
         this.colour = colour;
-        this.silhouette = silhouette;
         (this.u, this.v, this.w, this.h) = (u, v, w, h);
     }
 
     public TextureRegion Texture => texture ??= new TextureRegion(colour.Texture, u, v, w, h);
-    public TextureRegion Silhouette => silhouetteRegion ??= new TextureRegion(silhouette.Texture, u, v, w, h);
 }
 
 /// <summary>
 /// The textures of every catalogue sprite, kept for the whole run. The small ones share atlas pages
-/// (<see cref="SpriteAtlas"/>), each page with a silhouette page of the same layout; the large ones
-/// (backdrops, the board's frame) keep textures of their own. Textures carry full mip chains, so
+/// (<see cref="SpriteAtlas"/>); the large ones (backdrops, the board's frame) keep textures of their own. Textures carry full mip chains, so
 /// sprites drawn smaller than painted stay smooth. The pixels are baked beforehand, off the game
 /// thread (<see cref="ArtStartup"/>). A texture goes to the GPU when it is first drawn, and the rest
 /// a little each frame (<see cref="UploadSome"/>), so the first frame does not wait for all of them.
@@ -40,7 +37,7 @@ public sealed class SpriteTextures : IDisposable
 {
     private readonly Dictionary<string, SpriteTexture> byName = new(StringComparer.Ordinal);
     private readonly Dictionary<Sprite, SpriteTexture> bySprite = new(ReferenceEqualityComparer.Instance);
-    /// <summary>Colour textures first, then the silhouettes: the order the background upload takes them in.</summary>
+    /// <summary>In the order the background upload takes them.</summary>
     private readonly List<GpuImage> images = new();
     private readonly SpriteTexture missing;
     private int nextPending;
@@ -48,22 +45,16 @@ public sealed class SpriteTextures : IDisposable
     public SpriteTextures(GraphicsDevice device, BakedArt art)
     {
         var colour = new GpuImage[art.Images.Count];
-        var silhouettes = new GpuImage[art.Images.Count];
         for (int i = 0; i < art.Images.Count; i++)
         {
             var image = art.Images[i];
             images.Add(colour[i] = new GpuImage(device, image.Name, image.Width, image.Height, image.Levels));
         }
-        for (int i = 0; i < art.Images.Count; i++)
-        {
-            var image = art.Images[i];
-            images.Add(silhouettes[i] = new GpuImage(device, $"{image.Name} silhouettes", image.Width, image.Height, image.Levels, silhouette: true));
-        }
         foreach (var (entry, r) in art.Placements)
         {
             var image = art.Images[r.Image];
             float pw = image.Width, ph = image.Height;
-            byName[entry.name] = new SpriteTexture(colour[r.Image], silhouettes[r.Image], r.X / pw, r.Y / ph, r.Width / pw, r.Height / ph);
+            byName[entry.name] = new SpriteTexture(colour[r.Image], r.X / pw, r.Y / ph, r.Width / pw, r.Height / ph);
         }
         missing = byName[ArtCatalog.Missing];
     }
@@ -79,7 +70,7 @@ public sealed class SpriteTextures : IDisposable
         return textures;
     }
 
-    /// <summary>Number of textures: pages, their silhouettes and the large sprites' own.</summary>
+    /// <summary>Number of textures: the atlas pages and the large sprites' own.</summary>
     public int TextureCount => images.Count;
 
     /// <summary>Textures not yet wholly on the GPU.</summary>
@@ -105,8 +96,18 @@ public sealed class SpriteTextures : IDisposable
             if (Stopwatch.GetElapsedTime(t0) >= budget) return true;
             image.Step();
         }
+        if (!gaveBack)
+        {
+            // The baked pixels are all on the GPU now and are garbage: a compacting collection that
+            // gives the freed space back to the system, once (the managed heap goes from about 55 MB
+            // committed to about 13 MB).
+            gaveBack = true;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
         return false;
     }
+
+    private bool gaveBack;
 
     /// <summary>Uploads everything still waiting.</summary>
     public void UploadAll()

@@ -72,6 +72,9 @@ public abstract class Component
     /// </summary>
     public Routine StartCoroutine(IEnumerator<Wait?> routine) => runtime.Routines.Start(this, routine);
 
+    /// <summary>Starts a routine that nothing waits on or stops by hand (it still stops with its object), without a handle to keep.</summary>
+    public void StartCoroutineUnheld(IEnumerator<Wait?> routine) => runtime.Routines.Run(this, routine);
+
     public void StopCoroutine(Routine? routine)
     {
         if (routine != null) runtime.Routines.Stop(routine);

@@ -154,15 +154,34 @@ public sealed class GameObject
         hierarchyActive = now;
         // Parents are told before children on the way up, children before parents on the way down,
         // so a component never sees an active child under an inactive parent.
+        // Over copies (a callback may add or remove components and children), rented so that showing
+        // and hiding pooled objects in play makes no garbage.
         if (now)
         {
-            foreach (var c in components.ToArray()) runtime.OnObjectActivated(c);
-            foreach (var child in transform.Children.ToArray()) child.gameObject.RefreshHierarchyActive();
+            ForEachCopy(components, c => c.runtime.OnObjectActivated(c));
+            ForEachCopy(transform.children, t => t.gameObject.RefreshHierarchyActive());
         }
         else
         {
-            foreach (var child in transform.Children.ToArray()) child.gameObject.RefreshHierarchyActive();
-            foreach (var c in components.ToArray()) runtime.OnObjectDeactivated(c);
+            ForEachCopy(transform.children, t => t.gameObject.RefreshHierarchyActive());
+            ForEachCopy(components, c => c.runtime.OnObjectDeactivated(c));
+        }
+    }
+
+    private static void ForEachCopy<T>(List<T> items, Action<T> action) where T : class
+    {
+        int n = items.Count;
+        if (n == 0) return;
+        var copy = System.Buffers.ArrayPool<T>.Shared.Rent(n);
+        items.CopyTo(copy);
+        try
+        {
+            for (int i = 0; i < n; i++) action(copy[i]);
+        }
+        finally
+        {
+            Array.Clear(copy, 0, n);
+            System.Buffers.ArrayPool<T>.Shared.Return(copy);
         }
     }
 

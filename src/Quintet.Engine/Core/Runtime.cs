@@ -19,6 +19,7 @@ public sealed partial class Runtime
     private readonly List<Component> updaters = new();
     private readonly List<Component> lateUpdaters = new();
     private readonly List<Component> pendingStart = new();
+    private readonly List<Component> startBatch = new();
     private readonly List<Component> buildQueue = new();
     private readonly List<(GameObject obj, double at)> delayedDestroys = new();
     private readonly List<GameObject> destroyNow = new();
@@ -104,14 +105,17 @@ public sealed partial class Runtime
     {
         while (pendingStart.Count > 0)
         {
-            var batch = pendingStart.ToArray();
+            // The batch is a list kept for the purpose: a start may queue more starts.
+            var batch = startBatch;
+            batch.Clear();
+            batch.AddRange(pendingStart);
             pendingStart.Clear();
             foreach (var c in batch)
             {
                 if (c.started || c.IsDestroyed) continue;
                 if (!c.isActiveAndEnabled) continue; // started when it next becomes active
                 c.started = true;
-                Safe(c, "Start", c.Start);
+                Safe(c, Hook.Start);
             }
         }
     }
@@ -184,13 +188,13 @@ public sealed partial class Runtime
         if (!c.awoken)
         {
             c.awoken = true;
-            Safe(c, "Awake", c.Awake);
+            Safe(c, Hook.Awake);
             if (c.IsDestroyed || !c.gameObject.activeInHierarchy) return;
         }
         if (c.enabled && !c.enabledCalled)
         {
             c.enabledCalled = true;
-            Safe(c, "OnEnable", c.OnEnable);
+            Safe(c, Hook.OnEnable);
             if (!c.started) pendingStart.Add(c);
         }
     }
@@ -207,7 +211,7 @@ public sealed partial class Runtime
         if (c.enabledCalled)
         {
             c.enabledCalled = false;
-            Safe(c, "OnDisable", c.OnDisable);
+            Safe(c, Hook.OnDisable);
         }
     }
 
@@ -221,11 +225,15 @@ public sealed partial class Runtime
     {
         if (!c.enabledCalled) return;
         c.enabledCalled = false;
-        Safe(c, "OnDisable", c.OnDisable);
+        Safe(c, Hook.OnDisable);
     }
+
+    /// <summary>Templates copied so far (each <see cref="Instantiate(GameObject, Transform?)"/> counts once): play that reuses its objects leaves it still.</summary>
+    public int CopiesMade { get; private set; }
 
     public GameObject Instantiate(GameObject template, Transform? parent = null)
     {
+        CopiesMade++;
         current = this;
         var created = new List<Component>();
         var clone = Cloner.Clone(this, template, parent, created);
@@ -330,9 +338,9 @@ public sealed partial class Runtime
         if (c.enabledCalled)
         {
             c.enabledCalled = false;
-            Safe(c, "OnDisable", c.OnDisable);
+            Safe(c, Hook.OnDisable);
         }
-        if (c.awoken) Safe(c, "OnDestroy", c.OnDestroy);
+        if (c.awoken) Safe(c, Hook.OnDestroy);
         c.IsDestroyed = true;
         pendingStart.Remove(c);
     }
@@ -376,15 +384,26 @@ public sealed partial class Runtime
     }
 
     /// <summary>A component's lifecycle call fails alone: the error goes to the log and the frame goes on.</summary>
-    private void Safe(Component c, string what, Action call)
+    private enum Hook { Awake, OnEnable, Start, OnDisable, OnDestroy }
+
+    // A hook by name rather than by delegate: a delegate would be made at every call, and pooled objects
+    // are shown and hidden in every turn of play.
+    private void Safe(Component c, Hook hook)
     {
         try
         {
-            call();
+            switch (hook)
+            {
+                case Hook.Awake: c.Awake(); break;
+                case Hook.OnEnable: c.OnEnable(); break;
+                case Hook.Start: c.Start(); break;
+                case Hook.OnDisable: c.OnDisable(); break;
+                case Hook.OnDestroy: c.OnDestroy(); break;
+            }
         }
         catch (Exception e)
         {
-            Failed(c, what, e);
+            Failed(c, hook.ToString(), e);
         }
     }
 

@@ -8,7 +8,7 @@ namespace Quintet.Engine;
 /// </summary>
 public sealed class Transform
 {
-    private readonly List<Transform> children = new();
+    internal readonly List<Transform> children = new();
     private Transform? parent;
 
     internal Transform(GameObject owner) => gameObject = owner;

@@ -69,7 +69,7 @@ public sealed class PointerRouter
             press = hit;
             pressUiTarget = isUi ? hit : null;
             data.pressTarget = press;
-            if (hit != null) Send<IPointerDownHandler>(hit, isUi, h => h.OnPointerDown(data));
+            if (hit != null) Send<IPointerDownHandler>(hit, isUi, static (h, d) => h.OnPointerDown(d));
         }
 
         var newHover = enterHit;
@@ -77,8 +77,8 @@ public sealed class PointerRouter
         {
             var old = hover;
             hover = newHover;
-            if (old != null && !old.IsDestroyed) Send<IPointerExitHandler>(old, false, h => h.OnPointerExit(data));
-            if (newHover != null) Send<IPointerEnterHandler>(newHover, isUi, h => h.OnPointerEnter(data));
+            if (old != null && !old.IsDestroyed) Send<IPointerExitHandler>(old, false, static (h, d) => h.OnPointerExit(d));
+            if (newHover != null) Send<IPointerEnterHandler>(newHover, isUi, static (h, d) => h.OnPointerEnter(d));
         }
 
         if (input.PointerReleasedThisFrame)
@@ -88,9 +88,9 @@ public sealed class PointerRouter
             data.pressTarget = target;
             if (target != null && !target.IsDestroyed)
             {
-                Send<IPointerUpHandler>(target, pressUiTarget != null, h => h.OnPointerUp(data));
+                Send<IPointerUpHandler>(target, pressUiTarget != null, static (h, d) => h.OnPointerUp(d));
                 if (hit == target && target.activeInHierarchy)
-                    Send<IPointerClickHandler>(target, pressUiTarget != null, h => h.OnPointerClick(data));
+                    Send<IPointerClickHandler>(target, pressUiTarget != null, static (h, d) => h.OnPointerClick(d));
             }
             pressUiTarget = null;
         }
@@ -164,18 +164,34 @@ public sealed class PointerRouter
         for (int i = 0; i < t.childCount; i++) Walk(t.GetChild(i), screen);
     }
 
-    private static void Send<T>(GameObject target, bool bubble, Action<T> call) where T : class
+    // The call takes the event data as an argument so that it needs no closure: a drag sends enter and
+    // exit events on every cell it crosses.
+    private void Send<T>(GameObject target, bool bubble, Action<T, PointerEventData> call) where T : class
     {
         for (var t = target.transform; t != null; t = bubble ? t.Parent : null)
         {
             bool any = false;
-            foreach (var c in t.gameObject.components.ToArray())
+            // Over a copy: a handler may add or remove components. Rented, so a send makes no garbage.
+            var list = t.gameObject.components;
+            int n = list.Count;
+            var copy = System.Buffers.ArrayPool<Component>.Shared.Rent(Math.Max(1, n));
+            list.CopyTo(copy);
+            try
             {
-                if (c is T h && c.isActiveAndEnabled)
+                for (int i = 0; i < n; i++)
                 {
-                    call(h);
-                    any = true;
+                    var c = copy[i];
+                    if (c is T h && c.isActiveAndEnabled)
+                    {
+                        call(h, data);
+                        any = true;
+                    }
                 }
+            }
+            finally
+            {
+                Array.Clear(copy, 0, n);
+                System.Buffers.ArrayPool<Component>.Shared.Return(copy);
             }
             if (any || !bubble) return;
         }

@@ -139,6 +139,17 @@ public sealed class ParticleSystem : Renderer, IFrameSystem
     }
 
     /// <summary>Starts emitting from the start of a cycle; nothing if already emitting.</summary>
+    /// <summary>
+    /// Makes the room for <see cref="maxParticles"/> now, so the system's first run grows nothing (an
+    /// effect copy made ahead of play). The random source is still made at the first emission, so the
+    /// seeds of the systems made after it stay as they were.
+    /// </summary>
+    public void Reserve()
+    {
+        int max = Math.Max(0, maxParticles);
+        if (max > 0) Grow(max, max);
+    }
+
     public void Play()
     {
         if (sim.playing && sim.emitting) return;

@@ -7,7 +7,7 @@ namespace Quintet.Engine;
 /// </summary>
 public sealed class Routine : Wait
 {
-    internal readonly IEnumerator<Wait?> body;
+    internal IEnumerator<Wait?> body;
     internal Wait? current;
     internal int yieldFrame;
     internal double yieldTime;
@@ -21,7 +21,23 @@ public sealed class Routine : Wait
         this.body = body;
     }
 
-    public Component Owner { get; }
+    public Component Owner { get; private set; }
+    /// <summary>Started with no handle given out, so the scheduler takes it back for reuse once it is over.</summary>
+    internal bool pooled;
+
+    /// <summary>A finished pooled routine made ready to run another body.</summary>
+    internal Routine Reuse(Component owner, IEnumerator<Wait?> next)
+    {
+        Owner = owner;
+        body = next;
+        current = null;
+        yieldFrame = 0;
+        yieldTime = yieldRealtime = 0;
+        waiters = null;
+        waitingOn = null;
+        IsDone = Completed = false;
+        return this;
+    }
     public bool IsDone { get; internal set; }
     /// <summary>True when the routine ended by reaching its end rather than being stopped.</summary>
     public bool Completed { get; internal set; }

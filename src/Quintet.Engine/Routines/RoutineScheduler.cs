@@ -33,6 +33,21 @@ public sealed class RoutineScheduler
         return r;
     }
 
+    /// <summary>
+    /// Starts a routine whose handle nobody keeps (nothing waits on it or stops it by hand): its
+    /// <see cref="Routine"/> is taken back once it is over and used for the next such start, so routines
+    /// started in every turn of play make no garbage of their own.
+    /// </summary>
+    internal void Run(Component owner, IEnumerator<Wait?> body)
+    {
+        if (!owner.gameObject.activeInHierarchy || owner.IsDestroyed) return;
+        var r = spare.Count > 0 ? spare.Pop().Reuse(owner, body) : new Routine(owner, body) { pooled = true };
+        active.Add(r);
+        Advance(r);
+    }
+
+    private readonly Stack<Routine> spare = new();
+
     internal void Stop(Routine r)
     {
         if (r.IsDone) return;
@@ -144,7 +159,14 @@ public sealed class RoutineScheduler
     private void Compact()
     {
         if (stepping > 0) return;
-        active.RemoveAll(static r => r.IsDone);
+        int kept = 0;
+        for (int i = 0; i < active.Count; i++)
+        {
+            var r = active[i];
+            if (!r.IsDone) active[kept++] = r;
+            else if (r.pooled && !endOfFrame.Contains(r)) spare.Push(r);
+        }
+        active.RemoveRange(kept, active.Count - kept);
     }
 
     internal void Clear()

@@ -168,7 +168,7 @@ public sealed class EnemyController : Component
         int max = Mathf.RoundToInt(maxHp);
         if (shownText == null || r != shownLife || max != shownMax)
         {
-            shownText = r + "/" + max;
+            shownText = LifeLabels.For(r, max);
             shownLife = r;
             shownMax = max;
         }

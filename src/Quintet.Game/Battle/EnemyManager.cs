@@ -39,10 +39,12 @@ public sealed class EnemyManager : Component
     {
         _gameLevel = level;
         enemies.Clear();
+        LifeLabels.Clear();
         foreach (var pattern in level.enemies)
         {
             var c = ControllerOf(pattern.type);
             if (c != null) enemies.Add(c);
+            LifeLabels.Prepare(EnemyAbilities.Get_HP(pattern));
         }
         currentEnemy = 0;
         ShowCurrentEnemy();

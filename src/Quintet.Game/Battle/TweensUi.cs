@@ -64,22 +64,28 @@ public sealed class TweensUi : Component
         destination = backCamera != null ? backCamera.WorldToScreenPoint(target) : target;
         startSize = new Vector3(sSize, sSize, sSize);
         destinationSize = new Vector3(dSize, dSize, dSize);
-        if (!m_Moving) StartCoroutine(MoveAndScale());
+        if (m_Moving) return;
+        m_Moving = true;
+        elapsed = 0f;
+        StartCoroutineUnheld((flight ??= new FrameLoop(FlightStep)).Restart());
     }
 
-    private IEnumerator<Wait?> MoveAndScale()
+    private FrameLoop? flight;
+    private float elapsed;
+
+    /// <summary>One frame of the flight; at its end the icon is parked out of sight.</summary>
+    private bool FlightStep()
     {
-        m_Moving = true;
-        float elapsed = 0f;
-        while (elapsed < TimeToMove)
+        if (elapsed < TimeToMove)
         {
             elapsed += Time.deltaTime;
             Interpolation.PlaceFlight(transform, startPosition, destination, sSize, dSize, interplationX, interplationY, interplationSize,
                 Mathf.Clamp01(elapsed / TimeToMove));
-            yield return null;
+            return true;
         }
         transform.position = hiddenPose;
         m_Moving = false;
+        return false;
     }
 
     /// <summary>The blow of a chain whose colour has no hero: the enemy is hit and the party shown again.</summary>

@@ -54,13 +54,12 @@ public sealed class ExtraItemsManager : Component
 
     private void CollectItem(GamePiece gp)
     {
-        puzzleManager?.StartCoroutine(puzzleManager.DoQuest(MatchType.Collectable, CollectibleQuestDelay));
+        puzzleManager?.DoQuest(MatchType.Collectable, CollectibleQuestDelay);
         SaveSystem.AddCurrency(Currency.DIAMONDS, 1, CollectSource);
         SaveSystem.AddCollected(Collected.DIAMONDS, 1);
         if (diamondEffect != null)
         {
-            var fx = Instantiate(diamondEffect, transform);
-            fx.transform.position = gp.transform.position;
+            var fx = (popups ??= new EffectPool(diamondEffect)).Take(transform, gp.transform.position);
             fx.SetActive(true);
             StartCoroutine(Popup(fx));
         }
@@ -74,10 +73,8 @@ public sealed class ExtraItemsManager : Component
         if (gp.Alive) return;
         if (breakEffect != null)
         {
-            var fx = Instantiate(breakEffect, transform);
-            fx.transform.position = gp.transform.position;
-            fx.SetActive(true);
-            Destroy(fx, BreakEffectLifetime);
+            var pool = breaks ??= new EffectPool(breakEffect);
+            pool.Show(pool.Take(transform, gp.transform.position), Time.Now, BreakEffectLifetime);
         }
         Remove(gp);
         SoundManager.instance?.Play(SoundKind.boxOpen);
@@ -111,6 +108,11 @@ public sealed class ExtraItemsManager : Component
             fx.transform.localScale = new Vector3(s, s, s);
             yield return null;
         }
-        Destroy(fx);
+        popups?.Return(fx);
     }
+
+    // Copies of the two effects, reused from collect to collect.
+    private EffectPool? popups, breaks;
+
+    protected override void LateUpdate() => breaks?.Step(Time.Now);
 }

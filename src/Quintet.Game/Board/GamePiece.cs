@@ -109,7 +109,48 @@ public sealed partial class GamePiece : Component
     {
         iIndex = x;
         jIndex = y;
-        gameObject.name = x + " : " + y;
+        gameObject.name = CellName(x, y);
+    }
+
+    /// <summary>The object's name for a cell, made once per cell: pieces change cells every collapse step.</summary>
+    private static string CellName(int x, int y)
+    {
+        const int Size = 16;
+        if (x < 0 || y < 0 || x >= Size || y >= Size) return x + " : " + y;
+        cellNames ??= new string?[Size * Size];
+        return cellNames[x * Size + y] ??= x + " : " + y;
+    }
+
+    private static string?[]? cellNames;
+
+    /// <summary>
+    /// A hidden piece taken off the board, made ready to be a new one (then <see cref="Init"/>): what its
+    /// life changed goes back to how a fresh copy of the template starts. Hiding it stopped its routines,
+    /// its particles and its animator already.
+    /// </summary>
+    internal void Recycle(Vector3 templateScale)
+    {
+        Removed = false;
+        m_isMoving = false;
+        i_Selected = false;
+        matchTypeBackup = default;
+        transform.localScale = templateScale;
+        transform.localRotation = 0f;
+        Fresh(spriteRenderers);
+        Fresh(selectedObjs);
+        Fresh(spriteRenderersBomb);
+        Fresh(selectedObjsBomb);
+        Fresh(spriteRenderersConverter);
+        Fresh(selectedObjsConverter);
+        shownView = null;
+    }
+
+    /// <summary>Views hidden and untinted, as the template has them.</summary>
+    private static void Fresh(SpriteRenderer?[] views)
+    {
+        HideAll(views, null);
+        foreach (var v in views)
+            if (v != null) v.color = Color.white;
     }
 
     /// <summary>Changes the kind and picks the views that show it with the current ability.</summary>
@@ -268,23 +309,63 @@ public sealed partial class GamePiece : Component
     {
         if (m_isMoving || board == null) return;
         var destination = new Vector3(board.BoardX(i, j), board.BoardY(i, j), 0f);
-        StartCoroutine(MoveRoutine(destination, board.setting.collapse_speed));
+        // One move at a time (see above), so the piece's one set of move steps is reused for every move.
+        StartCoroutineUnheld((mover ??= new MoveSteps(this)).Begin(destination, board.setting.collapse_speed));
     }
 
-    private IEnumerator<Wait?> MoveRoutine(Vector3 destination, float duration)
+    private MoveSteps? mover;
+
+    /// <summary>Makes the move steps now rather than at the first move (a spare piece is made ahead of play).</summary>
+    internal void PrepareMoves() => mover ??= new MoveSteps(this);
+
+    /// <summary>
+    /// The move as a routine body: from where the piece stands to the destination over the duration,
+    /// then the landing shake. A class of its own rather than an iterator so that one serves every move.
+    /// </summary>
+    private sealed class MoveSteps : IEnumerator<Wait?>
     {
-        var start = transform.position;
-        m_isMoving = true;
-        float elapsed = 0f;
-        while (Vector3.Distance(transform.position, destination) >= 0.1f)
+        private readonly GamePiece piece;
+        private Vector3 start, destination;
+        private float duration, elapsed;
+        private bool begun, over;
+
+        public MoveSteps(GamePiece piece) => this.piece = piece;
+
+        public MoveSteps Begin(Vector3 to, float seconds)
         {
-            elapsed += Time.deltaTime;
-            float t = Mathf.Clamp01(interpolation.Evaluate(Interpolation.Progress(elapsed, duration)));
-            transform.position = start + (destination - start) * t;
-            yield return null;
+            (destination, duration, begun, over) = (to, seconds, false, false);
+            return this;
         }
-        animator?.SetTrigger(ShakeTrigger);
-        m_isMoving = false;
+
+        public Wait? Current => null;
+        object? System.Collections.IEnumerator.Current => null;
+
+        public bool MoveNext()
+        {
+            if (over) return false;
+            var t = piece.transform;
+            if (!begun)
+            {
+                begun = true;
+                start = t.position;
+                piece.m_isMoving = true;
+                elapsed = 0f;
+            }
+            if (Vector3.Distance(t.position, destination) >= 0.1f)
+            {
+                elapsed += piece.Time.deltaTime;
+                float k = Mathf.Clamp01(piece.interpolation.Evaluate(Interpolation.Progress(elapsed, duration)));
+                t.position = start + (destination - start) * k;
+                return true;
+            }
+            piece.animator?.SetTrigger(ShakeTrigger);
+            piece.m_isMoving = false;
+            over = true;
+            return false;
+        }
+
+        public void Reset() => begun = over = false;
+        public void Dispose() { }
     }
 
     // A hidden piece's move routine is gone; it must not block the next move.

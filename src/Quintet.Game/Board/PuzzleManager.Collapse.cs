@@ -42,8 +42,8 @@ public sealed partial class PuzzleManager
                 yield break;
             }
             collapseSteps++;
-            StartCoroutine(MoveCollapse());
-            StartCoroutine(MoveCollapseSide());
+            MoveCollapse();
+            MoveCollapseSide();
             yield return StepWait;
             PlaceAfterMove();
             ClearStates();
@@ -134,8 +134,8 @@ public sealed partial class PuzzleManager
         tile.SetBusySide(source);
     }
 
-    /// <summary>The falls and the spawns of a step; runs at once, then lasts one step.</summary>
-    public IEnumerator<Wait?> MoveCollapse()
+    /// <summary>The falls and the spawns of a step; the moves take the step.</summary>
+    public void MoveCollapse()
     {
         int w = setting.width, h = setting.height;
         for (int i = 0; i < w; i++)
@@ -153,11 +153,10 @@ public sealed partial class PuzzleManager
                     spawned?.Move(i, j);
                 }
             }
-        yield return StepWait;
     }
 
     /// <summary>The slides of a step; a source claimed by two holes goes to the first in scan order.</summary>
-    public IEnumerator<Wait?> MoveCollapseSide()
+    public void MoveCollapseSide()
     {
         int w = setting.width, h = setting.height;
         for (int i = 0; i < w; i++)
@@ -168,7 +167,6 @@ public sealed partial class PuzzleManager
                 tile.SetSlidingTo();
                 tile.target.Move(i, j);
             }
-        yield return StepWait;
     }
 
     /// <summary>The grid follows the moves of the step; pieces stand exactly on their new cells.</summary>

@@ -86,7 +86,7 @@ public sealed partial class PuzzleManager
                         if (gp == null || !gp.Highlighted) continue;
                         int dx = x - cx, dy = y - cy;
                         if (dx * dx + dy * dy > radius * radius) continue;
-                        StartCoroutine(DoQuest(gp.MatchType, QuestDelay));
+                        DoQuest(gp.MatchType, QuestDelay);
                         Explode(samples.explodeEffectSkills, gp);
                         SoundManager.instance?.Play(SoundKind.release, 1f);
                         ClearPieces(gp);
@@ -99,7 +99,7 @@ public sealed partial class PuzzleManager
                     var entry = clickedPieceMatches[0];
                     if (entry.Exists)
                     {
-                        StartCoroutine(DoQuest(entry.gp.MatchType, QuestDelay));
+                        DoQuest(entry.gp.MatchType, QuestDelay);
                         Explode(samples.explodeEffect, entry.gp);
                         SoundManager.instance?.Play(SoundKind.release, 1f);
                         extraItemsManager?.Collect(entry.gp.I, entry.gp.J, grid, setting.width, setting.height);
@@ -117,6 +117,7 @@ public sealed partial class PuzzleManager
         SetAllAvailable();
         isMovingTiles = false;
         clickList.Clear();
+        SpareRestingPieces();
         skillsManager?.DeHighlightAll();
         // A level decided while this release was still collapsing stays closed: reopening the gate
         // from GameOver would let play go on after victory or defeat.
@@ -152,18 +153,51 @@ public sealed partial class PuzzleManager
     /// <summary>Reports to the quests still on their way (counted from the moment a report is made).</summary>
     public int PendingQuestTicks { get; private set; }
 
-    /// <summary>Tells the quests about a cleared or collected piece after a delay.</summary>
-    public IEnumerator<Wait?> DoQuest(MatchType type, float delay)
+    /// <summary>
+    /// Tells the quests about a cleared or collected piece after a delay (at the routine step of the
+    /// first later frame at which the delay has passed, in the order they were made). One routine serves
+    /// all the reports on their way, so a release makes no routine per piece.
+    /// </summary>
+    public void DoQuest(MatchType type, float delay)
     {
         PendingQuestTicks++;
-        return QuestTick(type, delay);
+        questTicks.Add(new QuestReport(type, Time.Now, delay, Time.frameCount));
+        if (questTicksRunning) return;
+        questTicksRunning = true;
+        StartCoroutineUnheld((questLoop ??= new FrameLoop(QuestTicksStep)).Restart());
     }
 
-    private IEnumerator<Wait?> QuestTick(MatchType type, float delay)
+    private readonly record struct QuestReport(MatchType Type, double Made, float Delay, int Frame);
+
+    private const double QuestTolerance = 1e-5;
+    private readonly List<QuestReport> questTicks = new();
+    private FrameLoop? questLoop;
+    private bool questTicksRunning;
+
+    private bool QuestTicksStep()
     {
-        yield return Pause.Seconds(delay);
-        UseItem.Raise(type);
-        PendingQuestTicks--;
+        for (int k = 0; k < questTicks.Count;)
+        {
+            var q = questTicks[k];
+            if (Time.frameCount <= q.Frame || Time.Now - q.Made < q.Delay - QuestTolerance)
+            {
+                k++;
+                continue;
+            }
+            questTicks.RemoveAt(k);
+            UseItem.Raise(q.Type);
+            PendingQuestTicks--;
+        }
+        if (questTicks.Count > 0) return true;
+        questTicksRunning = false;
+        return false;
+    }
+
+    /// <summary>Hiding the board stops its routines: the reports on their way are dropped with them.</summary>
+    protected override void OnDisable()
+    {
+        questTicks.Clear();
+        questTicksRunning = false;
     }
 
     /// <summary>True while any icon of the pool is still flying to its hero.</summary>
@@ -180,12 +214,34 @@ public sealed partial class PuzzleManager
     private void Explode(GameObject? template, GamePiece gp)
     {
         if (template == null) return;
-        var fx = Instantiate(template, samples.garbage);
-        fx.transform.position = gp.transform.position;
+        var pool = ExplosionsOf(template);
+        var fx = pool.Take(samples.garbage, gp.transform.position);
         var ps = fx.GetComponent<ParticleSystem>();
         if (ps != null && gp.colorId >= 0 && gp.colorId < gp.mainColor.Length) ps.startColor = gp.mainColor[gp.colorId];
-        fx.SetActive(true);
-        Destroy(fx, EffectLifetime);
+        pool.Show(fx, Time.Now, EffectLifetime);
+    }
+
+    /// <summary>The explosions of cleared pieces, by template.</summary>
+    private readonly Dictionary<GameObject, EffectPool> explosions = new(ReferenceEqualityComparer.Instance);
+
+    private EffectPool ExplosionsOf(GameObject template)
+    {
+        if (!explosions.TryGetValue(template, out var pool)) explosions[template] = pool = new EffectPool(template);
+        return pool;
+    }
+
+    /// <summary>About as many explosions as a long chain shows at once.</summary>
+    private const int ExplosionsMadeAhead = 12;
+
+    private void PrewarmExplosions()
+    {
+        if (samples.explodeEffect != null) ExplosionsOf(samples.explodeEffect).Prewarm(ExplosionsMadeAhead, samples.garbage);
+        if (samples.explodeEffectSkills != null) ExplosionsOf(samples.explodeEffectSkills).Prewarm(ExplosionsMadeAhead, samples.garbage);
+    }
+
+    private void StepExplosions()
+    {
+        foreach (var pool in explosions.Values) pool.Step(Time.Now);
     }
 
     /// <summary>Called by the enemy when the life bar of an attack has drained.</summary>

@@ -133,6 +133,8 @@ public sealed partial class PuzzleManager : Component
     protected override void LateUpdate()
     {
         if (gameStarted) DamagePowerSetter();
+        if (leavingPieces.Count > 0) HideLeavingPieces();
+        StepExplosions();
     }
 
     protected override void OnDestroy()
@@ -184,6 +186,7 @@ public sealed partial class PuzzleManager : Component
         SetupTiles();
         setting.height--;
         FillListGamePiece(false);
+        StockSparePieces();
         getAvailableRooms?.Init(this, uiManager);
         skillsManager?.Init(this);
         progressManager?.DoProgress();
@@ -330,9 +333,16 @@ public sealed partial class PuzzleManager : Component
         if (kind == MatchType.Empty || gamePieceSample == null) return null;
 
         var parent = i < culumnRoots.Length ? culumnRoots[i] : null;
-        var obj = Instantiate(gamePieceSample, parent);
+        GamePiece piece;
+        if (sparePieces.Count > 0)
+        {
+            piece = sparePieces.Pop();
+            piece.transform.SetParent(parent, worldPositionStays: false);
+            piece.Recycle(gamePieceSample.transform.localScale);
+        }
+        else piece = Instantiate(gamePieceSample, parent).GetComponent<GamePiece>()!;
+        var obj = piece.gameObject;
         obj.SetActive(true);
-        var piece = obj.GetComponent<GamePiece>()!;
         piece.Init(i, j, this, SkillType.Normal, kind);
         obj.transform.position = new Vector3(BoardX(i, j), BoardY(i, j), 0f);
         obj.transform.rotation = 0f;
@@ -402,6 +412,51 @@ public sealed partial class PuzzleManager : Component
         int i = gp.I, j = gp.J;
         if (i >= 0 && i < grid.Count && j >= 0 && j < grid[i].colum.Count && grid[i].colum[j].gamepiece == gp)
             grid[i].colum[j].gamepiece = null;
-        Destroy(gp.gameObject);
+        // Hidden after this frame's updates and kept for a refill after this release: a new piece would
+        // cost a whole copy of the template, several times each chain.
+        leavingPieces.Add(gp);
+    }
+
+    /// <summary>Pieces taken off the board this frame; hidden in <see cref="LateUpdate"/>.</summary>
+    private readonly List<GamePiece> leavingPieces = new();
+    /// <summary>Hidden pieces of the release under way: they become spare only when it is over, so a piece a release took off stays taken off until then.</summary>
+    private readonly List<GamePiece> restingPieces = new();
+    /// <summary>Hidden pieces waiting to be refills.</summary>
+    private readonly Stack<GamePiece> sparePieces = new();
+
+    private void HideLeavingPieces()
+    {
+        for (int k = 0; k < leavingPieces.Count; k++)
+        {
+            var gp = leavingPieces[k];
+            if (gp.IsDestroyed || gp.gameObject.IsDestroyed) continue;
+            gp.gameObject.SetActive(false);
+            restingPieces.Add(gp);
+        }
+        leavingPieces.Clear();
+    }
+
+    /// <summary>The pieces the last release took off, now free to be refills.</summary>
+    private void SpareRestingPieces()
+    {
+        HideLeavingPieces();
+        for (int k = 0; k < restingPieces.Count; k++) sparePieces.Push(restingPieces[k]);
+        restingPieces.Clear();
+    }
+
+    /// <summary>A board's worth of hidden pieces, made with the board, so no refill copies the template during play.</summary>
+    private void StockSparePieces()
+    {
+        if (gamePieceSample == null) return;
+        int n = setting.width * setting.height;
+        for (int k = 0; k < n; k++)
+        {
+            var piece = Instantiate(gamePieceSample, transform).GetComponent<GamePiece>();
+            if (piece == null) return;
+            piece.Removed = true;
+            piece.PrepareMoves();
+            sparePieces.Push(piece);
+        }
+        PrewarmExplosions();
     }
 }

@@ -237,7 +237,7 @@ public sealed class SkillSpawner : Component
             effectEnd.transform.position = destination;
             effectEnd.SetTrigger(SparkleTrigger);
         }
-        if (!target.gameObject.IsDestroyed) SetGamePieceSkill(target, skillType);
+        if (!target.gameObject.IsDestroyed && !target.Removed) SetGamePieceSkill(target, skillType);
         Board?.SetSpawningSkills(false);
         movingToTarget = false;
     }

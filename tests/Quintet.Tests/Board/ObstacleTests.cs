@@ -92,9 +92,10 @@ public class ObstacleTests : BoardTest
         Assert.Equal(new[] { "release", "release", "boxOpen" }, Audio.Effects.Select(e => e.clip));
 
         runner.Seconds(1.9f);
-        Assert.False(chips.gameObject.IsDestroyed);
+        Assert.True(chips.gameObject.activeSelf);
         runner.Seconds(0.2f);
-        Assert.True(chips.gameObject.IsDestroyed);
+        // Gone from the screen; the copy is kept for the next break.
+        Assert.False(chips.gameObject.activeSelf);
     }
 
     [Fact]
@@ -142,10 +143,11 @@ public class ObstacleTests : BoardTest
         Assert.Equal(popup.localScale.X, popup.localScale.Y);
 
         runner.Seconds(0.45f);
-        Assert.False(popup.gameObject.IsDestroyed);
+        Assert.True(popup.gameObject.activeSelf);
         Assert.InRange(popup.localScale.X, 1.6f, 1.7f);
         runner.Seconds(0.1f);
-        Assert.True(popup.gameObject.IsDestroyed);
+        // Gone from the screen; the copy is kept for the next collect.
+        Assert.False(popup.gameObject.activeSelf);
     }
 
     [Fact]

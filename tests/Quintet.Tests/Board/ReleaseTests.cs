@@ -116,16 +116,21 @@ public class ReleaseTests : BoardTest
         Release();
         runner.Frames(1);
         var garbage = b.samples.garbage!;
-        var first = Assert.Single(garbage.Children);
+        // Copies made ahead wait hidden beside it.
+        var first = Assert.Single(garbage.Children, t => t.gameObject.activeSelf);
         Assert.Equal("Explode", first.name);
         Assert.Equal(chainPosition, first.position);
         var ps = first.gameObject.GetComponent<ParticleSystem>()!;
         Assert.True(ps.isPlaying);
         Assert.Equal(At(1, 0).mainColor[(int)MatchType.Blue], ps.startColor);
         runner.Frames(3);
-        Assert.Contains(garbage.Children, t => t.name == "Explode Area");
-        runner.Frames(27);
-        Assert.True(first.gameObject.IsDestroyed);
+        Assert.Contains(garbage.Children, t => t.name == "Explode Area" && t.gameObject.activeSelf);
+        runner.Frames(26);
+        Assert.True(first.gameObject.activeSelf);
+        runner.Frames(1);
+        // Hidden, and kept: the next explosion shows the same copy again.
+        Assert.False(first.gameObject.activeSelf);
+        Assert.False(first.gameObject.IsDestroyed);
     }
 
     [Fact]

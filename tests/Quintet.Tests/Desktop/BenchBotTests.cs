@@ -341,6 +341,31 @@ public sealed class BenchBotTests : IDisposable
         return LevelRecords.ToJson(level);
     }
 
+    [Fact]
+    public void Turns_after_the_first_copy_no_template()
+    {
+        // Steady play as the window bench plays it: turn after turn reuses the board's pieces and effects.
+        StartLevel.Save(BenchSession.DefaultLevel);
+        runner.Load(SceneList.Game);
+        var bot = new BenchBot(BenchSession.DefaultSeed, BenchSession.DefaultLevel);
+        var box = Box(rt);
+        void PlayUntil(int released)
+        {
+            for (int i = 0; i < 6000 && bot.ChainsReleased < released; i++) Frame(rt, bot, box);
+            Assert.True(bot.ChainsReleased >= released, $"the bot released {bot.ChainsReleased} chains ({bot.Status})");
+            // Let the release clear, collapse and refill.
+            for (int i = 0; i < 240; i++) Frame(rt, bot, box);
+        }
+
+        PlayUntil(1);
+        int copies = rt.CopiesMade;
+        PlayUntil(5);
+
+        Assert.Equal(0, bot.Restarts);
+        // Each turn clears pieces (with an explosion each) and refills as many: all from spares.
+        Assert.Equal(copies, rt.CopiesMade);
+    }
+
     /// <summary>Level records set by the test over the shipped content (heroes, fonts, the other levels).</summary>
     private sealed class Overlay : IResourceLoader
     {
