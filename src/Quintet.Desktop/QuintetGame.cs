@@ -271,10 +271,13 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         device.SetRenderTarget(target);
         device.Clear(bars);
         batch!.WindowBox = target == null ? new Rectangle(box.X, box.Y, box.Width, box.Height) : null;
+        batch.ResetCounters();
         batch.Begin(runtime.Screen.width, runtime.Screen.height);
         renderer!.Draw(runtime);
         banner.Draw(renderer, runtime.Screen.width, runtime.Screen.height);
         batch.End();
+        double windowPixels = Math.Max(1, pp.BackBufferWidth * pp.BackBufferHeight);
+        bench?.Covered(batch.CoveredPixels / windowPixels, batch.BlendedPixels / windowPixels);
         if (target != null)
         {
             device.SetRenderTarget(null);

@@ -36,6 +36,8 @@ public sealed class BenchSession
     private readonly Runtime runtime;
     private readonly double[] total, update, draw, present;
     private readonly int[] drawCalls;
+    private readonly double[] covered, blended;
+    private double frameCovered, frameBlended;
     private readonly List<double> loadFrames = new();
     private int measured, warmed, stepsAtStart, steps;
     private bool inFrame, loadedThisFrame;
@@ -55,6 +57,8 @@ public sealed class BenchSession
         draw = new double[frames];
         present = new double[frames];
         drawCalls = new int[frames];
+        covered = new double[frames];
+        blended = new double[frames];
         runtime.SceneLoaded += _ => loadedThisFrame = true;
     }
 
@@ -95,6 +99,13 @@ public sealed class BenchSession
 
     public void PresentStarting() => presentStart = Stopwatch.GetTimestamp();
 
+    /// <summary>The pixels this frame's draws shaded (all, and blended), as multiples of the window's pixels.</summary>
+    public void Covered(double all, double withBlending)
+    {
+        frameCovered = all;
+        frameBlended = withBlending;
+    }
+
     /// <param name="calls">The frame's draw calls into the virtual screen.</param>
     public void FrameEnded(int calls)
     {
@@ -121,6 +132,8 @@ public sealed class BenchSession
         draw[i] = (presentStart - drawStart) * TicksToMs;
         present[i] = (end - presentStart) * TicksToMs;
         drawCalls[i] = calls;
+        covered[i] = frameCovered;
+        blended[i] = frameBlended;
         bytesMeasured += bytes;
         if (measured == Frames) EndMeasuring();
     }
@@ -168,6 +181,7 @@ public sealed class BenchSession
         output.WriteLine($"  update / draw / present, mean   {F(update.Average())} / {F(draw.Average())} / {F(present.Average())} ms");
         output.WriteLine($"  update / draw / present, p99    {F(P99(update))} / {F(P99(draw))} / {F(P99(present))} ms");
         output.WriteLine($"  draw calls        mean {F(drawCalls.Average(), 1)}, most {drawCalls.Max()} per frame");
+        output.WriteLine($"  covered pixels    mean {F(covered.Average())} x the window per frame (blended {F(blended.Average())} x), most {F(covered.Max())} x");
         output.WriteLine($"  GC collections    gen0 {gcDuring[0]}, gen1 {gcDuring[1]}, gen2 {gcDuring[2]}");
         output.WriteLine($"  allocated         {F(bytesMeasured / (double)Frames, 0)} bytes per frame on the game thread ({F(totalBytesDuring / (double)Frames, 0)} all threads)");
         if (loadFrames.Count > 0)

@@ -93,18 +93,46 @@ public sealed class QuadBatch : IDisposable
         device.RasterizerState = clipped;
         device.SamplerStates[0] = sampler;
         ScreenHeight = height;
+        screenWidth = width;
         SetClip(0, 0, width, height);
         DrawCalls = 0;
         active = true;
     }
 
     public int ScreenHeight { get; private set; }
+    private int screenWidth;
+    // The clip in virtual pixels, within the target: what the covered-pixel count clips to.
+    private float clipMinX, clipMinY, clipMaxX, clipMaxY;
+
+    /// <summary>
+    /// Target pixels shaded since <see cref="ResetCounters"/>: the area of every triangle drawn, clipped
+    /// to its target and clip rectangle (triangles that overlap count each time). Clears are not in it.
+    /// </summary>
+    public double CoveredPixels { get; private set; }
+    /// <summary>The part of <see cref="CoveredPixels"/> drawn with blending.</summary>
+    public double BlendedPixels { get; private set; }
+
+    public void ResetCounters() => CoveredPixels = BlendedPixels = 0;
+
+    private void Cover(Vector2 a, Vector2 b, Vector2 c)
+    {
+        double area = CoverArea.Triangle(a, b, c, clipMinX, clipMinY, clipMaxX, clipMaxY) * clipScaleX * clipScaleY;
+        CoveredPixels += area;
+        BlendedPixels += area;
+    }
+
+    private void Cover(in VertexPositionColorTexture a, in VertexPositionColorTexture b, in VertexPositionColorTexture c) =>
+        Cover(new Vector2(a.Position.X, a.Position.Y), new Vector2(b.Position.X, b.Position.Y), new Vector2(c.Position.X, c.Position.Y));
     private float clipScaleX = 1f, clipScaleY = 1f;
     private int clipX, clipY;
 
     /// <summary>Limits drawing to a rectangle of the virtual screen (bottom-left origin).</summary>
     public void SetClip(int x, int y, int width, int height)
     {
+        clipMinX = Math.Max(0, x);
+        clipMinY = Math.Max(0, y);
+        clipMaxX = Math.Min(screenWidth, x + width);
+        clipMaxY = Math.Min(ScreenHeight, y + height);
         int left = (int)MathF.Round(x * clipScaleX), right = (int)MathF.Round((x + width) * clipScaleX);
         int top = (int)MathF.Round((ScreenHeight - (y + height)) * clipScaleY), bottom = (int)MathF.Round((ScreenHeight - y) * clipScaleY);
         var r = new Rectangle(clipX + left, clipY + top, right - left, bottom - top);
@@ -163,6 +191,8 @@ public sealed class QuadBatch : IDisposable
         Vector2 uv0, Vector2 uv1, Vector2 uv2, Vector2 uv3, Color color)
     {
         Reserve(tex, 4, 6);
+        Cover(p0, p1, p2);
+        Cover(p0, p2, p3);
         int v = vertexCount;
         vertices[v] = V(p0, color, uv0);
         vertices[v + 1] = V(p1, color, uv1);
@@ -184,6 +214,8 @@ public sealed class QuadBatch : IDisposable
         in VertexPositionColorTexture bl, in VertexPositionColorTexture br)
     {
         Reserve(tex, 4, 6);
+        Cover(tl, tr, bl);
+        Cover(tr, br, bl);
         int v = vertexCount;
         vertices[v] = tl;
         vertices[v + 1] = tr;
@@ -217,6 +249,7 @@ public sealed class QuadBatch : IDisposable
             indices[indexCount++] = (short)fanCentre;
             indices[indexCount++] = (short)(vertexCount - 1);
             indices[indexCount++] = (short)vertexCount;
+            Cover(vertices[fanCentre], vertices[vertexCount - 1], vertices[vertexCount]);
         }
         vertexCount++;
         fanPoints++;
@@ -229,6 +262,7 @@ public sealed class QuadBatch : IDisposable
     public void Triangle(TextureRegion tex, Vector2 a, Vector2 b, Vector2 c, Vector2 uva, Vector2 uvb, Vector2 uvc, Color ca, Color cb, Color cc)
     {
         Reserve(tex, 3, 3);
+        Cover(a, b, c);
         int v = vertexCount;
         vertices[v] = V(a, ca, uva);
         vertices[v + 1] = V(b, cb, uvb);
