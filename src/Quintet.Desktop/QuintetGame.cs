@@ -72,7 +72,8 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         {
             GraphicsProfile = GraphicsProfile.HiDef,
             PreferMultiSampling = false,
-            SynchronizeWithVerticalRetrace = !options.IsScreenshot && bench == null,
+            // The idle bench runs as a player's window does: vsync and the game's own pacing.
+            SynchronizeWithVerticalRetrace = !options.IsScreenshot && (bench == null || bench.Idle != null),
             HardwareModeSwitch = false,
         };
         windowMemory = WindowMemory.For(options, host.DataFolder, runtime.Log);
@@ -81,7 +82,7 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         graphics.PreferredBackBufferHeight = size.Y;
         windowedSize = size;
         IsFixedTimeStep = false;
-        if (bench != null)
+        if (bench != null && bench.Idle == null)
         {
             // Without vsync to pace it, the bench paces itself at 60 Hz (sleeping outside the timed part),
             // so each drawn frame carries one logic step as in normal play. Exactly 1/60 s in ticks, rounded up,
@@ -206,6 +207,7 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         Engine.Services.Store.Flush();
         ShowStoreProblem();
         base.Update(gameTime);
+        SkipDrawIfUnchanged();
         if (replayEnded)
         {
             ExitCode = replay!.Result!.Matches ? 0 : 1;
@@ -214,6 +216,36 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
     }
 
     private bool replayEnded;
+
+    // The fingerprint of the last frame drawn, and of the frame this update would draw.
+    private readonly DrawSkipper skipper = new();
+    private ulong frameFingerprint;
+    private long lastTick;
+
+    /// <summary>
+    /// A frame that would draw exactly what the last drawn frame showed is not drawn (no draw, no
+    /// present). The fingerprint covers every quad, clip and fill of the scene and the host's banner, the
+    /// bars' colour and the window's size. Screenshots always draw; the window bench draws every frame
+    /// too (its fingerprint is still taken, so the cost is in its figures) unless it measures the idle.
+    /// Skipped frames wait out the rest of their 1/60 s here, where a present would have waited for the display.
+    /// </summary>
+    private void SkipDrawIfUnchanged()
+    {
+        if (options.IsScreenshot || renderer == null) return;
+        var pp = GraphicsDevice.PresentationParameters;
+        frameFingerprint = renderer.Fingerprint(runtime, r => banner.Draw(r, runtime.Screen.width, runtime.Screen.height));
+        frameFingerprint = DrawSkipper.Combine(frameFingerprint, BarColour().PackedValue, (ulong)pp.BackBufferWidth << 32 | (uint)pp.BackBufferHeight);
+        bool mayskip = bench == null || bench.Idle != null;
+        if (!mayskip || !skipper.Skip(frameFingerprint, framesDrawn)) return;
+        SuppressDraw();
+        if (bench == null || bench.Idle != null)
+        {
+            long now = System.Diagnostics.Stopwatch.GetTimestamp();
+            double left = StepSeconds - System.Diagnostics.Stopwatch.GetElapsedTime(lastTick, now).TotalSeconds;
+            if (left > 0.001) Thread.Sleep(TimeSpan.FromSeconds(left));
+        }
+        lastTick = System.Diagnostics.Stopwatch.GetTimestamp();
+    }
 
     /// <summary>
     /// After a crash on another thread: the game stops, the store is flushed here, and the message with the
@@ -292,6 +324,8 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         if (framesDrawn > 0) textures!.UploadSome(UploadBudget);
 
         framesDrawn++;
+        skipper.Drew(frameFingerprint);
+        lastTick = System.Diagnostics.Stopwatch.GetTimestamp();
         if (framesDrawn == 1 && options.CrashTest == "worker") CrashReporter.ThrowOnWorker();
         if (options.IsScreenshot && framesDrawn >= options.Frames)
         {

@@ -67,14 +67,22 @@ public sealed class BenchSession
     public IBenchBot Bot => bot;
     /// <summary>Why the run stopped early; null while it goes well.</summary>
     public string? Problem { get; private set; }
-    public bool Finished => measured >= Frames || Problem != null;
+    public bool Finished => Idle?.Finished ?? (measured >= Frames || Problem != null);
     private bool Measuring => warmed >= WarmUpFrames && measured < Frames;
 
     /// <summary>A fresh folder for the run's saves, so the player's own progress is never read or written.</summary>
     public static string CreateDataFolder() => Directory.CreateTempSubdirectory("quintet-bench-").FullName;
 
+    /// <summary>Set for <c>--idle</c>: no bot, no frame timing, the idle CPU figure instead.</summary>
+    public IdleMeter? Idle { get; init; }
+
     public void UpdateStarting()
     {
+        if (Idle != null)
+        {
+            Idle.Tick();
+            return;
+        }
         if (inFrame) return;
         inFrame = true;
         frameStart = Stopwatch.GetTimestamp();
@@ -84,6 +92,8 @@ public sealed class BenchSession
     /// <summary>The bot's pointer for this update, in window pixels, as the mouse would report it.</summary>
     public (int x, int y, bool held) Pointer(Letterbox box)
     {
+        // Idle: the pointer rests outside the picture.
+        if (Idle != null) return (-100, -100, false);
         var p = bot.Next(runtime);
         if (bot.FramesSinceProgress > StallFrames)
             Problem ??= $"the bot got nothing done in {StallFrames} logic frames ({bot.Status}).";
@@ -109,6 +119,11 @@ public sealed class BenchSession
     /// <param name="calls">The frame's draw calls into the virtual screen.</param>
     public void FrameEnded(int calls)
     {
+        if (Idle != null)
+        {
+            Idle.Drew();
+            return;
+        }
         long end = Stopwatch.GetTimestamp();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesAtStart;
         bool loaded = loadedThisFrame;
@@ -165,6 +180,7 @@ public sealed class BenchSession
     public bool Report(TextWriter output, string window)
     {
         output.WriteLine($"Window benchmark: {bot.Subject}, seed {Seed}, window {window}, virtual screen {runtime.Screen.width}x{runtime.Screen.height}, vsync off, 60 Hz fixed step");
+        if (Idle != null) return Idle.Report(output);
         if (measured < Frames)
         {
             output.WriteLine($"  stopped after {measured} of {Frames} measured frames: {Problem ?? "the window closed"}");

@@ -114,6 +114,46 @@ public sealed class QuadBatch : IDisposable
 
     public void ResetCounters() => CoveredPixels = BlendedPixels = 0;
 
+    // Fingerprint mode: what would be drawn is folded into a hash and nothing reaches the device.
+    private bool hashing;
+    private ulong hash;
+    private Rectangle hashClip;
+    private const ulong FnvPrime = 1099511628211UL;
+
+    /// <summary>
+    /// Starts a pass that draws nothing: every quad, clip and fill until <see cref="EndFingerprint"/> is
+    /// folded into a hash of the frame, so two passes over an unchanged scene give the same value.
+    /// </summary>
+    public void BeginFingerprint(int width, int height)
+    {
+        hashing = true;
+        hash = 14695981039346656037UL;
+        clipX = clipY = 0;
+        clipScaleX = clipScaleY = 1f;
+        ScreenHeight = height;
+        screenWidth = width;
+        hashClip = default;
+        vertexCount = indexCount = 0;
+        texture = null;
+        active = true;
+        SetClip(0, 0, width, height);
+    }
+
+    public ulong EndFingerprint()
+    {
+        Flush();
+        hashing = false;
+        active = false;
+        texture = null;
+        return hash;
+    }
+
+    /// <summary>Folds a value into the fingerprint; only while one is being taken.</summary>
+    public void Mix(ulong value)
+    {
+        if (hashing) hash = (hash ^ value) * FnvPrime;
+    }
+
     private void Cover(Vector2 a, Vector2 b, Vector2 c)
     {
         double area = CoverArea.Triangle(a, b, c, clipMinX, clipMinY, clipMaxX, clipMaxY) * clipScaleX * clipScaleY;
@@ -136,6 +176,15 @@ public sealed class QuadBatch : IDisposable
         int left = (int)MathF.Round(x * clipScaleX), right = (int)MathF.Round((x + width) * clipScaleX);
         int top = (int)MathF.Round((ScreenHeight - (y + height)) * clipScaleY), bottom = (int)MathF.Round((ScreenHeight - y) * clipScaleY);
         var r = new Rectangle(clipX + left, clipY + top, right - left, bottom - top);
+        if (hashing)
+        {
+            if (r == hashClip) return;
+            Flush();
+            hashClip = r;
+            Mix(((ulong)(uint)r.X << 32) | (uint)r.Y);
+            Mix(((ulong)(uint)r.Width << 32) | (uint)r.Height);
+            return;
+        }
         if (r == device.ScissorRectangle) return;
         Flush();
         device.ScissorRectangle = r;
@@ -149,6 +198,14 @@ public sealed class QuadBatch : IDisposable
     /// </summary>
     public void Fill(int x, int y, int width, int height, Color color)
     {
+        if (hashing)
+        {
+            Flush();
+            Mix(((ulong)(uint)x << 32) | (uint)y);
+            Mix(((ulong)(uint)width << 32) | (uint)height);
+            Mix(color.PackedValue);
+            return;
+        }
         if (device.RenderTargetCount == 0)
         {
             Flush();
@@ -286,6 +343,15 @@ public sealed class QuadBatch : IDisposable
     {
         if (indexCount == 0 || texture == null)
         {
+            vertexCount = indexCount = 0;
+            return;
+        }
+        if (hashing)
+        {
+            Mix((ulong)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(texture));
+            Mix((ulong)indexCount);
+            foreach (ulong word in System.Runtime.InteropServices.MemoryMarshal.Cast<VertexPositionColorTexture, ulong>(vertices.AsSpan(0, vertexCount)))
+                hash = (hash ^ word) * FnvPrime;
             vertexCount = indexCount = 0;
             return;
         }

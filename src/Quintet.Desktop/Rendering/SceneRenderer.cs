@@ -64,6 +64,27 @@ public sealed class SceneRenderer
 
     private static readonly Engine.Color XColorWhite = Engine.Color.white;
 
+    /// <summary>
+    /// A hash of everything <see cref="Draw"/> would draw now (quads, clips, fills, textures), taken
+    /// without drawing, so a frame equal to the last one drawn can be skipped. A scene with cameras
+    /// that draw into textures mixes in the frame count: their pictures are not in the quads that show them.
+    /// </summary>
+    /// <param name="more">What the host draws over the scene, run inside the same pass.</param>
+    public ulong Fingerprint(Runtime runtime, Action<SceneRenderer>? more = null)
+    {
+        int sw = runtime.Screen.width, sh = runtime.Screen.height;
+        batch.BeginFingerprint(sw, sh);
+        CollectRenderers(runtime);
+        if (targets.HasWork(runtime)) batch.Mix((ulong)frame + 0x9E3779B97F4A7C15UL);
+        CollectCameras(runtime);
+        foreach (var cam in cameras) DrawCamera(cam, sw, sh);
+        batch.SetClip(0, 0, sw, sh);
+        CollectCanvases(runtime);
+        foreach (var canvas in canvases) DrawUiTree(canvas.transform, Affine.Identity, null, XColorWhite);
+        more?.Invoke(this);
+        return batch.EndFingerprint();
+    }
+
     // ----- world -----
 
     private struct DrawItem
