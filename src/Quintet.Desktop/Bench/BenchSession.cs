@@ -179,7 +179,7 @@ public sealed class BenchSession
     /// <summary>Prints the figures; false when the run did not complete.</summary>
     public bool Report(TextWriter output, string window)
     {
-        output.WriteLine($"Window benchmark: {bot.Subject}, seed {Seed}, window {window}, virtual screen {runtime.Screen.width}x{runtime.Screen.height}, vsync off, 60 Hz fixed step");
+        output.WriteLine($"Window benchmark: {bot.Subject}, seed {Seed}, window {window}, virtual screen {runtime.Screen.width}x{runtime.Screen.height}, {(Idle != null ? "vsync on, the game's own pacing" : "vsync off, 60 Hz fixed step")}");
         if (Idle != null) return Idle.Report(output);
         if (measured < Frames)
         {

@@ -4,9 +4,9 @@ using System.Globalization;
 namespace Quintet.Desktop.Bench;
 
 /// <summary>
-/// The idle figure of the window bench (<c>--idle</c>): nobody touches the window; after the warm-up,
-/// for a number of 60 Hz ticks, the process's CPU time over the wall time, and how many of those
-/// ticks drew a frame (the rest had nothing new to show and skipped the draw).
+/// The idle figure of the window bench (<c>--idle</c>): nobody touches the window, which runs at the
+/// game's own pace; after the warm-up, over a number of updates, the process's CPU time over the wall
+/// time, and how many of those updates drew a frame (the rest had nothing new to show and skipped it).
 /// </summary>
 public sealed class IdleMeter
 {
@@ -53,13 +53,13 @@ public sealed class IdleMeter
     {
         if (!Finished)
         {
-            output.WriteLine($"  idle              stopped after {Math.Max(0, seen - warmUp)} of {ticks} ticks");
+            output.WriteLine($"  idle              stopped after {Math.Max(0, seen - warmUp)} of {ticks} updates");
             return false;
         }
         double seconds = wall / (double)Stopwatch.Frequency;
         double share = seconds > 0 ? cpu.TotalSeconds / seconds : 0;
-        output.WriteLine($"  idle              {ticks - 1} ticks after {warmUp} warm-up ticks, {F(seconds)} s wall, {F(cpu.TotalSeconds)} s CPU (all threads)");
-        output.WriteLine($"  idle CPU          {F(share * 100, 1)} % of one core; {drawn} of {ticks - 1} ticks drew a frame");
+        output.WriteLine($"  idle              {ticks - 1} updates after {warmUp} warm-up updates, {F(seconds)} s wall, {F(cpu.TotalSeconds)} s CPU (all threads)");
+        output.WriteLine($"  idle CPU          {F(share * 100, 1)} % of one core; {drawn} of {ticks - 1} updates drew a frame ({F(drawn / seconds, 1)} frames/s)");
         output.WriteLine($"  target            idle under {F(TargetCoreShare * 100, 0)} % of one core: {(share < TargetCoreShare ? "met" : "missed")}");
         return true;
     }

@@ -156,6 +156,7 @@ public sealed class QuadBatch : IDisposable
 
     private void Cover(Vector2 a, Vector2 b, Vector2 c)
     {
+        if (hashing) return;
         double area = CoverArea.Triangle(a, b, c, clipMinX, clipMinY, clipMaxX, clipMaxY) * clipScaleX * clipScaleY;
         CoveredPixels += area;
         BlendedPixels += area;

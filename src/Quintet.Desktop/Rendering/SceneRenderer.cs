@@ -158,6 +158,8 @@ public sealed class SceneRenderer
         var cp = cam.transform.position;
         // World units to this camera's screen pixels.
         var view = new Affine(ppu, 0, 0, ppu, cam.ViewportPixelX + cam.pixelWidth / 2f - cp.X * ppu, cam.ViewportPixelY + cam.pixelHeight / 2f - cp.Y * ppu);
+        // Only what is drawn straight onto the camera's own opaque clear may paint its centre with clears.
+        firstInCamera = cam.clearBackground ? cam.backgroundColor : null;
         var viewport = (minX: (float)vx, minY: (float)vy, maxX: (float)(vx + vw), maxY: (float)(vy + vh));
         WorldClip? current = null;
         var bounds = viewport;
@@ -175,9 +177,9 @@ public sealed class SceneRenderer
             if (bounds.maxX <= bounds.minX || bounds.maxY <= bounds.minY) continue;
             switch (r)
             {
-                case SpriteRenderer s: DrawSprite(s, view, bounds); break;
-                case WorldText w: DrawWorldText(w, view); break;
-                case ParticleSystem ps: DrawParticles(ps, view, bounds); break;
+                case SpriteRenderer s: DrawSprite(s, view, bounds); firstInCamera = null; break;
+                case WorldText w: DrawWorldText(w, view); firstInCamera = null; break;
+                case ParticleSystem ps: DrawParticles(ps, view, bounds); firstInCamera = null; break;
             }
         }
         if (current != null) batch.SetClip(vx, vy, vw, vh);
@@ -208,19 +210,70 @@ public sealed class SceneRenderer
         var sc = t.lossyScale;
         var m = view.After(Affine.Placement(new Vector2(p.X, p.Y), t.rotation, new Vector2(sc.X, sc.Y)));
         var ws = sprite.worldSize;
-        float x0 = -sprite.pivot.X * ws.X, y0 = -sprite.pivot.Y * ws.Y, x1 = x0 + ws.X, y1 = y0 + ws.Y;
+        var tex = textures.Get(sprite);
+        if (firstInCamera is { } bg && tex.Centre != null && !overlay && alpha >= 1f && s.color.r >= 1f && s.color.g >= 1f && s.color.b >= 1f
+            && m.B == 0f && m.C == 0f && m.A > 0f && m.D > 0f && !s.flipX && !s.flipY)
+        {
+            HollowSprite(tex, sprite, m, bg);
+            return;
+        }
+        // Only the part with visible pixels is drawn.
+        var c = tex.Content;
+        float left = -sprite.pivot.X * ws.X, bottom = -sprite.pivot.Y * ws.Y;
+        float x0 = left + c.X0 * ws.X, y0 = bottom + c.Y0 * ws.Y, x1 = left + c.X1 * ws.X, y1 = bottom + c.Y1 * ws.Y;
+        if (x1 <= x0 || y1 <= y0) return;
         var p0 = m.Apply(x0, y0);
         var p1 = m.Apply(x1, y0);
         var p2 = m.Apply(x1, y1);
         var p3 = m.Apply(x0, y1);
         if (Outside(p0, p1, p2, p3, bounds)) return;
-        float u0 = s.flipX ? 1 : 0, u1 = 1 - u0;
-        float vb = s.flipY ? 0 : 1, vt = 1 - vb;
-        var tex = textures.Get(sprite);
+        float u0 = s.flipX ? 1 - c.X0 : c.X0, u1 = s.flipX ? 1 - c.X1 : c.X1;
+        float vb = s.flipY ? c.Y0 : 1 - c.Y0, vt = s.flipY ? c.Y1 : 1 - c.Y1;
         batch.Quad(tex.Texture, p0, p1, p2, p3, new(u0, vb), new(u1, vb), new(u1, vt), new(u0, vt), TextRenderer.Premultiply(s.color, alpha));
         float k = ov.a * alpha;
         if (overlay && k > 0.002f)
             batch.Quad(tex.Silhouette, p0, p1, p2, p3, new(u0, vb), new(u1, vb), new(u1, vt), new(u0, vt), TextRenderer.Premultiply(ov, k));
+    }
+
+    private Engine.Color? firstInCamera;
+
+    /// <summary>
+    /// A nine-sliced world sprite whose centre is bands of one colour, drawn first on its camera: the
+    /// border as quads and the centre as scissored clears of each band over the camera's background,
+    /// the same picture without shading the pixels under the centre (a board's frame under its cells).
+    /// </summary>
+    private void HollowSprite(SpriteTexture tex, Sprite sprite, in Affine m, Engine.Color background)
+    {
+        var ws = sprite.worldSize;
+        float x0 = -sprite.pivot.X * ws.X, y0 = -sprite.pivot.Y * ws.Y;
+        var scale = new Vector2(ws.X / sprite.width, ws.Y / sprite.height);
+        var b = sprite.border;
+        Span<SlicePiece> pieces = stackalloc SlicePiece[9];
+        NineSlice.Pieces(0, 0, sprite.width, sprite.height, b, sprite.width, sprite.height, pieces);
+        // The centre in screen pixels, rounded outwards: the border's inner edge is drawn over its seam.
+        var c = pieces[NineSlice.Centre];
+        var lo = m.Apply(x0 + c.X0 * scale.X, y0 + c.Y0 * scale.Y);
+        var hi = m.Apply(x0 + c.X1 * scale.X, y0 + c.Y1 * scale.Y);
+        int left = (int)MathF.Floor(lo.X), right = (int)MathF.Ceiling(hi.X);
+        int bottom = (int)MathF.Floor(lo.Y), top = (int)MathF.Ceiling(hi.Y);
+        var bands = tex.Centre!;
+        for (int i = 0; i < bands.Length; i++)
+        {
+            // Top band first; each band's rows, as the slices divide them, in screen pixels.
+            int bandTop = top - (int)MathF.Round((top - bottom) * i / (float)bands.Length);
+            int bandBottom = top - (int)MathF.Round((top - bottom) * (i + 1) / (float)bands.Length);
+            var p = bands[i];
+            float keep = 1f - p.A / 255f;
+            var over = new XColor(p.R / 255f + background.r * keep, p.G / 255f + background.g * keep, p.B / 255f + background.b * keep, 1f);
+            batch.Fill(left, bandBottom, right - left, bandTop - bandBottom, over);
+        }
+        var region = tex.Texture;
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            if (i == NineSlice.Centre) continue;
+            var q = pieces[i];
+            Rect(region, m, x0 + q.X0 * scale.X, y0 + q.Y0 * scale.Y, x0 + q.X1 * scale.X, y0 + q.Y1 * scale.Y, q.U0, q.V0, q.U1, q.V1, XColor.White);
+        }
     }
 
     /// <summary>
@@ -368,7 +421,14 @@ public sealed class SceneRenderer
                     if (w / h > aspect) { float nw = h * aspect; x0 += (w - nw) / 2f; x1 = x0 + nw; }
                     else { float nh = w / aspect; y0 += (h - nh) / 2f; y1 = y0 + nh; }
                 }
-                Rect(tex, m, x0, y0, x1, y1, 0, 0, 1, 1, color);
+                if (sprite != null)
+                {
+                    // Only the part with visible pixels is drawn.
+                    var c = textures.Get(sprite).Content;
+                    float fw = x1 - x0, fh = y1 - y0;
+                    Rect(tex, m, x0 + c.X0 * fw, y0 + c.Y0 * fh, x0 + c.X1 * fw, y0 + c.Y1 * fh, c.X0, c.Y0, c.X1, c.Y1, color);
+                }
+                else Rect(tex, m, x0, y0, x1, y1, 0, 0, 1, 1, color);
                 break;
         }
     }
@@ -383,19 +443,9 @@ public sealed class SceneRenderer
 
     private void Sliced(TextureRegion tex, Sprite sprite, in Affine m, float x0, float y0, float x1, float y1, XColor color)
     {
-        var b = sprite.border; // left, bottom, right, top, in sprite pixels
-        float w = x1 - x0, h = y1 - y0;
-        float l = b.X, r = b.Z, bo = b.Y, to = b.W;
-        // A rectangle smaller than its borders shrinks them evenly rather than overlapping them.
-        if (l + r > w && l + r > 0) { float k = w / (l + r); l *= k; r *= k; }
-        if (bo + to > h && bo + to > 0) { float k = h / (bo + to); bo *= k; to *= k; }
-        Span<float> xs = stackalloc float[] { x0, x0 + l, x1 - r, x1 };
-        Span<float> ys = stackalloc float[] { y0, y0 + bo, y1 - to, y1 };
-        Span<float> us = stackalloc float[] { 0, b.X / sprite.width, 1 - b.Z / sprite.width, 1 };
-        Span<float> vs = stackalloc float[] { 0, b.Y / sprite.height, 1 - b.W / sprite.height, 1 }; // from the bottom
-        for (int j = 0; j < 3; j++)
-            for (int i = 0; i < 3; i++)
-                Rect(tex, m, xs[i], ys[j], xs[i + 1], ys[j + 1], us[i], vs[j], us[i + 1], vs[j + 1], color);
+        Span<SlicePiece> pieces = stackalloc SlicePiece[9];
+        NineSlice.Pieces(x0, y0, x1, y1, sprite.border, sprite.width, sprite.height, pieces);
+        foreach (var p in pieces) Rect(tex, m, p.X0, p.Y0, p.X1, p.Y1, p.U0, p.V0, p.U1, p.V1, color);
     }
 
     private void Filled(Image img, TextureRegion tex, in Affine m, float x0, float y0, float x1, float y1, XColor color)
