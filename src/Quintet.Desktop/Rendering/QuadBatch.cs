@@ -89,6 +89,7 @@ public sealed class QuadBatch : IDisposable
         clipScaleX = viewport.Width / (float)width;
         clipScaleY = viewport.Height / (float)height;
         device.BlendState = BlendState.AlphaBlend;
+        opaque = batchOpaque = false;
         device.DepthStencilState = DepthStencilState.None;
         device.RasterizerState = clipped;
         device.SamplerStates[0] = sampler;
@@ -133,6 +134,7 @@ public sealed class QuadBatch : IDisposable
         ScreenHeight = height;
         screenWidth = width;
         hashClip = default;
+        opaque = batchOpaque = false;
         vertexCount = indexCount = 0;
         texture = null;
         active = true;
@@ -159,7 +161,7 @@ public sealed class QuadBatch : IDisposable
         if (hashing) return;
         double area = CoverArea.Triangle(a, b, c, clipMinX, clipMinY, clipMaxX, clipMaxY) * clipScaleX * clipScaleY;
         CoveredPixels += area;
-        BlendedPixels += area;
+        if (!opaque) BlendedPixels += area;
     }
 
     private void Cover(in VertexPositionColorTexture a, in VertexPositionColorTexture b, in VertexPositionColorTexture c) =>
@@ -237,11 +239,29 @@ public sealed class QuadBatch : IDisposable
     private void Reserve(Texture2D tex, int verts, int idx)
     {
         if (!active) throw new InvalidOperationException("QuadBatch.Begin was not called.");
-        if (tex != texture || vertexCount + verts > MaxVertices || indexCount + idx > MaxIndices)
+        if (tex != texture || vertexCount + verts > MaxVertices || indexCount + idx > MaxIndices || opaque != batchOpaque)
         {
             Flush();
             texture = tex;
+            if (opaque != batchOpaque)
+            {
+                batchOpaque = opaque;
+                if (!hashing) device.BlendState = opaque ? BlendState.Opaque : BlendState.AlphaBlend;
+                Mix(opaque ? 1UL : 2UL);
+            }
         }
+    }
+
+    private bool opaque, batchOpaque;
+
+    /// <summary>
+    /// What follows is drawn without blending (solid sprites at full opacity: a software renderer then
+    /// writes the pixels instead of reading and mixing them) until set back.
+    /// </summary>
+    public bool Opaque
+    {
+        get => opaque;
+        set => opaque = value;
     }
 
     /// <summary>A quad from four corners: bottom-left, bottom-right, top-right, top-left, with their texture coordinates.</summary>

@@ -163,6 +163,7 @@ public sealed class SceneRenderer
         var viewport = (minX: (float)vx, minY: (float)vy, maxX: (float)(vx + vw), maxY: (float)(vy + vh));
         WorldClip? current = null;
         var bounds = viewport;
+        CollectOccluders(cam, view);
         for (int i = 0; i < itemCount; i++)
         {
             var r = items[i].renderer;
@@ -177,7 +178,7 @@ public sealed class SceneRenderer
             if (bounds.maxX <= bounds.minX || bounds.maxY <= bounds.minY) continue;
             switch (r)
             {
-                case SpriteRenderer s: DrawSprite(s, view, bounds); firstInCamera = null; break;
+                case SpriteRenderer s: DrawSprite(s, view, bounds, i); firstInCamera = null; break;
                 case WorldText w: DrawWorldText(w, view); firstInCamera = null; break;
                 case ParticleSystem ps: DrawParticles(ps, view, bounds); firstInCamera = null; break;
             }
@@ -197,7 +198,37 @@ public sealed class SceneRenderer
         return (minX, minY, MathF.Max(minX, maxX), MathF.Max(minY, maxY));
     }
 
-    private void DrawSprite(SpriteRenderer s, in Affine view, (float minX, float minY, float maxX, float maxY) bounds)
+    private readonly List<Occluder> occluders = new();
+    private readonly Occlusion occlusion = new();
+
+    /// <summary>The solid bands of this camera's unclipped, unturned sprites of their own texture, drawn at full opacity.</summary>
+    private void CollectOccluders(Camera cam, in Affine view)
+    {
+        occluders.Clear();
+        for (int i = 0; i < itemCount; i++)
+        {
+            if (items[i].clip != null || items[i].renderer is not SpriteRenderer s || s.sprite is not { } sprite || s.flipY) continue;
+            if (!cam.Sees(s.gameObject) || s.color.a * s.material.GetFloat(SpriteRenderer.MainAlpha, 1f) < 1f) continue;
+            var c = textures.Get(sprite).Content;
+            if (c.SolidY1 <= c.SolidY0) continue;
+            var m = SpritePlacement(s, view);
+            if (m.B != 0f || m.C != 0f || m.A <= 0f || m.D <= 0f) continue;
+            var ws = sprite.worldSize;
+            float left = -sprite.pivot.X * ws.X, bottom = -sprite.pivot.Y * ws.Y;
+            occluders.Add(new Occluder(i, m.Apply(left, 0).X, m.Apply(left + ws.X, 0).X,
+                m.Apply(0, bottom + c.SolidY0 * ws.Y).Y, m.Apply(0, bottom + c.SolidY1 * ws.Y).Y));
+        }
+    }
+
+    private static Affine SpritePlacement(SpriteRenderer s, in Affine view)
+    {
+        var t = s.transform;
+        var p = t.position;
+        var sc = t.lossyScale;
+        return view.After(Affine.Placement(new Vector2(p.X, p.Y), t.rotation, new Vector2(sc.X, sc.Y)));
+    }
+
+    private void DrawSprite(SpriteRenderer s, in Affine view, (float minX, float minY, float maxX, float maxY) bounds, int index)
     {
         var sprite = s.sprite;
         if (sprite == null) return;
@@ -205,10 +236,7 @@ public sealed class SceneRenderer
         bool overlay = s.material.HasColor(SpriteRenderer.ColorOverlay);
         var ov = overlay ? s.material.GetColor(SpriteRenderer.ColorOverlay, Engine.Color.clear) : Engine.Color.clear;
         if (alpha <= 0f) return;
-        var t = s.transform;
-        var p = t.position;
-        var sc = t.lossyScale;
-        var m = view.After(Affine.Placement(new Vector2(p.X, p.Y), t.rotation, new Vector2(sc.X, sc.Y)));
+        var m = SpritePlacement(s, view);
         var ws = sprite.worldSize;
         var tex = textures.Get(sprite);
         if (firstInCamera is { } bg && tex.Centre != null && !overlay && alpha >= 1f && s.color.r >= 1f && s.color.g >= 1f && s.color.b >= 1f
@@ -222,14 +250,30 @@ public sealed class SceneRenderer
         float left = -sprite.pivot.X * ws.X, bottom = -sprite.pivot.Y * ws.Y;
         float x0 = left + c.X0 * ws.X, y0 = bottom + c.Y0 * ws.Y, x1 = left + c.X1 * ws.X, y1 = bottom + c.Y1 * ws.Y;
         if (x1 <= x0 || y1 <= y0) return;
+        float cy0 = c.Y0;
+        if (occluders.Count > 0 && m.B == 0f && m.C == 0f && m.A > 0f && m.D > 0f)
+        {
+            // What solid bands drawn later hide is not drawn.
+            var lo = m.Apply(x0, y0);
+            var hi = m.Apply(x1, y1);
+            float hidden = occlusion.HiddenUpTo(occluders, index, lo.X, lo.Y, hi.X, hi.Y);
+            if (hidden >= hi.Y) return;
+            if (hidden > lo.Y)
+            {
+                y0 = (hidden - m.Y) / m.D;
+                cy0 = (y0 - bottom) / ws.Y;
+            }
+        }
         var p0 = m.Apply(x0, y0);
         var p1 = m.Apply(x1, y0);
         var p2 = m.Apply(x1, y1);
         var p3 = m.Apply(x0, y1);
         if (Outside(p0, p1, p2, p3, bounds)) return;
         float u0 = s.flipX ? 1 - c.X0 : c.X0, u1 = s.flipX ? 1 - c.X1 : c.X1;
-        float vb = s.flipY ? c.Y0 : 1 - c.Y0, vt = s.flipY ? c.Y1 : 1 - c.Y1;
+        float vb = s.flipY ? cy0 : 1 - cy0, vt = s.flipY ? c.Y1 : 1 - c.Y1;
+        batch.Opaque = c.Opaque && alpha >= 1f;
         batch.Quad(tex.Texture, p0, p1, p2, p3, new(u0, vb), new(u1, vb), new(u1, vt), new(u0, vt), TextRenderer.Premultiply(s.color, alpha));
+        batch.Opaque = false;
         float k = ov.a * alpha;
         if (overlay && k > 0.002f)
             batch.Quad(tex.Silhouette, p0, p1, p2, p3, new(u0, vb), new(u1, vb), new(u1, vt), new(u0, vt), TextRenderer.Premultiply(ov, k));

@@ -52,9 +52,55 @@ public sealed class DrawLessTests
     [Fact]
     public void A_sprite_visible_to_its_edges_keeps_its_whole_rectangle_and_an_empty_one_draws_nothing()
     {
-        Assert.True(ContentBox.Find(Pixels(32, 32, (0, 0), (31, 31)), 32, 0, 0, 32, 32).IsWhole);
+        var corners = ContentBox.Find(Pixels(32, 32, (0, 0), (31, 31)), 32, 0, 0, 32, 32);
+        Assert.True(corners.IsWhole);
+        Assert.False(corners.Opaque);
+        // Solid everywhere: drawn without blending. One see-through pixel is enough to need it.
+        var solid = new byte[32 * 32 * 4];
+        for (int i = 3; i < solid.Length; i += 4) solid[i] = 255;
+        Assert.True(ContentBox.Find(solid, 32, 0, 0, 32, 32).Opaque);
+        solid[(17 * 32 + 30) * 4 + 3] = 254;
+        Assert.False(ContentBox.Find(solid, 32, 0, 0, 32, 32).Opaque);
         var empty = ContentBox.Find(Pixels(32, 32), 32, 0, 0, 32, 32);
         Assert.True(empty.X1 <= empty.X0 && empty.Y1 <= empty.Y0);
+    }
+
+    // ----- what solid bands hide -----
+
+    public static IEnumerable<object[]> Bands()
+    {
+        // A sky 0..100 wide, 0..80 high, drawn at index 0.
+        yield return new object[] { "one band across the width", new[] { new Occluder(1, 0, 100, 0, 30) }, 30f };
+        yield return new object[] { "two copies side by side", new[] { new Occluder(1, 0, 50, 0, 30), new Occluder(2, 50, 100, -5, 25) }, 25f };
+        yield return new object[] { "a gap between the copies", new[] { new Occluder(1, 0, 40, 0, 30), new Occluder(2, 50, 100, 0, 30) }, 0f };
+        yield return new object[] { "a band drawn before the sky", new[] { new Occluder(0, 0, 100, 0, 30) }, 0f };
+        yield return new object[] { "a band that starts above the bottom", new[] { new Occluder(1, 0, 100, 10, 30) }, 0f };
+        yield return new object[] { "a band too narrow", new[] { new Occluder(1, 10, 100, 0, 30) }, 0f };
+        yield return new object[] { "taller than the sky", new[] { new Occluder(1, -10, 110, -10, 500) }, 80f };
+        yield return new object[] { "a low wide band and a high one of half the width", new[] { new Occluder(1, 0, 100, 0, 20), new Occluder(2, 0, 50, 0, 60) }, 20f };
+    }
+
+    [Theory]
+    [MemberData(nameof(Bands))]
+    public void Only_what_later_solid_bands_hide_across_the_whole_width_is_cut(string why, Occluder[] bands, float expected)
+    {
+        Assert.True(expected == new Occlusion().HiddenUpTo(bands, 0, 0f, 0f, 100f, 80f), why);
+    }
+
+    [Fact]
+    public void The_solid_band_is_the_longest_run_of_full_rows_pulled_in_by_the_margin()
+    {
+        // 10 x 100, rows 20 to 89 from the top solid, a hole in row 50: the longest run is 51 to 89.
+        const int w = 10, h = 100;
+        var p = new byte[w * h * 4];
+        for (int y = 20; y < 90; y++)
+            for (int x = 0; x < w; x++)
+                p[(y * w + x) * 4 + 3] = 255;
+        p[(50 * w + 3) * 4 + 3] = 0;
+        var box = ContentBox.Find(p, w, 0, 0, w, h);
+        int m = ContentBox.Margin;
+        Assert.Equal(1f - (90 - m) / 100f, box.SolidY0, 4);
+        Assert.Equal(1f - (51 + m) / 100f, box.SolidY1, 4);
     }
 
     // ----- nine slices -----
