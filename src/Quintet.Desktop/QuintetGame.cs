@@ -219,31 +219,32 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
 
     // The fingerprint of the last frame drawn, and of the frame this update would draw.
     private readonly DrawSkipper skipper = new();
-    private ulong frameFingerprint;
+    private ulong? frameFingerprint;
+    private Action<SceneRenderer>? drawBanner;
     private long lastTick;
 
     /// <summary>
     /// A frame that would draw exactly what the last drawn frame showed is not drawn (no draw, no
     /// present). The fingerprint covers every quad, clip and fill of the scene and the host's banner, the
     /// bars' colour and the window's size. Screenshots always draw; the window bench draws every frame
-    /// too (its fingerprint is still taken, so the cost is in its figures) unless it measures the idle.
+    /// too (its fingerprints are still taken, so their cost is in its figures) unless it measures the idle.
     /// Skipped frames wait out the rest of their 1/60 s here, where a present would have waited for the display.
     /// </summary>
     private void SkipDrawIfUnchanged()
     {
         if (options.IsScreenshot || renderer == null) return;
+        frameFingerprint = null;
+        if (!skipper.WantsFingerprint) return;
         var pp = GraphicsDevice.PresentationParameters;
-        frameFingerprint = renderer.Fingerprint(runtime, r => banner.Draw(r, runtime.Screen.width, runtime.Screen.height));
-        frameFingerprint = DrawSkipper.Combine(frameFingerprint, BarColour().PackedValue, (ulong)pp.BackBufferWidth << 32 | (uint)pp.BackBufferHeight);
-        bool mayskip = bench == null || bench.Idle != null;
-        if (!mayskip || !skipper.Skip(frameFingerprint, framesDrawn)) return;
+        ulong fingerprint = renderer.Fingerprint(runtime, drawBanner ??= r => banner.Draw(r, runtime.Screen.width, runtime.Screen.height));
+        fingerprint = DrawSkipper.Combine(fingerprint, BarColour().PackedValue, (ulong)pp.BackBufferWidth << 32 | (uint)pp.BackBufferHeight);
+        frameFingerprint = fingerprint;
+        // The window bench draws every frame, but its fingerprints are taken as in play.
+        bool skip = skipper.Skip(fingerprint, framesDrawn);
+        if (!skip || (bench != null && bench.Idle == null)) return;
         SuppressDraw();
-        if (bench == null || bench.Idle != null)
-        {
-            long now = System.Diagnostics.Stopwatch.GetTimestamp();
-            double left = StepSeconds - System.Diagnostics.Stopwatch.GetElapsedTime(lastTick, now).TotalSeconds;
-            if (left > 0.001) Thread.Sleep(TimeSpan.FromSeconds(left));
-        }
+        double left = StepSeconds - System.Diagnostics.Stopwatch.GetElapsedTime(lastTick).TotalSeconds;
+        if (left > 0.001) Thread.Sleep(TimeSpan.FromSeconds(left));
         lastTick = System.Diagnostics.Stopwatch.GetTimestamp();
     }
 

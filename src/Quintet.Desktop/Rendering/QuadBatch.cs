@@ -150,6 +150,11 @@ public sealed class QuadBatch : IDisposable
         return hash;
     }
 
+    /// <summary>True while a fingerprint is being taken (nothing is drawn).</summary>
+    public bool Fingerprinting => hashing;
+
+    public void Mix(float value) => Mix(BitConverter.SingleToUInt32Bits(value));
+
     /// <summary>Folds a value into the fingerprint; only while one is being taken.</summary>
     public void Mix(ulong value)
     {

@@ -257,6 +257,19 @@ public sealed class TextRenderer : IFontStashRenderer2
     internal void Draw(TextLayout L, in Affine blockToScreen, Engine.Color baseColor, float alpha, Engine.Color outlineColor, float outlineWidth)
     {
         if (L.pieces.Count == 0 || alpha <= 0f) return;
+        if (batch.Fingerprinting)
+        {
+            // The glyphs follow from the layout's inputs and where and how the block is drawn.
+            batch.Mix((ulong)(uint)L.text.GetHashCode() << 32 | (uint)L.fontSize);
+            batch.Mix((ulong)(uint)L.style << 40 | (ulong)(L.rich ? 1 : 0) << 32 | (uint)L.horizontal);
+            batch.Mix(L.width);
+            batch.Mix(L.lineSpacing);
+            batch.Mix((ulong)(L.wrap ? 1 : 0));
+            foreach (float f in new ReadOnlySpan<float>([blockToScreen.A, blockToScreen.B, blockToScreen.C, blockToScreen.D, blockToScreen.X, blockToScreen.Y,
+                         baseColor.r, baseColor.g, baseColor.b, alpha, outlineColor.r, outlineColor.g, outlineColor.b, outlineColor.a, outlineWidth]))
+                batch.Mix(f);
+            return;
+        }
         if (outlineWidth > 0f && outlineColor.a > 0f)
         {
             // One grown glyph under each glyph (see OutlineGlyphs).

@@ -212,16 +212,48 @@ public sealed class DrawLessTests
         Assert.False(skipper.Skip(2, framesDrawn: 10));
         skipper.Drew(2);
         Assert.True(skipper.Skip(2, framesDrawn: 11));
+        // A frame drawn without a fingerprint leaves nothing to compare with.
+        skipper.Drew(null);
+        Assert.False(skipper.Skip(2, framesDrawn: 12));
+    }
+
+    /// <summary>Plays frames whose fingerprints are given, as the window does; returns which were drawn and which fingerprinted.</summary>
+    private static (bool drawn, bool fingerprinted)[] Play(IEnumerable<ulong> fingerprints)
+    {
+        var skipper = new DrawSkipper();
+        var result = new List<(bool, bool)>();
+        int drawn = 0;
+        foreach (var f in fingerprints)
+        {
+            bool taken = skipper.WantsFingerprint;
+            if (taken && skipper.Skip(f, drawn)) { result.Add((false, true)); continue; }
+            skipper.Drew(taken ? f : null);
+            drawn++;
+            result.Add((true, taken));
+        }
+        return result.ToArray();
     }
 
     [Fact]
     public void A_still_frame_is_still_drawn_now_and_then()
     {
-        var skipper = new DrawSkipper();
-        skipper.Drew(7);
-        int drawn = 0;
-        for (int i = 0; i < DrawSkipper.MaxSkipped * 3 + 3; i++)
-            if (!skipper.Skip(7, framesDrawn: 100)) { drawn++; skipper.Drew(7); }
-        Assert.Equal(3, drawn);
+        var frames = Play(Enumerable.Repeat(7UL, DrawSkipper.MaxSkipped * 3 + 10));
+        // The first frames, then one in every run of the longest skip.
+        Assert.InRange(frames.Count(f => f.drawn), 3, 3 + 4);
+        Assert.All(frames, f => Assert.True(f.fingerprinted));
+    }
+
+    [Fact]
+    public void A_moving_scene_draws_every_frame_but_fingerprints_few_and_its_rest_is_noticed_soon()
+    {
+        // 200 frames that all differ, then the scene comes to rest.
+        var moving = Enumerable.Range(0, 200).Select(i => (ulong)i + 100);
+        var frames = Play(moving.Concat(Enumerable.Repeat(5UL, 60)));
+        Assert.All(frames[..200], f => Assert.True(f.drawn));
+        Assert.InRange(frames[..200].Count(f => f.fingerprinted), 1, 200 / 3);
+        // At rest: once the next fingerprint is taken, the frames after it are skipped.
+        int firstSkipped = Array.FindIndex(frames, 200, f => !f.drawn);
+        Assert.InRange(firstSkipped, 201, 200 + DrawSkipper.BlindFrames + 3);
+        Assert.All(frames[firstSkipped..], f => Assert.False(f.drawn));
     }
 }
