@@ -199,6 +199,7 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
                 accumulator -= StepSeconds;
                 steps++;
             }
+            stepsThisUpdate = steps;
             // Still behind after the cap: drop the backlog rather than race to catch up.
             if (accumulator >= StepSeconds) accumulator = 0;
             banner.Advance(elapsed);
@@ -220,6 +221,7 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
     // The fingerprint of the last frame drawn, and of the frame this update would draw.
     private readonly DrawSkipper skipper = new();
     private ulong? frameFingerprint;
+    private int stepsThisUpdate = 1;
     private Action<SceneRenderer>? drawBanner;
     private long lastTick;
 
@@ -234,14 +236,27 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
     {
         if (options.IsScreenshot || renderer == null) return;
         frameFingerprint = null;
-        if (!skipper.WantsFingerprint) return;
         var pp = GraphicsDevice.PresentationParameters;
+        var size = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
+        bool mayWait = bench == null || bench.Idle != null;
+        if (!skipper.WantsFingerprint)
+        {
+            // While the scene keeps moving only the updates that step it are drawn: one without a step
+            // leaves the scene as it was (the banner and the window's size aside).
+            if (stepsThisUpdate == 0 && !banner.Visible && size == drawnSize && mayWait) SkipAndWait();
+            return;
+        }
         ulong fingerprint = renderer.Fingerprint(runtime, drawBanner ??= r => banner.Draw(r, runtime.Screen.width, runtime.Screen.height));
         fingerprint = DrawSkipper.Combine(fingerprint, BarColour().PackedValue, (ulong)pp.BackBufferWidth << 32 | (uint)pp.BackBufferHeight);
         frameFingerprint = fingerprint;
         // The window bench draws every frame, but its fingerprints are taken as in play.
-        bool skip = skipper.Skip(fingerprint, framesDrawn);
-        if (!skip || (bench != null && bench.Idle == null)) return;
+        if (skipper.Skip(fingerprint, framesDrawn) && mayWait) SkipAndWait();
+    }
+
+    private Point drawnSize;
+
+    private void SkipAndWait()
+    {
         SuppressDraw();
         double left = StepSeconds - System.Diagnostics.Stopwatch.GetElapsedTime(lastTick).TotalSeconds;
         if (left > 0.001) Thread.Sleep(TimeSpan.FromSeconds(left));
@@ -326,6 +341,7 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
 
         framesDrawn++;
         skipper.Drew(frameFingerprint);
+        drawnSize = new Point(device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
         lastTick = System.Diagnostics.Stopwatch.GetTimestamp();
         if (framesDrawn == 1 && options.CrashTest == "worker") CrashReporter.ThrowOnWorker();
         if (options.IsScreenshot && framesDrawn >= options.Frames)
