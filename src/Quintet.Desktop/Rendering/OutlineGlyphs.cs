@@ -29,6 +29,8 @@ internal static class OutlineGlyphs
                 if (weight > 0f) disc[n++] = (dx, dy, weight);
             }
         disc = disc[..n];
+        // Nearest first, so a pixel next to solid ink stops at its first look.
+        disc.Sort(static (a, b) => (a.dx * a.dx + a.dy * a.dy).CompareTo(b.dx * b.dx + b.dy * b.dy));
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {
@@ -39,6 +41,7 @@ internal static class OutlineGlyphs
                     if ((uint)sx >= (uint)w || (uint)sy >= (uint)h) continue;
                     float v = input[sy * w + sx] * weight;
                     if (v > best) best = v;
+                    if (best >= 255f) break;
                 }
                 // Copies drawn over each other built up their edges; this keeps the outline's edge as firm.
                 float k = best / 255f;
