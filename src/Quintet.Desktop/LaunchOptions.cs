@@ -30,6 +30,8 @@ public sealed record LaunchOptions
     public bool Debug { get; init; }
     /// <summary>The window benchmark: a bot plays <see cref="Level"/>, or browses the map, while the frames are timed (see Bench/BenchSession.cs).</summary>
     public bool Bench { get; init; }
+    /// <summary>--bench --idle: nobody touches the window; prints the idle CPU instead of frame times.</summary>
+    public bool Idle { get; init; }
     /// <summary>--bench startup: time the start to the first frame, cold and warm, in child processes (see Bench/StartupBench.cs).</summary>
     public bool BenchStartup { get; init; }
     /// <summary>With <see cref="BenchStartup"/>: starts of each kind.</summary>
@@ -121,6 +123,9 @@ public sealed record LaunchOptions
                     break;
                 case "--bench":
                     o = o with { Bench = true };
+                    break;
+                case "--idle":
+                    o = o with { Idle = true };
                     break;
                 case "--runs":
                 {
@@ -244,16 +249,19 @@ public sealed record LaunchOptions
         {
             // The bench keeps its saves in a temporary folder and plays a level or browses the map.
             if (o.ScreenshotFile != null || o.DataDir != null) { error = "--bench does not go with --screenshot or --data-dir."; return null; }
-            if (o.Scene != null && !o.IsMapBench) { error = $"--bench does not go with --scene {o.Scene}: it plays a level, or the map with --scene {SceneList.Map}."; return null; }
+            // Left alone, any scene can be measured idle.
+            bool idleScene = o.Idle && o.Scene != null && !o.IsMapBench && o.Scene != SceneList.Game;
+            if (o.Scene != null && !o.IsMapBench && !idleScene) { error = $"--bench does not go with --scene {o.Scene}: it plays a level, or the map with --scene {SceneList.Map}."; return null; }
             if (o.IsMapBench && o.Level != null) { error = $"--bench --scene {SceneList.Map} does not go with --level: the bot browses the map."; return null; }
             return o with
             {
                 Frames = framesGiven ? o.Frames : BenchDefaults.DefaultFrames,
-                Level = o.IsMapBench ? null : o.Level ?? BenchDefaults.DefaultLevel,
+                Level = o.IsMapBench || idleScene ? null : o.Level ?? BenchDefaults.DefaultLevel,
                 Seed = o.Seed ?? BenchDefaults.DefaultSeed,
                 WindowSize = o.WindowSize ?? (BenchDefaults.DefaultWidth, BenchDefaults.DefaultHeight),
             };
         }
+        if (o.Idle) { error = "--idle only goes with --bench."; return null; }
         if (o.ScreenshotFile == null && framesGiven) { error = "--frames only goes with --screenshot FILE or --bench."; return null; }
         return o;
     }

@@ -114,7 +114,10 @@ public static class Program
 
         try
         {
-            var bench = options.Bench ? new BenchSession(runtime, BenchBotFor(options, runtime, scene), options.Seed!.Value, options.Frames) : null;
+            var bench = options.Bench ? new BenchSession(runtime, BenchBotFor(options, runtime, scene), options.Seed!.Value, options.Frames)
+            {
+                Idle = options.Idle ? new IdleMeter(BenchSession.WarmUpFrames, options.Frames) : null,
+            } : null;
             var replay = recording != null ? new WindowReplay(recording) : null;
             var record = options.RecordFile != null ? new RecordingSession(options.RecordFile) : null;
             using var game = new QuintetGame(runtime, options, host, scene, bench, record, replay);
@@ -155,6 +158,7 @@ public static class Program
     /// <summary>The map's bot on a save that shows its full navigation, else the level's bot.</summary>
     private static IBenchBot BenchBotFor(LaunchOptions options, Runtime runtime, string scene)
     {
+        if (options.Idle && !options.IsMapBench && options.Level == null) return new StillBot(scene);
         if (!options.IsMapBench) return new BenchBot(options.Seed!.Value, options.Level!.Value);
         MapBenchBot.PrepareSave(runtime, scene);
         return new MapBenchBot(options.Seed!.Value, scene);

@@ -72,7 +72,8 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         {
             GraphicsProfile = GraphicsProfile.HiDef,
             PreferMultiSampling = false,
-            SynchronizeWithVerticalRetrace = !options.IsScreenshot && bench == null,
+            // The idle bench runs as a player's window does: vsync and the game's own pacing.
+            SynchronizeWithVerticalRetrace = !options.IsScreenshot && (bench == null || bench.Idle != null),
             HardwareModeSwitch = false,
         };
         windowMemory = WindowMemory.For(options, host.DataFolder, runtime.Log);
@@ -81,7 +82,7 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         graphics.PreferredBackBufferHeight = size.Y;
         windowedSize = size;
         IsFixedTimeStep = false;
-        if (bench != null)
+        if (bench != null && bench.Idle == null)
         {
             // Without vsync to pace it, the bench paces itself at 60 Hz (sleeping outside the timed part),
             // so each drawn frame carries one logic step as in normal play. Exactly 1/60 s in ticks, rounded up,
@@ -198,6 +199,7 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
                 accumulator -= StepSeconds;
                 steps++;
             }
+            stepsThisUpdate = steps;
             // Still behind after the cap: drop the backlog rather than race to catch up.
             if (accumulator >= StepSeconds) accumulator = 0;
             banner.Advance(elapsed);
@@ -206,6 +208,7 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         Engine.Services.Store.Flush();
         ShowStoreProblem();
         base.Update(gameTime);
+        SkipDrawIfUnchanged();
         if (replayEnded)
         {
             ExitCode = replay!.Result!.Matches ? 0 : 1;
@@ -214,6 +217,51 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
     }
 
     private bool replayEnded;
+
+    // The fingerprint of the last frame drawn, and of the frame this update would draw.
+    private readonly DrawSkipper skipper = new();
+    private ulong? frameFingerprint;
+    private int stepsThisUpdate = 1;
+    private Action<SceneRenderer>? drawBanner;
+    private long lastTick;
+
+    /// <summary>
+    /// A frame that would draw exactly what the last drawn frame showed is not drawn (no draw, no
+    /// present). The fingerprint covers every quad, clip and fill of the scene and the host's banner, the
+    /// bars' colour and the window's size. Screenshots always draw; the window bench draws every frame
+    /// too (its fingerprints are still taken, so their cost is in its figures) unless it measures the idle.
+    /// Skipped frames wait out the rest of their 1/60 s here, where a present would have waited for the display.
+    /// </summary>
+    private void SkipDrawIfUnchanged()
+    {
+        if (options.IsScreenshot || renderer == null) return;
+        frameFingerprint = null;
+        var pp = GraphicsDevice.PresentationParameters;
+        var size = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
+        bool mayWait = bench == null || bench.Idle != null;
+        if (!skipper.WantsFingerprint)
+        {
+            // While the scene keeps moving only the updates that step it are drawn: one without a step
+            // leaves the scene as it was (the banner and the window's size aside).
+            if (stepsThisUpdate == 0 && !banner.Visible && size == drawnSize && mayWait) SkipAndWait();
+            return;
+        }
+        ulong fingerprint = renderer.Fingerprint(runtime, drawBanner ??= r => banner.Draw(r, runtime.Screen.width, runtime.Screen.height));
+        fingerprint = DrawSkipper.Combine(fingerprint, BarColour().PackedValue, (ulong)pp.BackBufferWidth << 32 | (uint)pp.BackBufferHeight);
+        frameFingerprint = fingerprint;
+        // The window bench draws every frame, but its fingerprints are taken as in play.
+        if (skipper.Skip(fingerprint, framesDrawn) && mayWait) SkipAndWait();
+    }
+
+    private Point drawnSize;
+
+    private void SkipAndWait()
+    {
+        SuppressDraw();
+        double left = StepSeconds - System.Diagnostics.Stopwatch.GetElapsedTime(lastTick).TotalSeconds;
+        if (left > 0.001) Thread.Sleep(TimeSpan.FromSeconds(left));
+        lastTick = System.Diagnostics.Stopwatch.GetTimestamp();
+    }
 
     /// <summary>
     /// After a crash on another thread: the game stops, the store is flushed here, and the message with the
@@ -271,10 +319,13 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         device.SetRenderTarget(target);
         device.Clear(bars);
         batch!.WindowBox = target == null ? new Rectangle(box.X, box.Y, box.Width, box.Height) : null;
+        batch.ResetCounters();
         batch.Begin(runtime.Screen.width, runtime.Screen.height);
         renderer!.Draw(runtime);
         banner.Draw(renderer, runtime.Screen.width, runtime.Screen.height);
         batch.End();
+        double windowPixels = Math.Max(1, pp.BackBufferWidth * pp.BackBufferHeight);
+        bench?.Covered(batch.CoveredPixels / windowPixels, batch.BlendedPixels / windowPixels);
         if (target != null)
         {
             device.SetRenderTarget(null);
@@ -289,6 +340,9 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         if (framesDrawn > 0) textures!.UploadSome(UploadBudget);
 
         framesDrawn++;
+        skipper.Drew(frameFingerprint);
+        drawnSize = new Point(device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
+        lastTick = System.Diagnostics.Stopwatch.GetTimestamp();
         if (framesDrawn == 1 && options.CrashTest == "worker") CrashReporter.ThrowOnWorker();
         if (options.IsScreenshot && framesDrawn >= options.Frames)
         {

@@ -38,6 +38,8 @@ public sealed class BenchSession
     private readonly Runtime runtime;
     private readonly double[] total, update, draw, present;
     private readonly int[] drawCalls;
+    private readonly double[] covered, blended;
+    private double frameCovered, frameBlended;
     private readonly List<double> loadFrames = new();
     private int measured, warmed, stepsAtStart, steps;
     private bool inFrame, loadedThisFrame;
@@ -57,6 +59,8 @@ public sealed class BenchSession
         draw = new double[frames];
         present = new double[frames];
         drawCalls = new int[frames];
+        covered = new double[frames];
+        blended = new double[frames];
         runtime.SceneLoaded += _ => loadedThisFrame = true;
     }
 
@@ -65,14 +69,22 @@ public sealed class BenchSession
     public IBenchBot Bot => bot;
     /// <summary>Why the run stopped early; null while it goes well.</summary>
     public string? Problem { get; private set; }
-    public bool Finished => measured >= Frames || Problem != null;
+    public bool Finished => Idle?.Finished ?? (measured >= Frames || Problem != null);
     private bool Measuring => warmed >= WarmUpFrames && measured < Frames;
 
     /// <summary>A fresh folder for the run's saves, so the player's own progress is never read or written.</summary>
     public static string CreateDataFolder() => Directory.CreateTempSubdirectory("quintet-bench-").FullName;
 
+    /// <summary>Set for <c>--idle</c>: no bot, no frame timing, the idle CPU figure instead.</summary>
+    public IdleMeter? Idle { get; init; }
+
     public void UpdateStarting()
     {
+        if (Idle != null)
+        {
+            Idle.Tick();
+            return;
+        }
         if (inFrame) return;
         inFrame = true;
         frameStart = Stopwatch.GetTimestamp();
@@ -82,6 +94,8 @@ public sealed class BenchSession
     /// <summary>The bot's pointer for this update, in window pixels, as the mouse would report it.</summary>
     public (int x, int y, bool held) Pointer(Letterbox box)
     {
+        // Idle: the pointer rests outside the picture.
+        if (Idle != null) return (-100, -100, false);
         var p = bot.Next(runtime);
         if (bot.FramesSinceProgress > StallFrames)
             Problem ??= $"the bot got nothing done in {StallFrames} logic frames ({bot.Status}).";
@@ -97,9 +111,21 @@ public sealed class BenchSession
 
     public void PresentStarting() => presentStart = Stopwatch.GetTimestamp();
 
+    /// <summary>The pixels this frame's draws shaded (all, and blended), as multiples of the window's pixels.</summary>
+    public void Covered(double all, double withBlending)
+    {
+        frameCovered = all;
+        frameBlended = withBlending;
+    }
+
     /// <param name="calls">The frame's draw calls into the virtual screen.</param>
     public void FrameEnded(int calls)
     {
+        if (Idle != null)
+        {
+            Idle.Drew();
+            return;
+        }
         long end = Stopwatch.GetTimestamp();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesAtStart;
         bool loaded = loadedThisFrame;
@@ -123,6 +149,8 @@ public sealed class BenchSession
         draw[i] = (presentStart - drawStart) * TicksToMs;
         present[i] = (end - presentStart) * TicksToMs;
         drawCalls[i] = calls;
+        covered[i] = frameCovered;
+        blended[i] = frameBlended;
         bytesMeasured += bytes;
         if (measured == Frames) EndMeasuring();
     }
@@ -155,7 +183,8 @@ public sealed class BenchSession
     /// <summary>Prints the figures; false when the run did not complete.</summary>
     public bool Report(TextWriter output, string window)
     {
-        output.WriteLine($"Window benchmark: {bot.Subject}, seed {Seed}, window {window}, virtual screen {runtime.Screen.width}x{runtime.Screen.height}, vsync off, 60 Hz fixed step");
+        output.WriteLine($"Window benchmark: {bot.Subject}, seed {Seed}, window {window}, virtual screen {runtime.Screen.width}x{runtime.Screen.height}, {(Idle != null ? "vsync on, the game's own pacing" : "vsync off, 60 Hz fixed step")}");
+        if (Idle != null) return Idle.Report(output);
         if (measured < Frames)
         {
             output.WriteLine($"  stopped after {measured} of {Frames} measured frames: {Problem ?? "the window closed"}");
@@ -172,6 +201,7 @@ public sealed class BenchSession
         output.WriteLine($"  update / draw / present, mean   {F(update.Average())} / {F(draw.Average())} / {F(present.Average())} ms");
         output.WriteLine($"  update / draw / present, p99    {F(P99(update))} / {F(P99(draw))} / {F(P99(present))} ms");
         output.WriteLine($"  draw calls        mean {F(drawCalls.Average(), 1)}, most {drawCalls.Max()} per frame");
+        output.WriteLine($"  covered pixels    mean {F(covered.Average())} x the window per frame (blended {F(blended.Average())} x), most {F(covered.Max())} x");
         output.WriteLine($"  GC collections    gen0 {gcDuring[0]}, gen1 {gcDuring[1]}, gen2 {gcDuring[2]}");
         output.WriteLine($"  allocated         {F(bytesMeasured / (double)Frames, 0)} bytes per frame on the game thread ({F(totalBytesDuring / (double)Frames, 0)} all threads)");
         if (loadFrames.Count > 0)

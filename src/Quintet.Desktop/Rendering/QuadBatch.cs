@@ -92,25 +92,110 @@ public sealed class QuadBatch : IDisposable
         clipScaleX = viewport.Width / (float)width;
         clipScaleY = viewport.Height / (float)height;
         device.BlendState = BlendState.AlphaBlend;
+        opaque = batchOpaque = false;
         device.DepthStencilState = DepthStencilState.None;
         device.RasterizerState = clipped;
         device.SamplerStates[0] = sampler;
         ScreenHeight = height;
+        screenWidth = width;
         SetClip(0, 0, width, height);
         DrawCalls = 0;
         active = true;
     }
 
     public int ScreenHeight { get; private set; }
+    private int screenWidth;
+    // The clip in virtual pixels, within the target: what the covered-pixel count clips to.
+    private float clipMinX, clipMinY, clipMaxX, clipMaxY;
+
+    /// <summary>
+    /// Target pixels shaded since <see cref="ResetCounters"/>: the area of every triangle drawn, clipped
+    /// to its target and clip rectangle (triangles that overlap count each time). Clears are not in it.
+    /// </summary>
+    public double CoveredPixels { get; private set; }
+    /// <summary>The part of <see cref="CoveredPixels"/> drawn with blending.</summary>
+    public double BlendedPixels { get; private set; }
+
+    public void ResetCounters() => CoveredPixels = BlendedPixels = 0;
+
+    // Fingerprint mode: what would be drawn is folded into a hash and nothing reaches the device.
+    private bool hashing;
+    private ulong hash;
+    private Rectangle hashClip;
+    private const ulong FnvPrime = 1099511628211UL;
+
+    /// <summary>
+    /// Starts a pass that draws nothing: every quad, clip and fill until <see cref="EndFingerprint"/> is
+    /// folded into a hash of the frame, so two passes over an unchanged scene give the same value.
+    /// </summary>
+    public void BeginFingerprint(int width, int height)
+    {
+        hashing = true;
+        hash = 14695981039346656037UL;
+        clipX = clipY = 0;
+        clipScaleX = clipScaleY = 1f;
+        ScreenHeight = height;
+        screenWidth = width;
+        hashClip = default;
+        opaque = batchOpaque = false;
+        vertexCount = indexCount = 0;
+        texture = null;
+        active = true;
+        SetClip(0, 0, width, height);
+    }
+
+    public ulong EndFingerprint()
+    {
+        Flush();
+        hashing = false;
+        active = false;
+        texture = null;
+        return hash;
+    }
+
+    /// <summary>True while a fingerprint is being taken (nothing is drawn).</summary>
+    public bool Fingerprinting => hashing;
+
+    public void Mix(float value) => Mix(BitConverter.SingleToUInt32Bits(value));
+
+    /// <summary>Folds a value into the fingerprint; only while one is being taken.</summary>
+    public void Mix(ulong value)
+    {
+        if (hashing) hash = (hash ^ value) * FnvPrime;
+    }
+
+    private void Cover(Vector2 a, Vector2 b, Vector2 c)
+    {
+        if (hashing) return;
+        double area = CoverArea.Triangle(a, b, c, clipMinX, clipMinY, clipMaxX, clipMaxY) * clipScaleX * clipScaleY;
+        CoveredPixels += area;
+        if (!opaque) BlendedPixels += area;
+    }
+
+    private void Cover(in VertexPositionColorTexture a, in VertexPositionColorTexture b, in VertexPositionColorTexture c) =>
+        Cover(new Vector2(a.Position.X, a.Position.Y), new Vector2(b.Position.X, b.Position.Y), new Vector2(c.Position.X, c.Position.Y));
     private float clipScaleX = 1f, clipScaleY = 1f;
     private int clipX, clipY;
 
     /// <summary>Limits drawing to a rectangle of the virtual screen (bottom-left origin).</summary>
     public void SetClip(int x, int y, int width, int height)
     {
+        clipMinX = Math.Max(0, x);
+        clipMinY = Math.Max(0, y);
+        clipMaxX = Math.Min(screenWidth, x + width);
+        clipMaxY = Math.Min(ScreenHeight, y + height);
         int left = (int)MathF.Round(x * clipScaleX), right = (int)MathF.Round((x + width) * clipScaleX);
         int top = (int)MathF.Round((ScreenHeight - (y + height)) * clipScaleY), bottom = (int)MathF.Round((ScreenHeight - y) * clipScaleY);
         var r = new Rectangle(clipX + left, clipY + top, right - left, bottom - top);
+        if (hashing)
+        {
+            if (r == hashClip) return;
+            Flush();
+            hashClip = r;
+            Mix(((ulong)(uint)r.X << 32) | (uint)r.Y);
+            Mix(((ulong)(uint)r.Width << 32) | (uint)r.Height);
+            return;
+        }
         if (r == device.ScissorRectangle) return;
         Flush();
         device.ScissorRectangle = r;
@@ -124,6 +209,14 @@ public sealed class QuadBatch : IDisposable
     /// </summary>
     public void Fill(int x, int y, int width, int height, Color color)
     {
+        if (hashing)
+        {
+            Flush();
+            Mix(((ulong)(uint)x << 32) | (uint)y);
+            Mix(((ulong)(uint)width << 32) | (uint)height);
+            Mix(color.PackedValue);
+            return;
+        }
         if (device.RenderTargetCount == 0)
         {
             Flush();
@@ -154,12 +247,30 @@ public sealed class QuadBatch : IDisposable
     private void Reserve(Texture2D tex, int verts, int idx)
     {
         if (!active) throw new InvalidOperationException("QuadBatch.Begin was not called.");
-        if (tex != texture || nextShape != shape || vertexCount + verts > MaxVertices || indexCount + idx > MaxIndices)
+        if (tex != texture || nextShape != shape || vertexCount + verts > MaxVertices || indexCount + idx > MaxIndices || opaque != batchOpaque)
         {
             Flush();
             texture = tex;
             shape = nextShape;
+            if (opaque != batchOpaque)
+            {
+                batchOpaque = opaque;
+                if (!hashing) device.BlendState = opaque ? BlendState.Opaque : BlendState.AlphaBlend;
+                Mix(opaque ? 1UL : 2UL);
+            }
         }
+    }
+
+    private bool opaque, batchOpaque;
+
+    /// <summary>
+    /// What follows is drawn without blending (solid sprites at full opacity: a software renderer then
+    /// writes the pixels instead of reading and mixing them) until set back.
+    /// </summary>
+    public bool Opaque
+    {
+        get => opaque;
+        set => opaque = value;
     }
 
     /// <summary>The colour the batch paints its textures' shapes in (see <see cref="Shape"/>); null for their own colours.</summary>
@@ -188,6 +299,8 @@ public sealed class QuadBatch : IDisposable
         Vector2 uv0, Vector2 uv1, Vector2 uv2, Vector2 uv3, Color color)
     {
         Reserve(tex, 4, 6);
+        Cover(p0, p1, p2);
+        Cover(p0, p2, p3);
         int v = vertexCount;
         vertices[v] = V(p0, color, uv0);
         vertices[v + 1] = V(p1, color, uv1);
@@ -209,6 +322,8 @@ public sealed class QuadBatch : IDisposable
         in VertexPositionColorTexture bl, in VertexPositionColorTexture br)
     {
         Reserve(tex, 4, 6);
+        Cover(tl, tr, bl);
+        Cover(tr, br, bl);
         int v = vertexCount;
         vertices[v] = tl;
         vertices[v + 1] = tr;
@@ -242,6 +357,7 @@ public sealed class QuadBatch : IDisposable
             indices[indexCount++] = (short)fanCentre;
             indices[indexCount++] = (short)(vertexCount - 1);
             indices[indexCount++] = (short)vertexCount;
+            Cover(vertices[fanCentre], vertices[vertexCount - 1], vertices[vertexCount]);
         }
         vertexCount++;
         fanPoints++;
@@ -254,6 +370,7 @@ public sealed class QuadBatch : IDisposable
     public void Triangle(TextureRegion tex, Vector2 a, Vector2 b, Vector2 c, Vector2 uva, Vector2 uvb, Vector2 uvc, Color ca, Color cb, Color cc)
     {
         Reserve(tex, 3, 3);
+        Cover(a, b, c);
         int v = vertexCount;
         vertices[v] = V(a, ca, uva);
         vertices[v + 1] = V(b, cb, uvb);
@@ -277,6 +394,16 @@ public sealed class QuadBatch : IDisposable
     {
         if (indexCount == 0 || texture == null)
         {
+            vertexCount = indexCount = 0;
+            return;
+        }
+        if (hashing)
+        {
+            Mix((ulong)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(texture));
+            Mix((ulong)indexCount);
+            if (shape is { } tint) Mix(((ulong)BitConverter.SingleToUInt32Bits(tint.X) << 32) ^ ((ulong)BitConverter.SingleToUInt32Bits(tint.Y) << 16) ^ BitConverter.SingleToUInt32Bits(tint.Z));
+            foreach (ulong word in System.Runtime.InteropServices.MemoryMarshal.Cast<VertexPositionColorTexture, ulong>(vertices.AsSpan(0, vertexCount)))
+                hash = (hash ^ word) * FnvPrime;
             vertexCount = indexCount = 0;
             return;
         }

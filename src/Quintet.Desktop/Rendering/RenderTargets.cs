@@ -81,6 +81,16 @@ internal sealed class RenderTargets
         if (frame % ForgetAfterFrames == 0) Forget();
     }
 
+    /// <summary>True when a camera draws into a texture, or a texture has a request waiting: the screen may change without its quads changing.</summary>
+    public bool HasWork(Runtime runtime)
+    {
+        CollectCameras(runtime);
+        if (cameras.Count > 0) return true;
+        foreach (var tex in targets.Keys)
+            if (tex.PendingRequests != RenderTextureRequests.None) return true;
+        return false;
+    }
+
     /// <summary>The surface of a raw image's texture, stretched over its rectangle; nothing before anything drew into it.</summary>
     public void DrawRawImage(RawImage img, in Affine press, Engine.Color tint)
     {

@@ -64,6 +64,27 @@ public sealed class SceneRenderer
 
     private static readonly Engine.Color XColorWhite = Engine.Color.white;
 
+    /// <summary>
+    /// A hash of everything <see cref="Draw"/> would draw now (quads, clips, fills, textures), taken
+    /// without drawing, so a frame equal to the last one drawn can be skipped. A scene with cameras
+    /// that draw into textures mixes in the frame count: their pictures are not in the quads that show them.
+    /// </summary>
+    /// <param name="more">What the host draws over the scene, run inside the same pass.</param>
+    public ulong Fingerprint(Runtime runtime, Action<SceneRenderer>? more = null)
+    {
+        int sw = runtime.Screen.width, sh = runtime.Screen.height;
+        batch.BeginFingerprint(sw, sh);
+        CollectRenderers(runtime);
+        if (targets.HasWork(runtime)) batch.Mix((ulong)frame + 0x9E3779B97F4A7C15UL);
+        CollectCameras(runtime);
+        foreach (var cam in cameras) DrawCamera(cam, sw, sh);
+        batch.SetClip(0, 0, sw, sh);
+        CollectCanvases(runtime);
+        foreach (var canvas in canvases) DrawUiTree(canvas.transform, Affine.Identity, null, XColorWhite);
+        more?.Invoke(this);
+        return batch.EndFingerprint();
+    }
+
     // ----- world -----
 
     private struct DrawItem
@@ -137,9 +158,12 @@ public sealed class SceneRenderer
         var cp = cam.transform.position;
         // World units to this camera's screen pixels.
         var view = new Affine(ppu, 0, 0, ppu, cam.ViewportPixelX + cam.pixelWidth / 2f - cp.X * ppu, cam.ViewportPixelY + cam.pixelHeight / 2f - cp.Y * ppu);
+        // Only what is drawn straight onto the camera's own opaque clear may paint its centre with clears.
+        firstInCamera = cam.clearBackground ? cam.backgroundColor : null;
         var viewport = (minX: (float)vx, minY: (float)vy, maxX: (float)(vx + vw), maxY: (float)(vy + vh));
         WorldClip? current = null;
         var bounds = viewport;
+        CollectOccluders(cam, view);
         for (int i = 0; i < itemCount; i++)
         {
             var r = items[i].renderer;
@@ -154,9 +178,9 @@ public sealed class SceneRenderer
             if (bounds.maxX <= bounds.minX || bounds.maxY <= bounds.minY) continue;
             switch (r)
             {
-                case SpriteRenderer s: DrawSprite(s, view, bounds); break;
-                case WorldText w: DrawWorldText(w, view); break;
-                case ParticleSystem ps: DrawParticles(ps, view, bounds); break;
+                case SpriteRenderer s: DrawSprite(s, view, bounds, i); firstInCamera = null; break;
+                case WorldText w: DrawWorldText(w, view); firstInCamera = null; break;
+                case ParticleSystem ps: DrawParticles(ps, view, bounds); firstInCamera = null; break;
             }
         }
         if (current != null) batch.SetClip(vx, vy, vw, vh);
@@ -174,7 +198,37 @@ public sealed class SceneRenderer
         return (minX, minY, MathF.Max(minX, maxX), MathF.Max(minY, maxY));
     }
 
-    private void DrawSprite(SpriteRenderer s, in Affine view, (float minX, float minY, float maxX, float maxY) bounds)
+    private readonly List<Occluder> occluders = new();
+    private readonly Occlusion occlusion = new();
+
+    /// <summary>The solid bands of this camera's unclipped, unturned sprites of their own texture, drawn at full opacity.</summary>
+    private void CollectOccluders(Camera cam, in Affine view)
+    {
+        occluders.Clear();
+        for (int i = 0; i < itemCount; i++)
+        {
+            if (items[i].clip != null || items[i].renderer is not SpriteRenderer s || s.sprite is not { } sprite || s.flipY) continue;
+            if (!cam.Sees(s.gameObject) || s.color.a * s.material.GetFloat(SpriteRenderer.MainAlpha, 1f) < 1f) continue;
+            var c = textures.Get(sprite).Content;
+            if (c.SolidY1 <= c.SolidY0) continue;
+            var m = SpritePlacement(s, view);
+            if (m.B != 0f || m.C != 0f || m.A <= 0f || m.D <= 0f) continue;
+            var ws = sprite.worldSize;
+            float left = -sprite.pivot.X * ws.X, bottom = -sprite.pivot.Y * ws.Y;
+            occluders.Add(new Occluder(i, m.Apply(left, 0).X, m.Apply(left + ws.X, 0).X,
+                m.Apply(0, bottom + c.SolidY0 * ws.Y).Y, m.Apply(0, bottom + c.SolidY1 * ws.Y).Y));
+        }
+    }
+
+    private static Affine SpritePlacement(SpriteRenderer s, in Affine view)
+    {
+        var t = s.transform;
+        var p = t.position;
+        var sc = t.lossyScale;
+        return view.After(Affine.Placement(new Vector2(p.X, p.Y), t.rotation, new Vector2(sc.X, sc.Y)));
+    }
+
+    private void DrawSprite(SpriteRenderer s, in Affine view, (float minX, float minY, float maxX, float maxY) bounds, int index)
     {
         var sprite = s.sprite;
         if (sprite == null) return;
@@ -182,24 +236,88 @@ public sealed class SceneRenderer
         bool overlay = s.material.HasColor(SpriteRenderer.ColorOverlay);
         var ov = overlay ? s.material.GetColor(SpriteRenderer.ColorOverlay, Engine.Color.clear) : Engine.Color.clear;
         if (alpha <= 0f) return;
-        var t = s.transform;
-        var p = t.position;
-        var sc = t.lossyScale;
-        var m = view.After(Affine.Placement(new Vector2(p.X, p.Y), t.rotation, new Vector2(sc.X, sc.Y)));
+        var m = SpritePlacement(s, view);
         var ws = sprite.worldSize;
-        float x0 = -sprite.pivot.X * ws.X, y0 = -sprite.pivot.Y * ws.Y, x1 = x0 + ws.X, y1 = y0 + ws.Y;
+        var tex = textures.Get(sprite);
+        if (firstInCamera is { } bg && tex.Centre != null && !overlay && alpha >= 1f && s.color.r >= 1f && s.color.g >= 1f && s.color.b >= 1f
+            && m.B == 0f && m.C == 0f && m.A > 0f && m.D > 0f && !s.flipX && !s.flipY)
+        {
+            HollowSprite(tex, sprite, m, bg);
+            return;
+        }
+        // Only the part with visible pixels is drawn.
+        var c = tex.Content;
+        float left = -sprite.pivot.X * ws.X, bottom = -sprite.pivot.Y * ws.Y;
+        float x0 = left + c.X0 * ws.X, y0 = bottom + c.Y0 * ws.Y, x1 = left + c.X1 * ws.X, y1 = bottom + c.Y1 * ws.Y;
+        if (x1 <= x0 || y1 <= y0) return;
+        float cy0 = c.Y0;
+        if (occluders.Count > 0 && m.B == 0f && m.C == 0f && m.A > 0f && m.D > 0f)
+        {
+            // What solid bands drawn later hide is not drawn.
+            var lo = m.Apply(x0, y0);
+            var hi = m.Apply(x1, y1);
+            float hidden = occlusion.HiddenUpTo(occluders, index, lo.X, lo.Y, hi.X, hi.Y);
+            if (hidden >= hi.Y) return;
+            if (hidden > lo.Y)
+            {
+                y0 = (hidden - m.Y) / m.D;
+                cy0 = (y0 - bottom) / ws.Y;
+            }
+        }
         var p0 = m.Apply(x0, y0);
         var p1 = m.Apply(x1, y0);
         var p2 = m.Apply(x1, y1);
         var p3 = m.Apply(x0, y1);
         if (Outside(p0, p1, p2, p3, bounds)) return;
-        float u0 = s.flipX ? 1 : 0, u1 = 1 - u0;
-        float vb = s.flipY ? 0 : 1, vt = 1 - vb;
-        var tex = textures.Get(sprite);
+        float u0 = s.flipX ? 1 - c.X0 : c.X0, u1 = s.flipX ? 1 - c.X1 : c.X1;
+        float vb = s.flipY ? cy0 : 1 - cy0, vt = s.flipY ? c.Y1 : 1 - c.Y1;
+        batch.Opaque = c.Opaque && alpha >= 1f;
         batch.Quad(tex.Texture, p0, p1, p2, p3, new(u0, vb), new(u1, vb), new(u1, vt), new(u0, vt), TextRenderer.Premultiply(s.color, alpha));
+        batch.Opaque = false;
         float k = ov.a * alpha;
         if (overlay && k > 0.002f)
             batch.Shape(tex.Texture, p0, p1, p2, p3, new(u0, vb), new(u1, vb), new(u1, vt), new(u0, vt), ov, k);
+    }
+
+    private Engine.Color? firstInCamera;
+
+    /// <summary>
+    /// A nine-sliced world sprite whose centre is bands of one colour, drawn first on its camera: the
+    /// border as quads and the centre as scissored clears of each band over the camera's background,
+    /// the same picture without shading the pixels under the centre (a board's frame under its cells).
+    /// </summary>
+    private void HollowSprite(SpriteTexture tex, Sprite sprite, in Affine m, Engine.Color background)
+    {
+        var ws = sprite.worldSize;
+        float x0 = -sprite.pivot.X * ws.X, y0 = -sprite.pivot.Y * ws.Y;
+        var scale = new Vector2(ws.X / sprite.width, ws.Y / sprite.height);
+        var b = sprite.border;
+        Span<SlicePiece> pieces = stackalloc SlicePiece[9];
+        NineSlice.Pieces(0, 0, sprite.width, sprite.height, b, sprite.width, sprite.height, pieces);
+        // The centre in screen pixels, rounded outwards: the border's inner edge is drawn over its seam.
+        var c = pieces[NineSlice.Centre];
+        var lo = m.Apply(x0 + c.X0 * scale.X, y0 + c.Y0 * scale.Y);
+        var hi = m.Apply(x0 + c.X1 * scale.X, y0 + c.Y1 * scale.Y);
+        int left = (int)MathF.Floor(lo.X), right = (int)MathF.Ceiling(hi.X);
+        int bottom = (int)MathF.Floor(lo.Y), top = (int)MathF.Ceiling(hi.Y);
+        var bands = tex.Centre!;
+        for (int i = 0; i < bands.Length; i++)
+        {
+            // Top band first; each band's rows, as the slices divide them, in screen pixels.
+            int bandTop = top - (int)MathF.Round((top - bottom) * i / (float)bands.Length);
+            int bandBottom = top - (int)MathF.Round((top - bottom) * (i + 1) / (float)bands.Length);
+            var p = bands[i];
+            float keep = 1f - p.A / 255f;
+            var over = new XColor(p.R / 255f + background.r * keep, p.G / 255f + background.g * keep, p.B / 255f + background.b * keep, 1f);
+            batch.Fill(left, bandBottom, right - left, bandTop - bandBottom, over);
+        }
+        var region = tex.Texture;
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            if (i == NineSlice.Centre) continue;
+            var q = pieces[i];
+            Rect(region, m, x0 + q.X0 * scale.X, y0 + q.Y0 * scale.Y, x0 + q.X1 * scale.X, y0 + q.Y1 * scale.Y, q.U0, q.V0, q.U1, q.V1, XColor.White);
+        }
     }
 
     /// <summary>
@@ -347,7 +465,14 @@ public sealed class SceneRenderer
                     if (w / h > aspect) { float nw = h * aspect; x0 += (w - nw) / 2f; x1 = x0 + nw; }
                     else { float nh = w / aspect; y0 += (h - nh) / 2f; y1 = y0 + nh; }
                 }
-                Rect(tex, m, x0, y0, x1, y1, 0, 0, 1, 1, color);
+                if (sprite != null)
+                {
+                    // Only the part with visible pixels is drawn.
+                    var c = textures.Get(sprite).Content;
+                    float fw = x1 - x0, fh = y1 - y0;
+                    Rect(tex, m, x0 + c.X0 * fw, y0 + c.Y0 * fh, x0 + c.X1 * fw, y0 + c.Y1 * fh, c.X0, c.Y0, c.X1, c.Y1, color);
+                }
+                else Rect(tex, m, x0, y0, x1, y1, 0, 0, 1, 1, color);
                 break;
         }
     }
@@ -362,19 +487,9 @@ public sealed class SceneRenderer
 
     private void Sliced(TextureRegion tex, Sprite sprite, in Affine m, float x0, float y0, float x1, float y1, XColor color)
     {
-        var b = sprite.border; // left, bottom, right, top, in sprite pixels
-        float w = x1 - x0, h = y1 - y0;
-        float l = b.X, r = b.Z, bo = b.Y, to = b.W;
-        // A rectangle smaller than its borders shrinks them evenly rather than overlapping them.
-        if (l + r > w && l + r > 0) { float k = w / (l + r); l *= k; r *= k; }
-        if (bo + to > h && bo + to > 0) { float k = h / (bo + to); bo *= k; to *= k; }
-        Span<float> xs = stackalloc float[] { x0, x0 + l, x1 - r, x1 };
-        Span<float> ys = stackalloc float[] { y0, y0 + bo, y1 - to, y1 };
-        Span<float> us = stackalloc float[] { 0, b.X / sprite.width, 1 - b.Z / sprite.width, 1 };
-        Span<float> vs = stackalloc float[] { 0, b.Y / sprite.height, 1 - b.W / sprite.height, 1 }; // from the bottom
-        for (int j = 0; j < 3; j++)
-            for (int i = 0; i < 3; i++)
-                Rect(tex, m, xs[i], ys[j], xs[i + 1], ys[j + 1], us[i], vs[j], us[i + 1], vs[j + 1], color);
+        Span<SlicePiece> pieces = stackalloc SlicePiece[9];
+        NineSlice.Pieces(x0, y0, x1, y1, sprite.border, sprite.width, sprite.height, pieces);
+        foreach (var p in pieces) Rect(tex, m, p.X0, p.Y0, p.X1, p.Y1, p.U0, p.V0, p.U1, p.V1, color);
     }
 
     private void Filled(Image img, TextureRegion tex, in Affine m, float x0, float y0, float x1, float y1, XColor color)

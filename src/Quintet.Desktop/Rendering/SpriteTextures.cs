@@ -17,11 +17,18 @@ public sealed class SpriteTexture
     private readonly float u, v, w, h;
     private TextureRegion? texture;
 
-    internal SpriteTexture(GpuImage colour, float u, float v, float w, float h)
+    internal SpriteTexture(GpuImage colour, float u, float v, float w, float h, ContentBox content)
     {
         this.colour = colour;
         (this.u, this.v, this.w, this.h) = (u, v, w, h);
+        Content = content;
     }
+
+    /// <summary>Where the sprite has visible pixels: quads drawn only over it look the same and shade less.</summary>
+    public ContentBox Content { get; }
+
+    /// <summary>A sliced sprite's centre as bands of one colour each (<see cref="CentreBands"/>), or null.</summary>
+    public Microsoft.Xna.Framework.Color[]? Centre { get; internal init; }
 
     public TextureRegion Texture => texture ??= new TextureRegion(colour.Texture, u, v, w, h);
 }
@@ -50,11 +57,24 @@ public sealed class SpriteTextures : IDisposable
             var image = art.Images[i];
             images.Add(colour[i] = new GpuImage(device, image.Name, image.Width, image.Height, image.Levels));
         }
-        foreach (var (entry, r) in art.Placements)
+        var placements = art.Placements;
+        var contents = new ContentBox[placements.Count];
+        var centres = new Microsoft.Xna.Framework.Color[]?[placements.Count];
+        Parallel.For(0, placements.Count, i =>
         {
+            var (entry, r) = placements[i];
+            var image = art.Images[r.Image];
+            contents[i] = ContentBox.Find(image.Levels[0], image.Width, r.X, r.Y, r.Width, r.Height);
+            // On an atlas page the filter reads the clear gutter at the sprite's edge: only a texture of its own stays solid there.
+            if (art.InAtlas(r)) contents[i] = contents[i] with { Opaque = false, SolidY0 = 0f, SolidY1 = 0f };
+            if (entry.border != default) centres[i] = CentreBands.Find(image.Levels[0], image.Width, r.X, r.Y, r.Width, r.Height, entry.border);
+        });
+        for (int i = 0; i < placements.Count; i++)
+        {
+            var (entry, r) = placements[i];
             var image = art.Images[r.Image];
             float pw = image.Width, ph = image.Height;
-            byName[entry.name] = new SpriteTexture(colour[r.Image], r.X / pw, r.Y / ph, r.Width / pw, r.Height / ph);
+            byName[entry.name] = new SpriteTexture(colour[r.Image], r.X / pw, r.Y / ph, r.Width / pw, r.Height / ph, contents[i]) { Centre = centres[i] };
         }
         missing = byName[ArtCatalog.Missing];
     }

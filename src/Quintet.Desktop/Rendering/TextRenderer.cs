@@ -41,8 +41,8 @@ internal sealed class TextLayout
 /// <summary>
 /// Lays out and draws text with the game's font through FontStashSharp. Markup runs come from
 /// <see cref="RichText.Parse"/>; bold is drawn by doubling each glyph a hair to the right (the font is
-/// already a bold face), italic by slanting the glyph quads about the baseline, outlines by drawing the
-/// text in the outline colour around each glyph first. Glyph quads go straight into the
+/// already a bold face), italic by slanting the glyph quads about the baseline, outlines by drawing each
+/// glyph grown by the outline's width in the outline colour first (<see cref="OutlineGlyphs"/>). Glyph quads go straight into the
 /// <see cref="QuadBatch"/>, so text shares the frame's projection and premultiplied blending.
 /// </summary>
 public sealed class TextRenderer : IFontStashRenderer2
@@ -63,7 +63,7 @@ public sealed class TextRenderer : IFontStashRenderer2
     {
         GraphicsDevice = device;
         this.batch = batch;
-        fonts = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048, PremultiplyAlpha = true });
+        fonts = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048, PremultiplyAlpha = true, GlyphRenderer = OutlineGlyphs.Render });
         var bytes = File.ReadAllBytes(fontFile);
         fonts.AddFont(bytes);
         // FontStashSharp places a line's top at the draw position and its baseline one ascent below;
@@ -257,33 +257,45 @@ public sealed class TextRenderer : IFontStashRenderer2
     internal void Draw(TextLayout L, in Affine blockToScreen, Engine.Color baseColor, float alpha, Engine.Color outlineColor, float outlineWidth)
     {
         if (L.pieces.Count == 0 || alpha <= 0f) return;
+        if (batch.Fingerprinting)
+        {
+            // The glyphs follow from the layout's inputs and where and how the block is drawn.
+            batch.Mix((ulong)(uint)L.text.GetHashCode() << 32 | (uint)L.fontSize);
+            batch.Mix((ulong)(uint)L.style << 40 | (ulong)(L.rich ? 1 : 0) << 32 | (uint)L.horizontal);
+            batch.Mix(L.width);
+            batch.Mix(L.lineSpacing);
+            batch.Mix((ulong)(L.wrap ? 1 : 0));
+            foreach (float f in new ReadOnlySpan<float>([blockToScreen.A, blockToScreen.B, blockToScreen.C, blockToScreen.D, blockToScreen.X, blockToScreen.Y,
+                         baseColor.r, baseColor.g, baseColor.b, alpha, outlineColor.r, outlineColor.g, outlineColor.b, outlineColor.a, outlineWidth]))
+                batch.Mix(f);
+            return;
+        }
         if (outlineWidth > 0f && outlineColor.a > 0f)
         {
+            // One grown glyph under each glyph (see OutlineGlyphs).
             var oc = Premultiply(outlineColor, outlineColor.a * alpha);
-            int dirs = outlineWidth > 4f ? 16 : 8;
-            for (int d = 0; d < dirs; d++)
-            {
-                float a = d * MathF.PI * 2f / dirs;
-                float ox = MathF.Cos(a) * outlineWidth, oy = MathF.Sin(a) * outlineWidth;
-                foreach (var p in L.pieces) DrawPiece(p, blockToScreen, ox, oy, oc);
-            }
+            int stroke = Math.Max(1, (int)MathF.Round(outlineWidth));
+            foreach (var p in L.pieces) DrawPiece(p, blockToScreen, oc, stroke);
         }
         foreach (var p in L.pieces)
         {
             var c = p.baseColor ? Premultiply(baseColor, alpha) : Premultiply(p.color, p.color.a * alpha);
-            DrawPiece(p, blockToScreen, 0, 0, c);
+            DrawPiece(p, blockToScreen, c, 0);
         }
     }
 
-    private void DrawPiece(in TextPiece p, in Affine blockToScreen, float ox, float oy, XColor color)
+    private void DrawPiece(in TextPiece p, in Affine blockToScreen, XColor color, int stroke)
     {
         var font = Font(p.size);
         var slant = p.italic
-            ? new Affine(1, 0, -ItalicSlant, 1, ItalicSlant * (p.baseline + oy), 0)
+            ? new Affine(1, 0, -ItalicSlant, 1, ItalicSlant * p.baseline, 0)
             : Affine.Identity;
         glyphMap = blockToScreen.After(slant);
-        font.DrawText(this, p.text, new XVector2(p.x + ox, p.y + oy), color);
-        if (p.bold) font.DrawText(this, p.text, new XVector2(p.x + ox + BoldOffset(p.size), p.y + oy), color);
+        var effect = stroke > 0 ? FontSystemEffect.Stroked : FontSystemEffect.None;
+        // A stroked glyph's bitmap has the stroke's width of margin on every side, drawn from its corner.
+        var at = new XVector2(p.x - stroke, p.y - stroke);
+        font.DrawText(this, p.text, at, color, effect: effect, effectAmount: stroke);
+        if (p.bold) font.DrawText(this, p.text, at + new XVector2(BoldOffset(p.size), 0), color, effect: effect, effectAmount: stroke);
     }
 
     /// <summary>The colour's rgb at opacity <paramref name="alpha"/>, premultiplied (the colour's own alpha is not used).</summary>
