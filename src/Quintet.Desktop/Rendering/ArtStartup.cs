@@ -86,6 +86,7 @@ public static class ArtStartup
                 if (!ok) Console.Error.WriteLine($"[info] The texture cache could not be written to {cache.FilePath}: {error}");
             });
         }
+        art.Measure();
         warm.GetAwaiter().GetResult();
         times.Add("bake", System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds);
         return new Prepared(art, notes, write);

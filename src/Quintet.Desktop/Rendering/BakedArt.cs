@@ -121,5 +121,32 @@ public sealed class BakedArt
 
     public bool InAtlas(SpriteRegion region) => region.Image < PageCount;
 
+    /// <summary>Per placement, where its pixels are visible (see <see cref="Measure"/>); null until measured.</summary>
+    public ContentBox[]? Contents { get; private set; }
+    /// <summary>Per placement, a sliced sprite's centre as bands of one colour each, or null; set with <see cref="Contents"/>.</summary>
+    public Microsoft.Xna.Framework.Color[]?[]? Centres { get; private set; }
+
+    /// <summary>
+    /// Scans the painted pixels once for what the renderer skips (clear margins, solid rows, plain
+    /// centres). The start-up does it on its worker, beside the window opening, once the pixels are in.
+    /// </summary>
+    public void Measure()
+    {
+        if (Contents != null) return;
+        var contents = new ContentBox[Placements.Count];
+        var centres = new Microsoft.Xna.Framework.Color[]?[Placements.Count];
+        Parallel.For(0, Placements.Count, i =>
+        {
+            var (entry, r) = Placements[i];
+            var image = Images[r.Image];
+            contents[i] = ContentBox.Find(image.Levels[0], image.Width, r.X, r.Y, r.Width, r.Height);
+            // On an atlas page the filter reads the clear gutter at the sprite's edge: only a texture of its own stays solid there.
+            if (InAtlas(r)) contents[i] = contents[i] with { Opaque = false, SolidY0 = 0f, SolidY1 = 0f };
+            if (entry.border != default) centres[i] = CentreBands.Find(image.Levels[0], image.Width, r.X, r.Y, r.Width, r.Height, entry.border);
+        });
+        Centres = centres;
+        Contents = contents;
+    }
+
     public long TotalBytes() => Images.Sum(i => i.TotalBytes());
 }

@@ -58,17 +58,9 @@ public sealed class SpriteTextures : IDisposable
             images.Add(colour[i] = new GpuImage(device, image.Name, image.Width, image.Height, image.Levels));
         }
         var placements = art.Placements;
-        var contents = new ContentBox[placements.Count];
-        var centres = new Microsoft.Xna.Framework.Color[]?[placements.Count];
-        Parallel.For(0, placements.Count, i =>
-        {
-            var (entry, r) = placements[i];
-            var image = art.Images[r.Image];
-            contents[i] = ContentBox.Find(image.Levels[0], image.Width, r.X, r.Y, r.Width, r.Height);
-            // On an atlas page the filter reads the clear gutter at the sprite's edge: only a texture of its own stays solid there.
-            if (art.InAtlas(r)) contents[i] = contents[i] with { Opaque = false, SolidY0 = 0f, SolidY1 = 0f };
-            if (entry.border != default) centres[i] = CentreBands.Find(image.Levels[0], image.Width, r.X, r.Y, r.Width, r.Height, entry.border);
-        });
+        art.Measure();
+        var contents = art.Contents!;
+        var centres = art.Centres!;
         for (int i = 0; i < placements.Count; i++)
         {
             var (entry, r) = placements[i];
