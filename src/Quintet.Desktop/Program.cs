@@ -116,7 +116,11 @@ public static class Program
         {
             var bench = options.Bench ? new BenchSession(runtime, BenchBotFor(options, runtime, scene), options.Seed!.Value, options.Frames)
             {
-                Idle = options.Idle ? new IdleMeter(BenchSession.WarmUpFrames, options.Frames) : null,
+                // The first seconds run until the map would calm down; the settled idle is measured once it has.
+                Idle = options.Idle
+                    ? new IdleMeter(() => runtime.Idle.Seconds, BenchSession.WarmUpFrames, Quintet.Game.MapCalm.CalmAfterSeconds,
+                        Quintet.Game.MapCalm.SettledAfterSeconds, options.Frames)
+                    : null,
             } : null;
             var replay = recording != null ? new WindowReplay(recording) : null;
             var record = options.RecordFile != null ? new RecordingSession(options.RecordFile) : null;

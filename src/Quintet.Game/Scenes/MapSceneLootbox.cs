@@ -60,7 +60,7 @@ public static class MapSceneLootbox
             {
                 float x = w / 2f + (col - (Columns - 1) / 2f) * ChestSpacingX;
                 float y = GridCentreY + ((Rows - 1) / 2f - row) * ChestSpacingY;
-                chests.Add(BuildChest(root, chests.Count, x, y));
+                chests.Add(BuildChest(ctx.calm, root, chests.Count, x, y));
             }
 
         var close = RoundButton(root, CloseButtonName, 975f, MessageY, 130f, ShellArt.IconClose, Hex("#F05A5A"));
@@ -121,7 +121,7 @@ public static class MapSceneLootbox
         if (SceneList.Debug) page.AddComponent<LootboxDemo>();
     }
 
-    private static Chest BuildChest(Transform root, int index, float x, float y)
+    private static Chest BuildChest(MapCalm calm, Transform root, int index, float x, float y)
     {
         var hit = Ui<Image>(ChestName + index, root, x, y, ChestSize, ChestSize);
         hit.color = Color.clear;
@@ -150,6 +150,7 @@ public static class MapSceneLootbox
         var animator = hit.gameObject.AddComponent<Animator>();
         animator.controller = LootboxClips.ChestController;
         chest.animator = animator;
+        calm.AddAnimator(animator);
         var button = hit.gameObject.AddComponent<Button>();
         button.pressedScale = 1f;
         button.onClick.AddListener(chest.OnClickMe);
