@@ -23,7 +23,7 @@ public sealed class IdleMeter
     private readonly Window first = new(), settled = new();
 
     /// <param name="idleSeconds">The runtime's idle clock: seconds since the last input.</param>
-    /// <param name="calmAfter">Seconds without input at which the first window ends.</param>
+    /// <param name="calmAfter">Seconds without input at which the first window ends; 0 for a scene without a calm-down (no first window).</param>
     /// <param name="settledAfter">Seconds without input at which the settled window starts.</param>
     public IdleMeter(Func<double> idleSeconds, int warmUpTicks, double calmAfter, double settledAfter, int settledTicks)
     {
@@ -65,7 +65,9 @@ public sealed class IdleMeter
     public bool Report(TextWriter output)
     {
         first.Close();
-        output.WriteLine(first.Line("first seconds", $"after {warmUp} warm-up updates, until {F(CalmAfter, 0)} s without input (motion on)"));
+        output.WriteLine(CalmAfter > 0
+            ? first.Line("first seconds", $"after {warmUp} warm-up updates, until {F(CalmAfter, 0)} s without input (motion on)")
+            : "  idle, first seconds  none: this scene has no calm-down, its idle is measured from the warm-up on");
         output.WriteLine(settled.Line("settled", $"from {F(SettledAfter, 0)} s without input (motion at rest)"));
         if (!Finished)
         {

@@ -110,12 +110,14 @@ public sealed class MapCalm : Component
             float v = animator.speed;
             if (v <= 0f) return;
             // Seconds, at speed 1, to the end of this cycle, where the clip is at rest.
-            float left = (1f - (state.normalizedTime - MathF.Floor(state.normalizedTime))) * state.length / state.speed;
-            // Braking evenly from v over the ease covers v * ease / 2.
+            float cycle = state.length / state.speed;
+            float left = (1f - (state.normalizedTime - MathF.Floor(state.normalizedTime))) * cycle;
+            // Braking evenly from v over the ease covers v * ease / 2: it starts when that much is left, so
+            // the stop always takes the whole ease (a cycle shorter than that brakes in what it has).
             float stopping = v * EaseSeconds / 2f;
             if (!braking)
             {
-                if (left > stopping) return;
+                if (left > stopping || (left < stopping - 1.5f * v * dt && cycle > stopping)) return;
                 braking = true;
             }
             // Past the cycle's end (a step overshot it), or there: stop on the rest pose.
