@@ -1,4 +1,5 @@
 using Quintet.Engine;
+using Quintet.Game.Scenes;
 
 namespace Quintet.Game;
 
@@ -6,8 +7,9 @@ namespace Quintet.Game;
 /// Lets the map's ambient motion come to rest while nobody plays, so the picture stops changing and the
 /// window stops drawing it. After <see cref="CalmAfterSeconds"/> without input (at once while the
 /// window is in the background) the emitters start no new particles, those in flight finishing their
-/// fall; the looping idle animations (breathing, pulses, wobbles) run on to the rest pose at the end of
-/// their cycle and slow to a stop on it over <see cref="EaseSeconds"/>; the lit tab's pulse fades out.
+/// fall (the panels' twinkles likewise); the looping idle animations (breathing, pulses, wobbles) run on to the rest pose at the end of
+/// their cycle and slow to a stop on it over <see cref="EaseSeconds"/>; the lit tab's pulse fades out
+/// and the turning rays behind a prize slow to a stop.
 /// Any input wakes them at once, and they speed back up over the same second.
 /// </summary>
 /// <remarks>
@@ -27,6 +29,8 @@ public sealed class MapCalm : Component
 
     private readonly List<Emitter> emitters = new();
     private readonly List<Paced> animators = new();
+    private readonly List<UiParticleSystem> sparkles = new();
+    private readonly List<(GameSpinner spinner, float speed)> spinners = new();
     private float ramp = 1f;
 
     /// <summary>True from the moment the map calms down until the next input.</summary>
@@ -41,6 +45,12 @@ public sealed class MapCalm : Component
     /// <summary>An animator whose looping states rest while the map is calm.</summary>
     public void AddAnimator(Animator animator) => animators.Add(new Paced(animator));
 
+    /// <summary>Looping twinkles of a panel: none starts while the map is calm, those shown fade out as they would.</summary>
+    public void AddSparkles(UiParticleSystem system) => sparkles.Add(system);
+
+    /// <summary>A turning picture that slows to a stop while the map is calm.</summary>
+    public void AddSpinner(GameSpinner spinner) => spinners.Add((spinner, spinner.speed));
+
     protected override void Update()
     {
         Calm = runtime.Idle.IdleFor(CalmAfterSeconds);
@@ -49,6 +59,8 @@ public sealed class MapCalm : Component
         Motion = InterpType.SmoothStep.Evaluate(ramp);
         foreach (var e in emitters) e.Pace(Calm, Motion);
         foreach (var a in animators) a.Pace(Calm, dt);
+        foreach (var system in sparkles) system.holdEmission = Calm;
+        foreach (var (spinner, speed) in spinners) spinner.speed = speed * Motion;
     }
 
     private sealed class Emitter

@@ -82,8 +82,8 @@ public static class MapScenePath
         zone.newZoneTransitionPanel = player.gameObject;
 
         BuildPlayPanel(ctx, mm);
-        mm.noMoreGameAvailablePanel = BuildNoMoreGames(ctx.overlayRoot);
-        mm.unlockNewZonePanel = BuildNewZoneBanner(ctx.overlayRoot);
+        mm.noMoreGameAvailablePanel = BuildNoMoreGames(ctx.calm, ctx.overlayRoot);
+        mm.unlockNewZonePanel = BuildNewZoneBanner(ctx.calm, ctx.overlayRoot);
 
         if (MapScene.StartPage == MapPlayPanelPreview.PageName) managerObj.AddComponent<MapPlayPanelPreview>().mapManager = mm;
 
@@ -371,7 +371,7 @@ public static class MapScenePath
         close.gameObject.AddComponent<Button>().onClick.AddListener(mm.ClosePlayPanel);
     }
 
-    private static GameObject BuildNoMoreGames(Transform overlay)
+    private static GameObject BuildNoMoreGames(MapCalm calm, Transform overlay)
     {
         var panel = Rect(NoMoreGamesName, overlay, MapSceneContext.ScreenWidth / 2f, MapSceneContext.ScreenHeight / 2f,
             MapSceneContext.ScreenWidth, MapSceneContext.ScreenHeight).transform;
@@ -381,7 +381,7 @@ public static class MapScenePath
         var trophy = Ui<Image>("Star", card.transform, 0f, 140f, 190f, 190f);
         trophy.sprite = Art.Art.Get(ArtCatalog.Star);
         trophy.raycastTarget = false;
-        UiFx.Sparkles(card.transform, new Vector2(0f, 140f), Hex("#FFE58A"), looping: true);
+        calm.AddSparkles(UiFx.Sparkles(card.transform, new Vector2(0f, 140f), Hex("#FFE58A"), looping: true));
         Label(card.transform, "Message", 0f, -30f, 780f, 90f, 52, Ink, bold: true, text: "You have opened every level!");
         Label(card.transform, "More", 0f, -110f, 780f, 70f, 40, SoftInk, text: "New adventures are on their way.");
         var ok = Ui<Image>(NoMoreGamesOkName, card.transform, 0f, -260f, 420f, 150f);
@@ -398,7 +398,7 @@ public static class MapScenePath
     }
 
     /// <summary>"ZONE 2" on a banner high over the map, with sparkles; it does not catch the pointer.</summary>
-    private static GameObject BuildNewZoneBanner(Transform overlay)
+    private static GameObject BuildNewZoneBanner(MapCalm calm, Transform overlay)
     {
         var panel = Rect(NewZoneName, overlay, MapSceneContext.ScreenWidth / 2f, MapSceneContext.ScreenHeight / 2f + 420f, 760f, 240f).transform;
         var banner = Ui<Image>("Banner", panel, 0f, 0f, 760f, 240f);
@@ -408,7 +408,7 @@ public static class MapScenePath
         name.outlineColor = Hex("#5A2A08");
         name.outlineWidth = 6f;
         name.raycastTarget = false;
-        UiFx.Sparkles(panel, new Vector2(0f, 0f), Hex("#FFE58A"), looping: true);
+        calm.AddSparkles(UiFx.Sparkles(panel, new Vector2(0f, 0f), Hex("#FFE58A"), looping: true));
         panel.gameObject.SetActive(false);
         panel.gameObject.AddComponent<NewZoneCelebrate>().zoneName = name;
         return panel.gameObject;

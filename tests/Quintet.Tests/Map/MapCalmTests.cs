@@ -110,6 +110,8 @@ public sealed class MapCalmTests : MapTest
         Assert.Equal(0f, Calm.Motion);
     }
 
+    private const string PrizePopUp = "prize pop-up", HeroReveal = "new hero reveal", NoMoreLevels = "every level opened";
+
     [Theory]
     [InlineData(null, false)]
     [InlineData(null, true)]
@@ -120,9 +122,24 @@ public sealed class MapCalmTests : MapTest
     [InlineData(MapUiManager.PageEnergyShop, false)]
     [InlineData(MapUiManager.PageDiamondShop, false)]
     [InlineData(MapUiManager.PageSetting, false)]
+    [InlineData(PrizePopUp, false)]
+    [InlineData(HeroReveal, false)]
+    [InlineData(NoMoreLevels, false)]
     public void Once_settled_the_map_and_each_page_show_a_still_picture(string? page, bool firstVisit)
     {
-        OpenAndLeave(firstVisit, page);
+        // The panels with turning rays and twinkles, shown as their flows show them.
+        var collector = () => rt.FindObjectOfType<LootboxCollector>()!;
+        var panel = page switch
+        {
+            PrizePopUp => () => collector().popupPanel!,
+            HeroReveal => () => collector().newHeroPanel!,
+            NoMoreLevels => () => Map.noMoreGameAvailablePanel!,
+            _ => (Func<GameObject>?)null,
+        };
+        OpenAndLeave(firstVisit, panel == null ? page : page == NoMoreLevels ? null : MapUiManager.PageLootBox);
+        panel?.Invoke().SetActive(true);
+        // The twinkles start once their pool has settled.
+        runner.Seconds(0.5f);
         var moving = SceneLook.Take(rt);
         runner.Frames(1);
         Assert.NotEmpty(SceneLook.Changed(moving, SceneLook.Take(rt)));
