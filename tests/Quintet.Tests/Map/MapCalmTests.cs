@@ -110,7 +110,8 @@ public sealed class MapCalmTests : MapTest
         Assert.Equal(0f, Calm.Motion);
     }
 
-    private const string PrizePopUp = "prize pop-up", HeroReveal = "new hero reveal", NoMoreLevels = "every level opened";
+    private const string PrizePopUp = "prize pop-up", HeroReveal = "new hero reveal", NoMoreLevels = "every level opened",
+        QuitQuestion = "quit question", PlayPanel = "play panel";
 
     [Theory]
     [InlineData(null, false)]
@@ -125,6 +126,8 @@ public sealed class MapCalmTests : MapTest
     [InlineData(PrizePopUp, false)]
     [InlineData(HeroReveal, false)]
     [InlineData(NoMoreLevels, false)]
+    [InlineData(QuitQuestion, false)]
+    [InlineData(PlayPanel, false)]
     public void Once_settled_the_map_and_each_page_show_a_still_picture(string? page, bool firstVisit)
     {
         // The panels with turning rays and twinkles, shown as their flows show them.
@@ -134,10 +137,14 @@ public sealed class MapCalmTests : MapTest
             PrizePopUp => () => collector().popupPanel!,
             HeroReveal => () => collector().newHeroPanel!,
             NoMoreLevels => () => Map.noMoreGameAvailablePanel!,
+            QuitQuestion => () => Ui.areYouSureQuitPanel!,
+            PlayPanel => () => { Map.OnClickMapItem(1); return Map.playPanel!; },
             _ => (Func<GameObject>?)null,
         };
-        OpenAndLeave(firstVisit, panel == null ? page : page == NoMoreLevels ? null : MapUiManager.PageLootBox);
-        panel?.Invoke().SetActive(true);
+        OpenAndLeave(firstVisit, panel == null ? page : page is PrizePopUp or HeroReveal ? MapUiManager.PageLootBox : null);
+        var shown = panel?.Invoke();
+        shown?.SetActive(true);
+        Assert.True(shown == null || shown.activeInHierarchy, $"{page} does not show");
         // The twinkles start once their pool has settled.
         runner.Seconds(0.5f);
         var moving = SceneLook.Take(rt);
