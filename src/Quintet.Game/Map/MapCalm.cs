@@ -7,10 +7,10 @@ namespace Quintet.Game;
 /// Lets the map's ambient motion come to rest while nobody plays, so the picture stops changing and the
 /// window stops drawing it. After <see cref="CalmAfterSeconds"/> without input (at once while the
 /// window is in the background) the emitters start no new particles, those in flight finishing their
-/// fall (the panels' twinkles likewise); the looping idle animations (breathing, pulses, wobbles) run on to the rest pose at the end of
-/// their cycle and slow to a stop on it over <see cref="EaseSeconds"/>; the lit tab's pulse fades out
-/// and the turning rays behind a prize slow to a stop.
-/// Any input wakes them at once, and they speed back up over the same second.
+/// fall (the panels' twinkles likewise); the looping idle animations (breathing, pulses, wobbles) run on
+/// to the rest pose at the end of their cycle and slow to a stop on it over <see cref="EaseSeconds"/>;
+/// the lit tab's pulse fades out and the turning rays behind a prize slow to a stop. Any input wakes
+/// them at once, and they speed back up over the same second.
 /// </summary>
 /// <remarks>
 /// Every looping clip it paces starts its cycle at its rest pose, so stopping on a cycle's end leaves
