@@ -116,7 +116,7 @@ public static class Program
         {
             var bench = options.Bench ? new BenchSession(runtime, BenchBotFor(options, runtime, scene), options.Seed!.Value, options.Frames)
             {
-                Idle = options.Idle ? new IdleMeter(BenchSession.WarmUpFrames, options.Frames) : null,
+                Idle = options.Idle ? IdleMeterFor(runtime, scene, options.Frames) : null,
             } : null;
             var replay = recording != null ? new WindowReplay(recording) : null;
             var record = options.RecordFile != null ? new RecordingSession(options.RecordFile) : null;
@@ -153,6 +153,18 @@ public static class Program
             ArtStartup.FinishWrites();
             if (benchData != null) TryDelete(benchData);
         }
+    }
+
+    /// <summary>
+    /// The map (and the intro, which opens it) lets its motion rest when left alone: its first seconds run
+    /// until it calms down and its settled idle is measured once it has. Other scenes have no calm-down,
+    /// so theirs is measured straight after the warm-up.
+    /// </summary>
+    private static IdleMeter IdleMeterFor(Runtime runtime, string scene, int frames)
+    {
+        bool calms = scene is SceneList.Map or SceneList.Intro;
+        return new IdleMeter(() => runtime.Idle.Seconds, BenchSession.WarmUpFrames,
+            calms ? Quintet.Game.MapCalm.CalmAfterSeconds : 0, calms ? Quintet.Game.MapCalm.SettledAfterSeconds : 0, frames);
     }
 
     /// <summary>The map's bot on a save that shows its full navigation, else the level's bot.</summary>
