@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Quintet.Package;
 
-/// <summary>Runs dotnet publish of the game for one platform: self-contained, trimmed where safe, no symbols.</summary>
+/// <summary>Runs dotnet publish of the game for one platform: self-contained, trimmed where safe, compiled ahead (ReadyToRun), no symbols.</summary>
 internal static class Publisher
 {
     public static bool Publish(string repo, string rid, string into, out string error)
@@ -13,7 +13,7 @@ internal static class Publisher
                  {
                      "publish", Path.Combine("src", "Quintet.Desktop", "Quintet.Desktop.csproj"),
                      "-c", "Release", "-r", rid, "--self-contained", "true", "-o", into,
-                     "-p:PublishTrimmed=true", "-p:DebugType=none", "-p:DebugSymbols=false",
+                     "-p:PublishTrimmed=true", "-p:PublishReadyToRun=true", "-p:DebugType=none", "-p:DebugSymbols=false",
                      "-p:GenerateDocumentationFile=false", "-nologo", "-v:q",
                  })
             psi.ArgumentList.Add(a);
