@@ -132,7 +132,7 @@ public sealed class StartupTimes
             return $"Start-up {S("first frame")} s: runtime {S("runtime")} s, set-up {S("set-up")} s, platform {S("platform")} s, " +
                    $"device {S("device")} s, window {S("window")} s, textures {S("textures")} s ({art}), " +
                    $"fonts {S("fonts")} s, sounds {S("sounds")} s, scene {S("scene")} s, first update {S("first update")} s, " +
-                   $"first draw {S("first draw")} s (uploads {S("upload")} s), other {S("other")} s, first frame {S("first frame")} s";
+                   $"first draw {S("first draw")} s (texture uploads {S("upload")} s of these two), other {S("other")} s, first frame {S("first frame")} s";
         }
     }
 
