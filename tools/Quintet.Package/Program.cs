@@ -67,7 +67,7 @@ public static class Program
                 failures++;
                 continue;
             }
-            var lacking = ReadyToRunImages.Lacking(gameFolder, ReadyToRunImages.Checked);
+            var lacking = ReadyToRunImages.Lacking(gameFolder, ReadyToRunImages.Checked, rid);
             if (lacking.Count > 0)
             {
                 Console.Error.WriteLine($"quintet-package: {rid}: the publish is not compiled ahead: {string.Join("; ", lacking)}.");

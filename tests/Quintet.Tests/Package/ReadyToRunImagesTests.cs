@@ -11,15 +11,44 @@ public sealed class ReadyToRunImagesTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    /// <summary>The shared runtime's core library is shipped compiled ahead; the assemblies of a Debug build are IL only.</summary>
+    /// <summary>The shared runtime's core library is shipped compiled ahead for this machine; the assemblies of a Debug build are IL only.</summary>
     private static string CoreLibrary => typeof(object).Assembly.Location;
     private static string IlOnly => typeof(Quintet.Engine.Runtime).Assembly.Location;
+    private static string Here => System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier;
 
     [Fact]
     public void A_compiled_assembly_passes_and_an_il_only_one_does_not()
     {
-        Assert.True(ReadyToRunImages.IsReadyToRun(CoreLibrary));
-        Assert.False(ReadyToRunImages.IsReadyToRun(IlOnly));
+        Assert.True(ReadyToRunImages.IsReadyToRun(CoreLibrary, Here));
+        Assert.False(ReadyToRunImages.IsReadyToRun(IlOnly, Here));
+    }
+
+    [Theory]
+    [InlineData("linux-x64")]
+    [InlineData("win-x64")]
+    [InlineData("osx-arm64")]
+    public void Code_compiled_for_another_platform_does_not_pass_for_this_one(string rid)
+    {
+        // One platform's publish once took another's compiled images from a shared intermediate folder.
+        Assert.Equal(rid == Here, ReadyToRunImages.IsReadyToRun(CoreLibrary, rid));
+    }
+
+    [Theory]
+    [InlineData("linux-x64", 0xFD1D)]
+    [InlineData("win-x64", 0x8664)]
+    [InlineData("osx-arm64", 0xEC20)]
+    [InlineData("linux-arm64", 0xD11D)]
+    public void Each_platform_has_its_own_machine_field(string rid, int machine)
+    {
+        Assert.Equal((ushort)machine, ReadyToRunImages.MachineFor(rid));
+    }
+
+    [Theory]
+    [InlineData("linux-mips")]
+    [InlineData("plan9-x64")]
+    public void A_platform_without_a_known_machine_field_is_refused(string rid)
+    {
+        Assert.Throws<ArgumentException>(() => ReadyToRunImages.MachineFor(rid));
     }
 
     [Theory]
@@ -31,7 +60,7 @@ public sealed class ReadyToRunImagesTests : IDisposable
     {
         var file = Path.Combine(folder, what + ".dll");
         File.WriteAllText(file, content);
-        Assert.False(ReadyToRunImages.IsReadyToRun(file));
+        Assert.False(ReadyToRunImages.IsReadyToRun(file, Here));
     }
 
     [Fact]
@@ -50,7 +79,7 @@ public sealed class ReadyToRunImagesTests : IDisposable
             BitConverter.GetBytes(72).CopyTo(bytes, cli + 68);
         }
         File.WriteAllBytes(file, bytes);
-        Assert.False(ReadyToRunImages.IsReadyToRun(file));
+        Assert.False(ReadyToRunImages.IsReadyToRun(file, Here));
     }
 
     [Fact]
@@ -58,7 +87,7 @@ public sealed class ReadyToRunImagesTests : IDisposable
     {
         File.Copy(CoreLibrary, Path.Combine(folder, "System.Private.CoreLib.dll"));
         File.Copy(IlOnly, Path.Combine(folder, "Quintet.Engine.dll"));
-        var lacking = ReadyToRunImages.Lacking(folder, new[] { "System.Private.CoreLib.dll", "Quintet.Engine.dll", "Quintet.Game.dll" });
-        Assert.Equal(new[] { "Quintet.Engine.dll has no ReadyToRun code", "Quintet.Game.dll is missing" }, lacking);
+        var lacking = ReadyToRunImages.Lacking(folder, new[] { "System.Private.CoreLib.dll", "Quintet.Engine.dll", "Quintet.Game.dll" }, Here);
+        Assert.Equal(new[] { $"Quintet.Engine.dll has no ReadyToRun code for {Here}", "Quintet.Game.dll is missing" }, lacking);
     }
 }
