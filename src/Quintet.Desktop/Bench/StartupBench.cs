@@ -32,7 +32,7 @@ public static class StartupBench
         ("fonts", "fonts"),
         ("sounds", "sounds"),
         ("scene", "first scene built"),
-        ("first update", "first update (fingerprint included)"),
+        ("first update", "first update and fingerprint"),
         ("first draw", "first draw and present"),
         ("upload", "  texture uploads in these two"),
         ("other", "between the phases"),
