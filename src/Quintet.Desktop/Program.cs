@@ -120,7 +120,9 @@ public static class Program
             } : null;
             var replay = recording != null ? new WindowReplay(recording) : null;
             var record = options.RecordFile != null ? new RecordingSession(options.RecordFile) : null;
+            StartupTimes.Current.Until("set-up");
             using var game = new QuintetGame(runtime, options, host, scene, bench, record, replay);
+            StartupTimes.Current.Until("platform");
             // Ctrl+C or a TERM signal closes the window the normal way, so progress is flushed.
             using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; game.RequestQuit(); });
             using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; game.RequestQuit(); });

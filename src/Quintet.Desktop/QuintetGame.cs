@@ -129,6 +129,7 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         white.SetData(new[] { XColor.White });
         batch = new QuadBatch(device, white);
         var startup = StartupTimes.Current;
+        startup.Until("device");
         startup.Add("window", startup.Now);
         textures = SpriteTextures.Load(device, runtime.Log);
         text = startup.Time("fonts", () => new TextRenderer(device, batch, host.FontPath));
@@ -163,6 +164,12 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
     public void RequestQuit() => quitRequested = true;
 
     protected override void Update(GameTime gameTime)
+    {
+        if (framesDrawn == 0) StartupTimes.Current.Time("first update", () => UpdateFrame(gameTime));
+        else UpdateFrame(gameTime);
+    }
+
+    private void UpdateFrame(GameTime gameTime)
     {
         bench?.UpdateStarting();
         if (host.Crash is { Pending: not null } crash)

@@ -67,6 +67,13 @@ public static class Program
                 failures++;
                 continue;
             }
+            var lacking = ReadyToRunImages.Lacking(gameFolder, ReadyToRunImages.Checked, rid);
+            if (lacking.Count > 0)
+            {
+                Console.Error.WriteLine($"quintet-package: {rid}: the publish is not compiled ahead: {string.Join("; ", lacking)}.");
+                failures++;
+                continue;
+            }
             var top = Path.Combine(stage, ReleaseLayout.TopFolder);
             ReleaseLayout.Complete(repo, rid, platform, top, gameFolder, version);
             var archive = Path.Combine(outDir, $"quintet-{version}-{rid}{platform.ArchiveExtension}");

@@ -16,17 +16,26 @@ public static class StartupBench
     public const int DefaultRuns = 5;
     private static readonly TimeSpan ChildTimeout = TimeSpan.FromSeconds(60);
 
-    /// <summary>The rows printed: the game thread's phases in order, then the worker threads' beside them.</summary>
+    /// <summary>
+    /// The rows printed: the game thread's phases in order (with the rest between them they add up to the
+    /// first frame; the window's row is a moment, not a phase), then the worker threads' beside them.
+    /// </summary>
     private static readonly (string phase, string label)[] Rows =
     {
         ("runtime", "runtime to Main"),
-        ("window", "window and device ready"),
-        ("art wait", "waiting for the art"),
+        ("set-up", "set-up: options, log, save, scenes"),
+        ("platform", "platform: display, input, window"),
+        ("device", "graphics device"),
+        ("window", "= window and device ready at"),
+        ("textures", "textures"),
+        ("art wait", "  of which waiting for the art"),
         ("fonts", "fonts"),
         ("sounds", "sounds"),
         ("scene", "first scene built"),
-        ("upload", "texture uploads (first frame)"),
+        ("first update", "first update and fingerprint"),
         ("first draw", "first draw and present"),
+        ("upload", "  texture uploads in these two"),
+        ("other", "between the phases"),
         ("first frame", "FIRST FRAME"),
         ("cache read", "beside: cache read"),
         ("paint", "beside: painting"),

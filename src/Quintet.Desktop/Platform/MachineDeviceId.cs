@@ -19,9 +19,13 @@ public sealed class MachineDeviceId : IDeviceId
     /// <summary>Where Linux keeps the machine id: systemd's file, then D-Bus's older copy.</summary>
     public static readonly IReadOnlyList<string> LinuxMachineIdFiles = new[] { "/etc/machine-id", "/var/lib/dbus/machine-id" };
 
-    private MachineDeviceId(string id) => deviceUniqueIdentifier = id;
+    // Hashed when first asked for, by a request or the analytics queue: loading the hashing library is not
+    // worth holding up the start for.
+    private readonly Lazy<string> id;
 
-    public string deviceUniqueIdentifier { get; }
+    private MachineDeviceId(string raw) => id = new Lazy<string>(() => Hash(raw));
+
+    public string deviceUniqueIdentifier => id.Value;
 
     /// <summary>
     /// The hashed machine id, or the data folder's own id when there is none.
@@ -30,7 +34,7 @@ public sealed class MachineDeviceId : IDeviceId
     public static IDeviceId Open(string dataFolder, Log log, IReadOnlyList<string>? machineIdFiles = null)
     {
         var raw = machineIdFiles != null ? ReadFirst(machineIdFiles) : ReadPlatformId();
-        if (raw != null) return new MachineDeviceId(Hash(raw));
+        if (raw != null) return new MachineDeviceId(raw);
         log.Info($"This machine offers no identifier; the device id is the one kept in {dataFolder}.");
         return DeviceIdFile.Open(dataFolder, log);
     }

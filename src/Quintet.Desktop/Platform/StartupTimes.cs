@@ -24,6 +24,7 @@ public sealed class StartupTimes
     private readonly double createdAt;
     private bool closed;
     private double firstDrawAt = -1;
+    private double lastMark;
 
     public StartupTimes()
     {
@@ -31,7 +32,12 @@ public sealed class StartupTimes
         createdAt = Math.Max(0, (DateTime.UtcNow - processStart).TotalSeconds);
         // Made first thing in Main: the time the runtime took to get there.
         Phases["runtime"] = createdAt;
+        lastMark = createdAt;
     }
+
+    /// <summary>The game thread's phases, in order, that add up to the first frame with <c>other</c> (what lies between them).</summary>
+    public static readonly string[] GameThreadPhases =
+        { "runtime", "set-up", "platform", "device", "textures", "fonts", "sounds", "scene", "first update", "first draw" };
 
     /// <summary>Seconds of each phase, by name (paint, silhouettes, mips, upload, cache read, ...).</summary>
     public Dictionary<string, double> Phases { get; } = new(StringComparer.Ordinal);
@@ -45,6 +51,17 @@ public sealed class StartupTimes
     public void Add(string phase, double seconds)
     {
         lock (gate) Phases[phase] = Phases.GetValueOrDefault(phase) + seconds;
+    }
+
+    /// <summary>Adds the time since the last call (or since Main began) to <paramref name="phase"/>: for phases that follow each other on the game thread.</summary>
+    public void Until(string phase)
+    {
+        lock (gate)
+        {
+            double now = Now;
+            Phases[phase] = Phases.GetValueOrDefault(phase) + (now - lastMark);
+            lastMark = now;
+        }
     }
 
     /// <summary>Times <paramref name="work"/> into <paramref name="phase"/>.</summary>
@@ -82,6 +99,7 @@ public sealed class StartupTimes
             double now = Now;
             Phases["first frame"] = now;
             if (firstDrawAt >= 0) Phases["first draw"] = now - firstDrawAt;
+            Phases["other"] = Math.Max(0, now - GameThreadPhases.Sum(p => Phases.GetValueOrDefault(p)));
         }
         log.Info(Line());
         var file = Environment.GetEnvironmentVariable(ReportVariable);
@@ -99,8 +117,9 @@ public sealed class StartupTimes
     }
 
     /// <summary>
-    /// "Start-up 0.78 s: window 0.52 s, textures 0.01 s (cache hit, read in 0.19 s beside the window), ...":
-    /// the phases on the game thread in order, and what the worker threads did beside them.
+    /// "Start-up 0.52 s: runtime 0.05 s, set-up 0.03 s, platform 0.09 s, device 0.10 s, window 0.27 s, textures 0.01 s
+    /// (cache hit, read in 0.08 s beside the window), ...": the phases on the game thread in order (window is when the
+    /// window and its device were ready, counted from the process's start), and what the worker threads did beside them.
     /// </summary>
     public string Line()
     {
@@ -110,9 +129,10 @@ public sealed class StartupTimes
             string art = Cache == "hit"
                 ? $"cache hit, read in {S("cache read")} s beside the window"
                 : $"cache {Cache}, painted in {S("paint")} s and mips in {S("mips")} s beside the window";
-            return $"Start-up {S("first frame")} s: window {S("window")} s, textures {S("textures")} s ({art}), " +
-                   $"fonts {S("fonts")} s, sounds {S("sounds")} s, scene {S("scene")} s, first draw {S("first draw")} s " +
-                   $"(uploads {S("upload")} s), first frame {S("first frame")} s";
+            return $"Start-up {S("first frame")} s: runtime {S("runtime")} s, set-up {S("set-up")} s, platform {S("platform")} s, " +
+                   $"device {S("device")} s, window {S("window")} s, textures {S("textures")} s ({art}), " +
+                   $"fonts {S("fonts")} s, sounds {S("sounds")} s, scene {S("scene")} s, first update {S("first update")} s, " +
+                   $"first draw {S("first draw")} s (texture uploads {S("upload")} s of these two), other {S("other")} s, first frame {S("first frame")} s";
         }
     }
 

@@ -76,4 +76,35 @@ public sealed class StartupBenchOptionsTests
         Assert.Null(StartupTimes.FromJson("{\"phases\": 3}"));
         Assert.Null(StartupTimes.FromJson("not json"));
     }
+
+    [Fact]
+    public void The_game_thread_phases_follow_each_other_and_add_up_to_the_first_frame()
+    {
+        var times = new StartupTimes { Cache = "missing" };
+        double before = times.Now;
+        times.Until("set-up");
+        double between = times.Now;
+        times.Until("platform");
+        double after = times.Now;
+        // Each phase runs from where the one before it ended: no gap, no overlap.
+        Assert.InRange(times.Get("runtime") + times.Get("set-up"), before, between);
+        Assert.InRange(times.Get("runtime") + times.Get("set-up") + times.Get("platform"), between, after);
+        times.Until("device");
+        times.Add("window", times.Now);
+        // The rest are timed where they run; here they run nothing.
+        foreach (var phase in new[] { "textures", "scene", "first update" }) times.Time(phase, () => { });
+        var lines = new List<string>();
+        var log = new Log();
+        log.Written += (_, text) => lines.Add(text);
+        times.FirstDrawStarting();
+        times.FirstFrame(log);
+
+        double sum = StartupTimes.GameThreadPhases.Sum(times.Get) + times.Get("other");
+        Assert.Equal(times.Get("first frame"), sum, 9);
+        Assert.True(times.Get("other") >= 0);
+        var line = Assert.Single(lines);
+        foreach (var phase in StartupTimes.GameThreadPhases.Append("other").Append("window"))
+            Assert.Contains($"{phase} {times.Get(phase):0.00} s", line);
+        Assert.Contains("cache missing, painted in", line);
+    }
 }
