@@ -64,7 +64,7 @@ public static class Program
             };
         }
         // The art is read from the cache or painted on other cores while the window opens.
-        ArtStartup.Begin(StartupTimes.Current);
+        ArtStartup.Begin(StartupTimes.Current, FirstDetailSkip(options));
 
         // A recording needs its seed: one is chosen now when none is given.
         if (options.RecordFile != null && options.Seed == null) options = options with { Seed = Environment.TickCount & int.MaxValue };
@@ -153,6 +153,18 @@ public static class Program
             ArtStartup.FinishWrites();
             if (benchData != null) TryDelete(benchData);
         }
+    }
+
+    /// <summary>
+    /// Mip levels the first window will not sample, when its size is known now: given on the command line
+    /// (the bench, a replay); a full-size screenshot needs them all. A window the player sized or the
+    /// default one reads them all, and the upload then leaves out what it does not sample.
+    /// </summary>
+    private static int FirstDetailSkip(LaunchOptions options)
+    {
+        if (options.WindowSize is not { } w || (options.IsScreenshot && !options.ScreenshotOfWindow)) return 0;
+        var screen = new ScreenInfo();
+        return DetailLevels.ForWindow(w.width, w.height, screen.width, screen.height, screenshot: false);
     }
 
     /// <summary>The map's bot on a save that shows its full navigation, else the level's bot.</summary>
