@@ -92,6 +92,122 @@ public sealed class ArtCache
         return SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString()));
     }
 
+    /// <summary>Where each level's pixels are in the file and what they must sum to, from a file that is whole and made for the plan.</summary>
+    internal sealed record Index(long[][] Offsets, ulong[][] Sums, ContentBox[] Contents, Microsoft.Xna.Framework.Color[]?[] Centres);
+
+    /// <summary>Reads and checks everything but the pixels: the header, the table, the length and the measures.</summary>
+    private ArtCacheOutcome ReadIndex(Microsoft.Win32.SafeHandles.SafeFileHandle handle, BakedArt art, out Index? index, out string detail)
+    {
+        detail = "";
+        index = null;
+        var images = art.Images;
+        long length = RandomAccess.GetLength(handle);
+        var header = new byte[Magic.Length + KeyBytes + 4];
+        if (length < header.Length || RandomAccess.Read(handle, header, 0) != header.Length || !header.AsSpan(0, Magic.Length).SequenceEqual(Magic))
+        {
+            detail = "it is not a texture cache, or is cut short";
+            return ArtCacheOutcome.Damaged;
+        }
+        if (!header.AsSpan(Magic.Length, KeyBytes).SequenceEqual(key) || BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(Magic.Length + KeyBytes)) != images.Count)
+        {
+            detail = "it was made by other art code";
+            return ArtCacheOutcome.Stale;
+        }
+        var table = new byte[images.Sum(i => EntryBytes(i.Levels.Length)) + MeasuresHeadBytes];
+        if (RandomAccess.Read(handle, table, header.Length) != table.Length)
+        {
+            detail = "it is cut short";
+            return ArtCacheOutcome.Damaged;
+        }
+        var offsets = new long[images.Count][];
+        var sums = new ulong[images.Count][];
+        int row = 0;
+        for (int i = 0; i < images.Count; i++)
+        {
+            var entry = table.AsSpan(row);
+            var image = images[i];
+            if (BinaryPrimitives.ReadInt32LittleEndian(entry) != image.Width || BinaryPrimitives.ReadInt32LittleEndian(entry[4..]) != image.Height ||
+                BinaryPrimitives.ReadInt32LittleEndian(entry[8..]) != image.Levels.Length)
+            {
+                detail = $"its texture {i} is not of the size the art has now";
+                return ArtCacheOutcome.Stale;
+            }
+            sums[i] = new ulong[image.Levels.Length];
+            for (int level = 0; level < sums[i].Length; level++) sums[i][level] = BinaryPrimitives.ReadUInt64LittleEndian(entry[(12 + level * 8)..]);
+            row += EntryBytes(image.Levels.Length);
+        }
+        int measuresLength = BinaryPrimitives.ReadInt32LittleEndian(table.AsSpan(row));
+        ulong measuresSum = BinaryPrimitives.ReadUInt64LittleEndian(table.AsSpan(row + 4));
+        long at = header.Length + table.Length + (long)measuresLength;
+        for (int i = 0; i < images.Count; i++)
+        {
+            offsets[i] = new long[images[i].Levels.Length];
+            for (int level = 0; level < offsets[i].Length; level++)
+            {
+                offsets[i][level] = at;
+                at += images[i].LevelBytes(level);
+            }
+        }
+        if (measuresLength < 0 || length != at)
+        {
+            detail = $"it holds {length} bytes where {at} were written";
+            return ArtCacheOutcome.Damaged;
+        }
+        var measures = new byte[measuresLength];
+        if (RandomAccess.Read(handle, measures, header.Length + table.Length) != measures.Length || Checksum(measures) != measuresSum)
+        {
+            detail = "its measures do not match their checksum";
+            return ArtCacheOutcome.Damaged;
+        }
+        if (!ArtMeasures.TryRead(measures, art.Placements.Count, out var contents, out var centres))
+        {
+            detail = "its measures are not of this catalogue";
+            return ArtCacheOutcome.Damaged;
+        }
+        index = new Index(offsets, sums, contents, centres);
+        return ArtCacheOutcome.Hit;
+    }
+
+    /// <summary>Sharing delete too, so another game can move a fresh file in over this one while it is read.</summary>
+    private Microsoft.Win32.SafeHandles.SafeFileHandle OpenForReading() =>
+        File.OpenHandle(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
+
+    /// <summary>
+    /// Checks the file for this plan and takes its measures, but leaves the pixels in the file: the
+    /// upload reads them level by level into one small buffer (<see cref="CachedLevels"/>) and checks
+    /// each level's sum as it goes, so no copy of the art's pixels is ever whole in memory beside the
+    /// GPU's. On a hit the plan's <see cref="BakedArt.Cached"/> is set; otherwise the plan is as it was.
+    /// </summary>
+    public ArtCacheOutcome TryOpen(BakedArt art, out string detail, int skip = 0)
+    {
+        detail = "";
+        Microsoft.Win32.SafeHandles.SafeFileHandle? handle = null;
+        try
+        {
+            handle = OpenForReading();
+            var outcome = ReadIndex(handle, art, out var index, out detail);
+            if (outcome != ArtCacheOutcome.Hit) return outcome;
+            art.UseMeasures(index!.Contents, index.Centres);
+            art.Cached = new CachedLevels(handle, index);
+            foreach (var image in art.Images) image.FirstLevel = image.FirstLevelFor(skip);
+            handle = null;
+            return ArtCacheOutcome.Hit;
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return ArtCacheOutcome.Missing;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            detail = e.Message;
+            return ArtCacheOutcome.Damaged;
+        }
+        finally
+        {
+            handle?.Dispose();
+        }
+    }
+
     /// <summary>
     /// Fills every image's levels from <paramref name="skip"/> down (all of a texture smaller than that:
     /// its last level), and the measures, from the file when it is whole and made for this plan;
@@ -104,71 +220,10 @@ public sealed class ArtCache
         var images = art.Images;
         try
         {
-            // Sharing delete too, so another game can move a fresh file in over this one while it is read.
-            using var handle = File.OpenHandle(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
-            long length = RandomAccess.GetLength(handle);
-            var header = new byte[Magic.Length + KeyBytes + 4];
-            if (length < header.Length || RandomAccess.Read(handle, header, 0) != header.Length || !header.AsSpan(0, Magic.Length).SequenceEqual(Magic))
-            {
-                detail = "it is not a texture cache, or is cut short";
-                return ArtCacheOutcome.Damaged;
-            }
-            if (!header.AsSpan(Magic.Length, KeyBytes).SequenceEqual(key) || BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(Magic.Length + KeyBytes)) != images.Count)
-            {
-                detail = "it was made by other art code";
-                return ArtCacheOutcome.Stale;
-            }
-            var table = new byte[images.Sum(i => EntryBytes(i.Levels.Length)) + MeasuresHeadBytes];
-            if (RandomAccess.Read(handle, table, header.Length) != table.Length)
-            {
-                detail = "it is cut short";
-                return ArtCacheOutcome.Damaged;
-            }
-            var offsets = new long[images.Count][];
-            var sums = new ulong[images.Count][];
-            int row = 0;
-            for (int i = 0; i < images.Count; i++)
-            {
-                var entry = table.AsSpan(row);
-                var image = images[i];
-                if (BinaryPrimitives.ReadInt32LittleEndian(entry) != image.Width || BinaryPrimitives.ReadInt32LittleEndian(entry[4..]) != image.Height ||
-                    BinaryPrimitives.ReadInt32LittleEndian(entry[8..]) != image.Levels.Length)
-                {
-                    detail = $"its texture {i} is not of the size the art has now";
-                    return ArtCacheOutcome.Stale;
-                }
-                sums[i] = new ulong[image.Levels.Length];
-                for (int level = 0; level < sums[i].Length; level++) sums[i][level] = BinaryPrimitives.ReadUInt64LittleEndian(entry[(12 + level * 8)..]);
-                row += EntryBytes(image.Levels.Length);
-            }
-            int measuresLength = BinaryPrimitives.ReadInt32LittleEndian(table.AsSpan(row));
-            ulong measuresSum = BinaryPrimitives.ReadUInt64LittleEndian(table.AsSpan(row + 4));
-            long at = header.Length + table.Length + (long)measuresLength;
-            for (int i = 0; i < images.Count; i++)
-            {
-                offsets[i] = new long[images[i].Levels.Length];
-                for (int level = 0; level < offsets[i].Length; level++)
-                {
-                    offsets[i][level] = at;
-                    at += images[i].LevelBytes(level);
-                }
-            }
-            if (measuresLength < 0 || length != at)
-            {
-                detail = $"it holds {length} bytes where {at} were written";
-                return ArtCacheOutcome.Damaged;
-            }
-            var measures = new byte[measuresLength];
-            if (RandomAccess.Read(handle, measures, header.Length + table.Length) != measures.Length || Checksum(measures) != measuresSum)
-            {
-                detail = "its measures do not match their checksum";
-                return ArtCacheOutcome.Damaged;
-            }
-            if (!ArtMeasures.TryRead(measures, art.Placements.Count, out var contents, out var centres))
-            {
-                detail = "its measures are not of this catalogue";
-                return ArtCacheOutcome.Damaged;
-            }
+            using var handle = OpenForReading();
+            var outcome = ReadIndex(handle, art, out var index, out detail);
+            if (outcome != ArtCacheOutcome.Hit) return outcome;
+            var (offsets, sums, contents, centres) = index!;
 
             // Read into fresh arrays, block by block on every core, and take them only when every level read is whole.
             var read = new byte[images.Count][][];
@@ -347,11 +402,41 @@ public sealed class ArtCache
 
     private static ulong Fold(List<Block> blocks, ulong[] hashes, int from, int to)
     {
-        ulong h = 0x27D4EB2F165667C5UL;
+        // LevelSum folds the same way for the blocks of one level.
+        ulong h = Seed;
         for (int k = from; k < to; k++) h = Round(h ^ (ulong)blocks[k].Level, hashes[k]) ^ (ulong)blocks[k].Length;
         return Avalanche(h ^ (ulong)(to - from));
     }
 
+    /// <summary>A level's checksum folded block by block, in order, as the blocks are read (<see cref="BlockBytes"/> each, the last shorter).</summary>
+    internal struct LevelSum
+    {
+        private readonly int level;
+        private ulong h;
+        private int blocks;
+
+        public LevelSum(int level)
+        {
+            this.level = level;
+            h = Seed;
+            blocks = 0;
+        }
+
+        public void Add(ReadOnlySpan<byte> block) => Add(Checksum(block), block.Length);
+
+        public void Add(ulong blockHash, int length)
+        {
+            h = Round(h ^ (ulong)level, blockHash) ^ (ulong)length;
+            blocks++;
+        }
+
+        public readonly ulong Value => Avalanche(h ^ (ulong)blocks);
+    }
+
+    /// <summary>The size of the blocks a level's checksum is folded from.</summary>
+    internal const int SumBlockBytes = BlockBytes;
+
+    private const ulong Seed = 0x27D4EB2F165667C5UL;
     private const ulong P1 = 0x9E3779B185EBCA87UL, P2 = 0xC2B2AE3D27D4EB4FUL;
 
     public static ulong Checksum(ReadOnlySpan<byte> data)

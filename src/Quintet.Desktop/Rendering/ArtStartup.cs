@@ -31,6 +31,28 @@ public static class ArtStartup
     /// </summary>
     public static BakedArt FinerLevels(int skip) => FinerLevels(ArtCache.DefaultFolder(), ArtCatalog.Entries, skip);
 
+    /// <summary>
+    /// Every level painted again, when the cache file turned out damaged while its pixels went up; the
+    /// file is written anew in the background.
+    /// </summary>
+    public static BakedArt Repaint() => Repaint(ArtCache.DefaultFolder(), ArtCatalog.Entries);
+
+    internal static BakedArt Repaint(string folder, IReadOnlyList<ArtEntry> entries)
+    {
+        var art = BakedArt.Plan(entries);
+        ArtBaker.Bake(art, parallel: true);
+        art.Measure();
+        var whole = art.Copy();
+        var cache = new ArtCache(folder, ArtCache.KeyFor(entries));
+        var write = Task.Run(() =>
+        {
+            if (!cache.Write(whole, out var error)) Console.Error.WriteLine($"[info] The texture cache could not be written to {cache.FilePath}: {error}");
+            whole.Release();
+        });
+        lock (gate) writing = writing == null ? write : Task.WhenAll(writing, write);
+        return art;
+    }
+
     internal static BakedArt FinerLevels(string folder, IReadOnlyList<ArtEntry> entries, int skip)
     {
         var art = BakedArt.Plan(entries);
@@ -93,7 +115,8 @@ public static class ArtStartup
         var cache = new ArtCache(folder, ArtCache.KeyFor(entries));
         string detail = "";
         Task? write = null;
-        var outcome = times.Time("cache read", () => cache.TryLoad(art, parallel: true, out detail, skip));
+        // Only checked here: the pixels are read as they go up, so they are never all in memory beside the GPU's copy.
+        var outcome = times.Time("cache read", () => cache.TryOpen(art, out detail, skip));
         times.Cache = outcome.ToString().ToLowerInvariant();
         if (outcome != ArtCacheOutcome.Hit)
         {

@@ -160,6 +160,12 @@ public sealed class BakedArt
     /// <summary>Mip levels the window will not sample (see <see cref="DetailLevels"/>): what the start-up read and the upload starts from.</summary>
     public int Skip { get; internal set; }
 
+    /// <summary>
+    /// Set when the pixels were left in the cache file, checked but not read (<see cref="ArtCache.TryOpen"/>):
+    /// the levels are all null then and the upload reads them from here.
+    /// </summary>
+    public CachedLevels? Cached { get; internal set; }
+
     /// <summary>The first this many images are atlas pages; the rest belong to one sprite each.</summary>
     public int PageCount { get; }
 

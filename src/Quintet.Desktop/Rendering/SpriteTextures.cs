@@ -58,6 +58,8 @@ public sealed class SpriteTextures : IDisposable
     /// <summary>In the order the background upload takes them.</summary>
     private readonly List<StagedTexture<Texture2D>> images = new();
     private readonly FinerLevels<Texture2D> finer;
+    /// <summary>The cache file the first textures are read from, closed once they are all up.</summary>
+    private CachedLevels? cached;
     private readonly SpriteTexture missing;
     private int nextPending;
 
@@ -67,10 +69,16 @@ public sealed class SpriteTextures : IDisposable
         var gpu = new GpuImage(device);
         var colour = new StagedTexture<Texture2D>[art.Images.Count];
         int start = Math.Max(skip, art.Skip);
+        cached = art.Cached;
+        // Painted again only if the cache file lets a texture down, and then once for all of them.
+        var repainted = new Lazy<BakedArt>(ArtStartup.Repaint);
         for (int i = 0; i < art.Images.Count; i++)
         {
             var image = art.Images[i];
-            images.Add(colour[i] = new StagedTexture<Texture2D>(gpu, image.Name, image.Width, image.Height, image.Levels, image.FirstLevelFor(start)));
+            int n = i;
+            images.Add(colour[i] = cached != null
+                ? new StagedTexture<Texture2D>(gpu, image.Name, image.Width, image.Height, cached, i, image.FirstLevelFor(start), () => repainted.Value.Images[n].Levels, warn)
+                : new StagedTexture<Texture2D>(gpu, image.Name, image.Width, image.Height, image.Levels, image.FirstLevelFor(start)));
         }
         GpuImage.FullBytes = art.TotalBytes();
         finer = new FinerLevels<Texture2D>(images, fetchFiner, warn);
@@ -136,6 +144,7 @@ public sealed class SpriteTextures : IDisposable
             if (image.Complete)
             {
                 nextPending++;
+                GiveBackEvery(CollectEveryBytes);
                 continue;
             }
             if (Stopwatch.GetElapsedTime(t0) >= budget) return true;
@@ -143,16 +152,33 @@ public sealed class SpriteTextures : IDisposable
         }
         if (!gaveBack && !finer.Fetching)
         {
-            // The baked pixels are all on the GPU now and are garbage: a compacting collection that
-            // gives the freed space back to the system, once (the managed heap goes from about 55 MB
-            // committed to about 13 MB).
             gaveBack = true;
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            cached?.Dispose();
+            cached = null;
+            GiveBackEvery(1);
         }
         return false;
     }
 
     private bool gaveBack;
+    private long uploadedAtCollect;
+
+    /// <summary>Baked pixels uploaded since the last collection that make it worth another.</summary>
+    private const long CollectEveryBytes = 8L << 20;
+
+    /// <summary>
+    /// Once <paramref name="bytes"/> of baked pixels have gone to the GPU since the last time, they are
+    /// garbage: a compacting collection gives their space back to the system. As they go, not only at
+    /// the end, so the baked copy and the GPU's are never both whole (the peak of the start-up).
+    /// </summary>
+    private void GiveBackEvery(long bytes)
+    {
+        long uploaded = 0;
+        for (int i = 0; i < images.Count; i++) uploaded += images[i].UploadedBytes;
+        if (uploaded - uploadedAtCollect < bytes) return;
+        uploadedAtCollect = uploaded;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
 
     /// <summary>Uploads everything still waiting.</summary>
     public void UploadAll()
@@ -172,6 +198,7 @@ public sealed class SpriteTextures : IDisposable
 
     public void Dispose()
     {
+        cached?.Dispose();
         foreach (var image in images) image.Dispose();
         images.Clear();
     }

@@ -30,6 +30,19 @@ public sealed class StagedTexture<T> : IDisposable where T : class
         current = new Stage(levels, skip, width, height);
     }
 
+    /// <param name="file">Where the levels are read from as they go up; <paramref name="image"/> is this texture's number there.</param>
+    /// <param name="repaint">This texture's levels painted again, for when the file's do not match their sums.</param>
+    public StagedTexture(ITextureDevice<T> device, string name, int width, int height, CachedLevels file, int image, int skip,
+        Func<byte[][]> repaint, Action<string> warn)
+    {
+        this.device = device;
+        this.name = name;
+        fullWidth = width;
+        fullHeight = height;
+        fullLevels = BakedImage.LevelCount(width, height);
+        current = new Stage(file, image, skip, width, height, fullLevels, repaint, warn);
+    }
+
     /// <summary>The baked level the texture in use starts at (0: the full size).</summary>
     public int Skip => current.Skip;
 
@@ -39,6 +52,9 @@ public sealed class StagedTexture<T> : IDisposable where T : class
     /// <summary>A view that skips <paramref name="skip"/> levels wants finer ones than are in use or on their way.</summary>
     public bool NeedsFiner(int skip) => WantedSkip > Math.Clamp(skip, 0, fullLevels - 1);
 
+    /// <summary>Bytes sent to the GPU so far, over every texture this has made: baked pixels that are garbage now.</summary>
+    public long UploadedBytes { get; private set; }
+
     /// <summary>The texture in use is whole and no finer one is on its way.</summary>
     public bool Complete => current.Complete && next == null;
 
@@ -47,7 +63,7 @@ public sealed class StagedTexture<T> : IDisposable where T : class
     {
         get
         {
-            while (!current.Complete) current.Step(device, name);
+            while (!current.Complete) UploadedBytes += current.Step(device, name);
             return current.Texture!;
         }
     }
@@ -67,9 +83,15 @@ public sealed class StagedTexture<T> : IDisposable where T : class
     /// <summary>Uploads the next band (at most <see cref="BandBytes"/>, or the rest of a level); returns the bytes sent.</summary>
     public int Step()
     {
-        if (!current.Complete) return current.Step(device, name);
+        if (!current.Complete)
+        {
+            int sent = current.Step(device, name);
+            UploadedBytes += sent;
+            return sent;
+        }
         if (next == null) return 0;
         int bytes = next.Step(device, name);
+        UploadedBytes += bytes;
         if (next.Complete)
         {
             device.Release(current.Texture!);
@@ -86,12 +108,27 @@ public sealed class StagedTexture<T> : IDisposable where T : class
         next = null;
     }
 
-    /// <summary>One texture and the levels still to send to it.</summary>
+    /// <summary>
+    /// One texture and the levels still to send to it: from baked arrays, or read from the cache file a
+    /// block at a time into one shared buffer, each level checked against its sum once read (a level
+    /// that does not match is painted again and sent anew before the texture is handed out).
+    /// </summary>
     private sealed class Stage
     {
         private byte[][]? levels;
-        private readonly int width, height;
+        private readonly int width, height, count;
         private int level, row;
+        private CachedLevels? file;
+        private readonly int image;
+        private readonly Func<byte[][]>? repaint;
+        private readonly Action<string>? warn;
+        private long readAt;
+        private int carry;
+        private ArtCache.LevelSum sum;
+        private bool done;
+
+        /// <summary>Rows read from the file but not yet sent wait here: one block and a row.</summary>
+        private static byte[] buffer = Array.Empty<byte>();
 
         public Stage(byte[][] baked, int skip, int fullWidth, int fullHeight)
         {
@@ -99,31 +136,86 @@ public sealed class StagedTexture<T> : IDisposable where T : class
             // A copy of the list: the cache writer may still be reading the baked one.
             levels = baked[Skip..];
             if (Array.IndexOf(levels, null) >= 0) throw new ArgumentException($"Level {Skip} on is wanted, and some of those levels are missing.");
+            count = levels.Length;
             width = Math.Max(1, fullWidth >> Skip);
             height = Math.Max(1, fullHeight >> Skip);
         }
 
+        public Stage(CachedLevels file, int image, int skip, int fullWidth, int fullHeight, int fullLevels, Func<byte[][]> repaint, Action<string> warn)
+        {
+            Skip = Math.Clamp(skip, 0, fullLevels - 1);
+            this.file = file;
+            this.image = image;
+            this.repaint = repaint;
+            this.warn = warn;
+            count = fullLevels - Skip;
+            width = Math.Max(1, fullWidth >> Skip);
+            height = Math.Max(1, fullHeight >> Skip);
+            sum = new ArtCache.LevelSum(Skip);
+        }
+
         public int Skip { get; }
         public T? Texture { get; private set; }
-        public bool Complete => levels == null;
+        public bool Complete => done;
 
         public int Step(ITextureDevice<T> device, string name)
         {
-            if (levels == null) return 0;
-            Texture ??= device.Create(name, width, height, levels.Length);
+            if (done) return 0;
+            Texture ??= device.Create(name, width, height, count);
             int w = Math.Max(1, width >> level), h = Math.Max(1, height >> level);
-            int rows = Math.Clamp(BandBytes / (w * 4), 1, h - row);
-            int bytes = rows * w * 4;
-            device.SetRows(Texture, level, row, rows, levels[level], row * w * 4, bytes);
-            row += rows;
+            int rowBytes = w * 4;
+            int bytes;
+            if (file != null)
+            {
+                // One block of the file (the blocks its sums are made of), and the whole rows it completes.
+                long levelBytes = (long)rowBytes * h;
+                int n = (int)Math.Min(ArtCache.SumBlockBytes, levelBytes - readAt);
+                if (buffer.Length < ArtCache.SumBlockBytes + rowBytes) buffer = GC.AllocateUninitializedArray<byte>(ArtCache.SumBlockBytes + rowBytes);
+                var block = buffer.AsSpan(carry, n);
+                if (file.Read(image, Skip + level, readAt, block) != n) return FromRepaint(name, "is cut short");
+                sum.Add(block);
+                readAt += n;
+                int have = carry + n, rows = have / rowBytes;
+                bytes = rows * rowBytes;
+                if (rows > 0) device.SetRows(Texture, level, row, rows, buffer, 0, bytes);
+                carry = have - bytes;
+                if (carry > 0) Array.Copy(buffer, bytes, buffer, 0, carry);
+                row += rows;
+                if (row == h && sum.Value != file.Sum(image, Skip + level)) return FromRepaint(name, "does not match its checksum");
+            }
+            else
+            {
+                int rows = Math.Clamp(BandBytes / rowBytes, 1, h - row);
+                bytes = rows * rowBytes;
+                device.SetRows(Texture, level, row, rows, levels![level], row * rowBytes, bytes);
+                row += rows;
+            }
             if (row == h)
             {
                 row = 0;
+                readAt = 0;
                 // Each level's pixels go as soon as the GPU has them.
-                levels[level] = Array.Empty<byte>();
-                if (++level == levels.Length) levels = null;
+                if (levels != null) levels[level] = Array.Empty<byte>();
+                if (++level == count)
+                {
+                    done = true;
+                    levels = null;
+                    file = null;
+                }
+                else sum = new ArtCache.LevelSum(Skip + level);
             }
             return bytes;
+        }
+
+        /// <summary>The file let this texture down: its levels painted again go up from the start, over what was sent.</summary>
+        private int FromRepaint(string name, string what)
+        {
+            warn!($"The texture cache's {name} level {Skip + level} {what}; that texture is painted again.");
+            file = null;
+            levels = repaint!()[Skip..];
+            level = row = carry = 0;
+            readAt = 0;
+            return 0;
         }
     }
 }
