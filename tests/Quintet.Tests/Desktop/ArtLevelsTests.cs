@@ -1,0 +1,207 @@
+using Quintet.Desktop.Platform;
+using Quintet.Desktop.Rendering;
+using Quintet.Game.Art;
+
+namespace Quintet.Tests.Desktop;
+
+/// <summary>
+/// Only the mip levels a window samples go to the GPU: how many are skipped for a window's size; a
+/// texture made from level k on holds exactly the full chain's levels k..n, whether from the baked
+/// arrays or read from the cache on the way up; a partial read of the cache is the full read's levels;
+/// and a window that grows gets the finer levels without ever being handed a texture half sent.
+/// </summary>
+public sealed class ArtLevelsTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), $"quintet-art-levels-test-{Guid.NewGuid():N}");
+
+    /// <summary>Four small sprites (one atlas page) and one with a texture of its own.</summary>
+    private static readonly IReadOnlyList<ArtEntry> Entries =
+        ArtCatalog.Entries.Where(e => SpriteAtlas.Fits(e.width, e.height)).Take(4)
+            .Append(ArtCatalog.Entries.First(e => !SpriteAtlas.Fits(e.width, e.height))).ToList();
+
+    private static readonly Lazy<BakedArt> Painted = new(() =>
+    {
+        var art = BakedArt.Plan(Entries);
+        ArtBaker.Bake(art, parallel: false);
+        art.Measure();
+        return art;
+    });
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+    }
+
+    private ArtCache Cache() => new(folder, ArtCache.KeyFor(Entries));
+
+    private ArtCache Written()
+    {
+        var cache = Cache();
+        Assert.True(cache.Write(Painted.Value, out var error), error);
+        return cache;
+    }
+
+    [Theory]
+    [InlineData(540, 960, false, 1)]     // the bench's window: half size
+    [InlineData(594, 1056, false, 1)]    // 0.55: level 1 magnified by 1.1, still skipped
+    [InlineData(600, 1067, false, 0)]    // just past that: level 0 is needed
+    [InlineData(1080, 1920, false, 0)]
+    [InlineData(2160, 3840, false, 0)]   // larger than painted
+    [InlineData(270, 480, false, 2)]     // quarter size
+    [InlineData(135, 240, false, 3)]
+    [InlineData(1280, 1024, false, 1)]   // landscape: the height decides (0.533)
+    [InlineData(1920, 1080, false, 0)]   // 0.5625: level 1 would be magnified by 1.125
+    [InlineData(2560, 1440, false, 0)]
+    [InlineData(540, 960, true, 0)]      // a screenshot is the full virtual screen
+    [InlineData(0, 0, false, 0)]         // minimised
+    public void Levels_skipped_follow_the_windows_scale(int width, int height, bool screenshot, int skip) =>
+        Assert.Equal(skip, DetailLevels.ForWindow(width, height, 1080, 1920, screenshot));
+
+    [Theory]
+    [InlineData(1f, 0)]
+    [InlineData(0.56f, 0)]
+    [InlineData(0.55f, 1)]
+    [InlineData(0.5f, 1)]
+    [InlineData(0.275f, 2)]
+    [InlineData(0.0625f, 4)]
+    [InlineData(0f, 0)]
+    [InlineData(-1f, 0)]
+    [InlineData(float.NaN, 0)]
+    [InlineData(float.PositiveInfinity, 0)]
+    public void Levels_skipped_for_a_scale_keep_the_finest_level_magnified_by_at_most_the_allowance(float scale, int skip)
+    {
+        Assert.Equal(skip, DetailLevels.Skip(scale));
+        if (skip > 0) Assert.True(scale * (1 << skip) <= DetailLevels.Magnification);
+        if (scale > 0 && float.IsFinite(scale)) Assert.True(scale * (1 << (skip + 1)) > DetailLevels.Magnification);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(0, true)]
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    public void A_texture_from_level_k_on_holds_the_full_chains_levels_k_to_n(int skip, bool fromTheFile)
+    {
+        BakedArt art;
+        if (fromTheFile)
+        {
+            art = BakedArt.Plan(Entries);
+            Assert.Equal(ArtCacheOutcome.Hit, Written().TryOpen(art, out var detail, skip));
+            Assert.Equal("", detail);
+            Assert.NotNull(art.Cached);
+            Assert.All(art.Images, i => Assert.All(i.Levels, l => Assert.Null(l)));
+        }
+        else art = Painted.Value.Copy();
+        var warnings = new List<string>();
+        var shown = new FakeTextureDevice().Upload(art, skip, _ => throw new InvalidOperationException("painted again"), warnings.Add);
+        ArtCacheTests.AssertSamePixels(Painted.Value, shown, skip);
+        Assert.Empty(warnings);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(40)]
+    public void A_partial_read_of_the_cache_is_the_full_reads_levels_and_checks_only_those(int skip)
+    {
+        var cache = Written();
+        var full = BakedArt.Plan(Entries);
+        Assert.Equal(ArtCacheOutcome.Hit, cache.TryLoad(full, parallel: true, out _));
+        var part = BakedArt.Plan(Entries);
+        Assert.Equal(ArtCacheOutcome.Hit, cache.TryLoad(part, parallel: true, out _, skip));
+        for (int i = 0; i < part.Images.Count; i++)
+        {
+            var image = part.Images[i];
+            int first = image.FirstLevelFor(skip);
+            Assert.Equal(first, image.FirstLevel);
+            for (int level = 0; level < image.Levels.Length; level++)
+                if (level < first) Assert.Null(image.Levels[level]);
+                else Assert.True(image.Levels[level].AsSpan().SequenceEqual(full.Images[i].Levels[level]), $"{image.Name} level {level}");
+        }
+        // The measures come with it: they cannot be taken again without level 0.
+        Assert.Equal(full.Contents, part.Contents);
+
+        // Level 0 damaged: a read that skips it does not see it; one that needs it does.
+        var bytes = File.ReadAllBytes(cache.FilePath);
+        long pixelsStart = bytes.Length - Painted.Value.TotalBytes();
+        bytes[pixelsStart + 4096 * 4 * 20 + 123] ^= 0x40;
+        File.WriteAllBytes(cache.FilePath, bytes);
+        Assert.Equal(ArtCacheOutcome.Hit, cache.TryLoad(BakedArt.Plan(Entries), parallel: true, out _, skip));
+        Assert.Equal(ArtCacheOutcome.Damaged, cache.TryLoad(BakedArt.Plan(Entries), parallel: true, out var detail));
+        Assert.Contains("level 0", detail);
+    }
+
+    [Fact]
+    public async Task A_cold_start_writes_every_level_but_keeps_for_the_upload_only_the_ones_it_needs()
+    {
+        var prepared = ArtStartup.Prepare(new StartupTimes(), folder, Entries, skip: 1);
+        Assert.Equal(1, prepared.Art.Skip);
+        Assert.NotNull(prepared.Write);
+        await prepared.Write!;
+        var read = BakedArt.Plan(Entries);
+        Assert.Equal(ArtCacheOutcome.Hit, Cache().TryLoad(read, parallel: false, out _));
+        ArtCacheTests.AssertSamePixels(Painted.Value, new FakeTextureDevice().Upload(read, 0, _ => throw new InvalidOperationException(), _ => { }));
+        ArtCacheTests.AssertSamePixels(Painted.Value, new FakeTextureDevice().Upload(prepared.Art, 1, _ => throw new InvalidOperationException(), _ => { }), 1);
+    }
+
+    [Fact]
+    public void A_window_that_grows_gets_the_finer_levels_and_is_never_handed_a_texture_half_sent()
+    {
+        Written();
+        var device = new FakeTextureDevice();
+        var coarse = Painted.Value.Copy();
+        var staged = coarse.Images.Select(i => new StagedTexture<FakeTexture>(device, i.Name, i.Width, i.Height, i.Levels, i.FirstLevelFor(1))).ToList();
+        var first = staged.Select(s => s.Texture).ToList();
+        Assert.All(staged, s => Assert.Equal(1, s.Skip));
+        int fetches = 0;
+        var finer = new FinerLevels<FakeTexture>(staged, skip =>
+        {
+            Interlocked.Increment(ref fetches);
+            return ArtStartup.FinerLevels(folder, Entries, skip);
+        }, w => Assert.Fail(w));
+
+        // Still small: nothing to fetch. Grown to full size: the levels are read once, however often it is asked.
+        finer.Require(1);
+        Assert.False(finer.Fetching);
+        finer.Require(0);
+        finer.Require(0);
+        Assert.True(finer.Fetching);
+        while (!finer.Poll()) Thread.Sleep(5);
+        Assert.Equal(1, fetches);
+
+        // Band by band: until a texture's finer copy is whole the coarse one is drawn, and what is drawn is always whole.
+        var handed = new HashSet<FakeTexture>(ReferenceEqualityComparer.Instance);
+        for (int steps = 0; staged.Any(s => !s.Complete); steps++)
+        {
+            Assert.True(steps < 100_000, "the upload never finished");
+            foreach (var s in staged)
+            {
+                var t = s.Texture;
+                Assert.True(t.Whole, $"{t.Name} handed out half sent");
+                Assert.False(t.Released, $"{t.Name} handed out after it was let go");
+                handed.Add(t);
+            }
+            staged.First(s => !s.Complete).Step();
+        }
+        for (int i = 0; i < staged.Count; i++)
+        {
+            Assert.Equal(0, staged[i].Skip);
+            Assert.True(first[i].Released, "the coarse texture was kept after the swap");
+            Assert.NotSame(first[i], staged[i].Texture);
+        }
+        ArtCacheTests.AssertSamePixels(Painted.Value, staged.Select(s => s.Texture).ToList());
+        Assert.Contains(first[^1], handed);
+        // Once there, a small window again asks for nothing.
+        finer.Require(1);
+        Assert.False(finer.Fetching);
+    }
+
+    [Fact]
+    public void Finer_levels_with_no_cache_are_painted_again()
+    {
+        var art = ArtStartup.FinerLevels(folder, Entries, 0);
+        ArtCacheTests.AssertSamePixels(Painted.Value, new FakeTextureDevice().Upload(art, 0, _ => throw new InvalidOperationException(), _ => { }));
+    }
+}
