@@ -22,7 +22,7 @@ public sealed class BakedImage
     /// <summary>Another list over the same level arrays, so one side can let its levels go while the other still reads them.</summary>
     public BakedImage Copy()
     {
-        var copy = new BakedImage(Name, Width, Height) { FirstLevel = FirstLevel };
+        var copy = new BakedImage(Name, Width, Height) { FirstLevel = FirstLevel, KeepFiner = KeepFiner };
         Array.Copy(Levels, copy.Levels, Levels.Length);
         return copy;
     }
@@ -36,8 +36,14 @@ public sealed class BakedImage
     /// <summary>The finest level held; the ones before it were never read or have been dropped.</summary>
     public int FirstLevel { get; internal set; }
 
-    /// <summary>The level a texture that skips <paramref name="skip"/> levels starts at: never past the last one.</summary>
-    public int FirstLevelFor(int skip) => Math.Clamp(skip, 0, Levels.Length - 1);
+    /// <summary>
+    /// Levels this texture keeps finer than the window's skip, because it is drawn larger than painted:
+    /// see <see cref="DetailLevels.KeepFiner"/>.
+    /// </summary>
+    public int KeepFiner { get; init; }
+
+    /// <summary>The level this texture starts at in a window that skips <paramref name="skip"/> levels: never past the last one.</summary>
+    public int FirstLevelFor(int skip) => Math.Clamp(skip - KeepFiner, 0, Levels.Length - 1);
 
     /// <summary>Lets the levels before the one <paramref name="skip"/> gives go (the cache keeps them all).</summary>
     public void DropBefore(int skip)
@@ -128,7 +134,7 @@ public sealed class BakedArt
         {
             if (SpriteAtlas.Fits(entries[i].width, entries[i].height)) continue;
             regions[i] = new SpriteRegion(images.Count, 0, 0, entries[i].width, entries[i].height);
-            images.Add(new BakedImage(entries[i].name, entries[i].width, entries[i].height));
+            images.Add(new BakedImage(entries[i].name, entries[i].width, entries[i].height) { KeepFiner = DetailLevels.KeepFiner(entries[i].width) });
         }
         var byName = new Dictionary<string, SpriteRegion>(StringComparer.Ordinal);
         var placements = new List<(ArtEntry, SpriteRegion)>(entries.Count);

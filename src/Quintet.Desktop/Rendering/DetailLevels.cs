@@ -26,6 +26,22 @@ public static class DetailLevels
         return k;
     }
 
+    /// <summary>The width of the virtual screen the art is painted for.</summary>
+    public const int ScreenWidth = 1080;
+
+    /// <summary>
+    /// Levels a sprite with a texture of its own keeps finer than the window's skip. Such a texture
+    /// narrower than the screen is a backdrop (the map's tiles, the menus' and hero pages' backgrounds)
+    /// painted at a lower resolution and drawn across the whole width, so magnified already: at half
+    /// size a 540-wide one is seen at level 0, pixel for pixel, and needs it.
+    /// </summary>
+    public static int KeepFiner(int width)
+    {
+        int keep = 0;
+        while (keep < 16 && width << keep < ScreenWidth) keep++;
+        return keep;
+    }
+
     /// <summary>A window's levels to skip: its letterbox scale; a screenshot (the full virtual screen) keeps them all.</summary>
     public static int ForWindow(int windowWidth, int windowHeight, int virtualWidth, int virtualHeight, bool screenshot) =>
         screenshot ? 0 : Skip(Platform.Letterbox.Fit(windowWidth, windowHeight, virtualWidth, virtualHeight).Scale);

@@ -77,8 +77,8 @@ public sealed class SpriteTextures : IDisposable
             var image = art.Images[i];
             int n = i;
             images.Add(colour[i] = cached != null
-                ? new StagedTexture<Texture2D>(gpu, image.Name, image.Width, image.Height, cached, i, image.FirstLevelFor(start), () => repainted.Value.Images[n].Levels, warn)
-                : new StagedTexture<Texture2D>(gpu, image.Name, image.Width, image.Height, image.Levels, image.FirstLevelFor(start)));
+                ? new StagedTexture<Texture2D>(gpu, image.Name, image.Width, image.Height, cached, i, image.FirstLevelFor(start), () => repainted.Value.Images[n].Levels, warn) { KeepFiner = image.KeepFiner }
+                : new StagedTexture<Texture2D>(gpu, image.Name, image.Width, image.Height, image.Levels, image.FirstLevelFor(start)) { KeepFiner = image.KeepFiner });
         }
         GpuImage.FullBytes = art.TotalBytes();
         finer = new FinerLevels<Texture2D>(images, fetchFiner, warn);
@@ -156,6 +156,7 @@ public sealed class SpriteTextures : IDisposable
             cached?.Dispose();
             cached = null;
             GiveBackEvery(1);
+            Platform.NativeHeap.Trim();
         }
         return false;
     }

@@ -16,6 +16,9 @@ public sealed class StagedTexture<T> : IDisposable where T : class
     private readonly ITextureDevice<T> device;
     private readonly string name;
     private readonly int fullWidth, fullHeight, fullLevels;
+
+    /// <summary>Levels this texture keeps finer than a window's skip (<see cref="BakedImage.KeepFiner"/>).</summary>
+    public int KeepFiner { get; init; }
     private Stage current;
     private Stage? next;
 
@@ -50,7 +53,7 @@ public sealed class StagedTexture<T> : IDisposable where T : class
     public int WantedSkip => next?.Skip ?? current.Skip;
 
     /// <summary>A view that skips <paramref name="skip"/> levels wants finer ones than are in use or on their way.</summary>
-    public bool NeedsFiner(int skip) => WantedSkip > Math.Clamp(skip, 0, fullLevels - 1);
+    public bool NeedsFiner(int skip) => WantedSkip > Math.Clamp(skip - KeepFiner, 0, fullLevels - 1);
 
     /// <summary>Bytes sent to the GPU so far, over every texture this has made: baked pixels that are garbage now.</summary>
     public long UploadedBytes { get; private set; }

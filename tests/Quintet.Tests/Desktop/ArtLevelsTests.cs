@@ -58,6 +58,26 @@ public sealed class ArtLevelsTests : IDisposable
         Assert.Equal(skip, DetailLevels.ForWindow(width, height, 1080, 1920, screenshot));
 
     [Theory]
+    // A texture of its own narrower than the screen is drawn across it, so magnified: it keeps that many levels finer.
+    [InlineData(540, 1)]
+    [InlineData(720, 1)]
+    [InlineData(1079, 1)]
+    [InlineData(1080, 0)]
+    [InlineData(1520, 0)]
+    [InlineData(270, 2)]
+    [InlineData(100, 4)]
+    public void A_backdrop_painted_smaller_than_the_screen_keeps_finer_levels(int width, int keep)
+    {
+        Assert.Equal(keep, DetailLevels.KeepFiner(width));
+        // In the plan: only textures of their own, never an atlas page (its sprites are drawn at their painted size).
+        var plan = BakedArt.Plan(new[] { new ArtEntry("small", 64, 64), new ArtEntry("backdrop", width, 600) });
+        var own = plan.Images[^1];
+        Assert.Equal(0, plan.Images[0].KeepFiner);
+        Assert.Equal(keep, own.KeepFiner);
+        Assert.Equal(Math.Clamp(3 - own.KeepFiner, 0, own.Levels.Length - 1), own.FirstLevelFor(3));
+    }
+
+    [Theory]
     [InlineData(1f, 0)]
     [InlineData(0.56f, 0)]
     [InlineData(0.55f, 1)]
@@ -152,9 +172,9 @@ public sealed class ArtLevelsTests : IDisposable
         Written();
         var device = new FakeTextureDevice();
         var coarse = Painted.Value.Copy();
-        var staged = coarse.Images.Select(i => new StagedTexture<FakeTexture>(device, i.Name, i.Width, i.Height, i.Levels, i.FirstLevelFor(1))).ToList();
+        var staged = coarse.Images.Select(i => new StagedTexture<FakeTexture>(device, i.Name, i.Width, i.Height, i.Levels, i.FirstLevelFor(1)) { KeepFiner = i.KeepFiner }).ToList();
         var first = staged.Select(s => s.Texture).ToList();
-        Assert.All(staged, s => Assert.Equal(1, s.Skip));
+        Assert.Equal(1, staged[0].Skip);
         int fetches = 0;
         var finer = new FinerLevels<FakeTexture>(staged, skip =>
         {
@@ -188,11 +208,15 @@ public sealed class ArtLevelsTests : IDisposable
         for (int i = 0; i < staged.Count; i++)
         {
             Assert.Equal(0, staged[i].Skip);
-            Assert.True(first[i].Released, "the coarse texture was kept after the swap");
-            Assert.NotSame(first[i], staged[i].Texture);
+            // A texture that had every level already (a backdrop drawn magnified) is left as it was.
+            bool hadAll = coarse.Images[i].FirstLevelFor(1) == 0;
+            Assert.Equal(!hadAll, first[i].Released);
+            if (hadAll) Assert.Same(first[i], staged[i].Texture);
+            else Assert.NotSame(first[i], staged[i].Texture);
         }
+        Assert.Contains(coarse.Images, i => i.FirstLevelFor(1) == 1);
         ArtCacheTests.AssertSamePixels(Painted.Value, staged.Select(s => s.Texture).ToList());
-        Assert.Contains(first[^1], handed);
+        Assert.Contains(first[0], handed);
         // Once there, a small window again asks for nothing.
         finer.Require(1);
         Assert.False(finer.Fetching);
