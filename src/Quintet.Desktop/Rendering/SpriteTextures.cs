@@ -46,8 +46,9 @@ public sealed class SpriteTexture
 /// The textures of every catalogue sprite, kept for the whole run. The small ones share atlas pages
 /// (<see cref="SpriteAtlas"/>); the large ones (backdrops, the board's frame) keep textures of their own. Textures carry full mip chains, so
 /// sprites drawn smaller than painted stay smooth. The pixels are baked beforehand, off the game
-/// thread (<see cref="ArtStartup"/>). A texture goes to the GPU when it is first drawn, and the rest
-/// a little each frame (<see cref="UploadSome"/>), so the first frame does not wait for all of them.
+/// thread (<see cref="ArtStartup"/>). A texture goes to the GPU when it is first drawn. Painted ones
+/// (a cold start) go up a little each frame (<see cref="UploadSome"/>), so their pixels can go; ones
+/// read from the cache file wait there until first drawn, so art a run never shows costs nothing.
 /// Only the levels the window samples go up (<see cref="DetailLevels"/>); a view that needs finer
 /// ones asks for them (<see cref="Require"/>) and they replace the textures as they come.
 /// </summary>
@@ -58,7 +59,7 @@ public sealed class SpriteTextures : IDisposable
     /// <summary>In the order the background upload takes them.</summary>
     private readonly List<StagedTexture<Texture2D>> images = new();
     private readonly FinerLevels<Texture2D> finer;
-    /// <summary>The cache file the first textures are read from, closed once they are all up.</summary>
+    /// <summary>The cache file the textures are read from as they are first drawn; open for the run.</summary>
     private CachedLevels? cached;
     private readonly SpriteTexture missing;
     private int nextPending;
@@ -141,7 +142,7 @@ public sealed class SpriteTextures : IDisposable
         while (nextPending < images.Count)
         {
             var image = images[nextPending];
-            if (image.Complete)
+            if (image.Complete || image.WaitsToBeDrawn)
             {
                 nextPending++;
                 GiveBackEvery(CollectEveryBytes);
@@ -153,8 +154,6 @@ public sealed class SpriteTextures : IDisposable
         if (!gaveBack && !finer.Fetching)
         {
             gaveBack = true;
-            cached?.Dispose();
-            cached = null;
             GiveBackEvery(1);
             Platform.NativeHeap.Trim();
         }

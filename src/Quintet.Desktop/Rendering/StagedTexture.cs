@@ -55,6 +55,12 @@ public sealed class StagedTexture<T> : IDisposable where T : class
     /// <summary>A view that skips <paramref name="skip"/> levels wants finer ones than are in use or on their way.</summary>
     public bool NeedsFiner(int skip) => WantedSkip > Math.Clamp(skip - KeepFiner, 0, fullLevels - 1);
 
+    /// <summary>
+    /// Nothing has drawn with it yet and its levels wait in the cache file: it goes up only when first
+    /// drawn, so art a run never shows takes no memory.
+    /// </summary>
+    public bool WaitsToBeDrawn => current.Texture == null && current.FromFile;
+
     /// <summary>Bytes sent to the GPU so far, over every texture this has made: baked pixels that are garbage now.</summary>
     public long UploadedBytes { get; private set; }
 
@@ -159,6 +165,7 @@ public sealed class StagedTexture<T> : IDisposable where T : class
 
         public int Skip { get; }
         public T? Texture { get; private set; }
+        public bool FromFile => file != null;
         public bool Complete => done;
 
         public int Step(ITextureDevice<T> device, string name)

@@ -115,6 +115,16 @@ public sealed class ArtLevelsTests : IDisposable
         }
         else art = Painted.Value.Copy();
         var warnings = new List<string>();
+        if (fromTheFile)
+        {
+            // Left in the file, a texture takes nothing until something draws with it.
+            var idle = new FakeTextureDevice();
+            var waiting = new StagedTexture<FakeTexture>(idle, "idle", art.Images[0].Width, art.Images[0].Height, art.Cached!, 0, skip, () => throw new InvalidOperationException(), warnings.Add);
+            Assert.True(waiting.WaitsToBeDrawn);
+            Assert.Empty(idle.Made);
+            Assert.True(waiting.Texture.Whole);
+            Assert.False(waiting.WaitsToBeDrawn);
+        }
         var shown = new FakeTextureDevice().Upload(art, skip, _ => throw new InvalidOperationException("painted again"), warnings.Add);
         ArtCacheTests.AssertSamePixels(Painted.Value, shown, skip);
         Assert.Empty(warnings);
