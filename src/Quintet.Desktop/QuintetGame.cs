@@ -130,7 +130,7 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         batch = new QuadBatch(device, white);
         var startup = StartupTimes.Current;
         startup.Add("window", startup.Now);
-        textures = SpriteTextures.Load(device, runtime.Log, DetailSkip());
+        textures = SpriteTextures.Load(device, runtime.Log, requiredSkip = DetailSkip());
         text = startup.Time("fonts", () => new TextRenderer(device, batch, host.FontPath));
         renderer = new SceneRenderer(batch, textures, text);
         present = new SpriteBatch(device);
@@ -319,7 +319,8 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         // seen at; a screenshot's into a target of the full virtual size, which is saved and shown scaled.
         var target = options.IsScreenshot && !options.ScreenshotOfWindow ? ScreenshotTarget() : null;
         // A window that grew past what the textures were made for brings finer levels in the background.
-        textures!.Require(DetailSkip());
+        int skip = DetailSkip();
+        if (skip != requiredSkip) textures!.Require(requiredSkip = skip);
         device.SetRenderTarget(target);
         device.Clear(bars);
         batch!.WindowBox = target == null ? new Rectangle(box.X, box.Y, box.Width, box.Height) : null;
@@ -354,6 +355,9 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
             Exit();
         }
     }
+
+    /// <summary>The levels skipped that the textures were last told of.</summary>
+    private int requiredSkip;
 
     /// <summary>Mip levels the frame now drawn does not sample: the window's scale, or none for a full-size screenshot.</summary>
     private int DetailSkip()

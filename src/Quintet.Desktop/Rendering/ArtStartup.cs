@@ -125,7 +125,7 @@ public static class ArtStartup
             art.Measure();
             // The writer's own lists over the arrays, let go when written, so the levels the upload skips are not kept for it.
             var whole = art.Copy();
-            write = Task.Run(() =>
+            var written = Task.Run(() =>
             {
                 long w0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 bool ok = cache.Write(whole, out var error);
@@ -133,7 +133,12 @@ public static class ArtStartup
                 times.Add("cache write", System.Diagnostics.Stopwatch.GetElapsedTime(w0).TotalSeconds);
                 // Not being able to keep the cache costs only time at the next start.
                 if (!ok) Console.Error.WriteLine($"[info] The texture cache could not be written to {cache.FilePath}: {error}");
+                // The file just written, open for the textures not drawn yet to be read from, so their painted pixels can go.
+                var reread = BakedArt.Plan(entries);
+                return ok && cache.TryOpen(reread, out _) == ArtCacheOutcome.Hit ? reread.Cached : null;
             });
+            art.CacheWritten = written;
+            write = written;
         }
         art.Measure();
         warm.GetAwaiter().GetResult();

@@ -172,6 +172,12 @@ public sealed class BakedArt
     /// </summary>
     public CachedLevels? Cached { get; internal set; }
 
+    /// <summary>
+    /// For painted art, the cache being written from it: once written, the file opened for reading
+    /// (null when it could not be), so the textures not yet drawn can be read from there instead.
+    /// </summary>
+    public Task<CachedLevels?>? CacheWritten { get; internal set; }
+
     /// <summary>The first this many images are atlas pages; the rest belong to one sprite each.</summary>
     public int PageCount { get; }
 

@@ -12,7 +12,7 @@ public sealed class FinerLevels<T> where T : class
     private readonly Func<int, BakedArt> fetch;
     private readonly Action<string> warn;
     private Task<BakedArt>? fetching;
-    private int fetchingSkip;
+    private int fetchingSkip, wanted = int.MaxValue;
 
     /// <param name="fetch">Every texture's levels from the given skip on, in the textures' order; run on a worker.</param>
     public FinerLevels(IReadOnlyList<StagedTexture<T>> images, Func<int, BakedArt> fetch, Action<string> warn)
@@ -25,9 +25,13 @@ public sealed class FinerLevels<T> where T : class
     /// <summary>Levels are being read.</summary>
     public bool Fetching => fetching != null;
 
-    /// <summary>Starts reading the levels a view that skips <paramref name="skip"/> needs, when some texture lacks them and no read is running.</summary>
+    /// <summary>
+    /// Starts reading the levels a view that skips <paramref name="skip"/> needs, when some texture lacks
+    /// them; while a read runs, it is remembered and asked again when that read is in.
+    /// </summary>
     public void Require(int skip)
     {
+        wanted = skip;
         if (fetching != null || !AnyNeedsFiner(skip)) return;
         fetchingSkip = skip;
         fetching = Task.Run(() => fetch(skip));
@@ -59,6 +63,8 @@ public sealed class FinerLevels<T> where T : class
             return false;
         }
         for (int i = 0; i < images.Count; i++) images[i].Offer(art.Images[i].Levels, art.Images[i].FirstLevelFor(fetchingSkip));
+        // The window may have grown again while this read ran.
+        Require(wanted);
         return true;
     }
 }

@@ -61,6 +61,11 @@ public sealed class SpriteTextures : IDisposable
     private readonly FinerLevels<Texture2D> finer;
     /// <summary>The cache file the textures are read from as they are first drawn; open for the run.</summary>
     private CachedLevels? cached;
+    /// <summary>A cold start's cache write: until it is done the painted textures not drawn yet wait, then they are read from the file.</summary>
+    private Task<CachedLevels?>? written;
+    private readonly Action<string> warn;
+    /// <summary>Painted again only if the cache file lets a texture down, and then once for all of them.</summary>
+    private readonly Lazy<BakedArt> repainted = new(ArtStartup.Repaint);
     private readonly SpriteTexture missing;
     private int nextPending;
 
@@ -71,8 +76,8 @@ public sealed class SpriteTextures : IDisposable
         var colour = new StagedTexture<Texture2D>[art.Images.Count];
         int start = Math.Max(skip, art.Skip);
         cached = art.Cached;
-        // Painted again only if the cache file lets a texture down, and then once for all of them.
-        var repainted = new Lazy<BakedArt>(ArtStartup.Repaint);
+        written = art.CacheWritten;
+        this.warn = warn;
         for (int i = 0; i < art.Images.Count; i++)
         {
             var image = art.Images[i];
@@ -139,10 +144,24 @@ public sealed class SpriteTextures : IDisposable
             nextPending = 0;
             gaveBack = false;
         }
+        if (written is { IsCompleted: true } done)
+        {
+            written = null;
+            if (done.IsCompletedSuccessfully && done.Result is { } file)
+            {
+                cached = file;
+                for (int i = 0; i < images.Count; i++)
+                {
+                    int n = i;
+                    images[i].ReadFromFile(file, i, () => repainted.Value.Images[n].Levels, warn);
+                }
+            }
+            nextPending = 0;
+        }
         while (nextPending < images.Count)
         {
             var image = images[nextPending];
-            if (image.Complete || image.WaitsToBeDrawn)
+            if (image.Complete || image.WaitsToBeDrawn || (written != null && !image.Begun))
             {
                 nextPending++;
                 GiveBackEvery(CollectEveryBytes);
@@ -151,7 +170,7 @@ public sealed class SpriteTextures : IDisposable
             if (Stopwatch.GetElapsedTime(t0) >= budget) return true;
             image.Step();
         }
-        if (!gaveBack && !finer.Fetching)
+        if (!gaveBack && !finer.Fetching && written == null)
         {
             gaveBack = true;
             GiveBackEvery(1);

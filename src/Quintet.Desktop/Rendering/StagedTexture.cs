@@ -61,6 +61,19 @@ public sealed class StagedTexture<T> : IDisposable where T : class
     /// </summary>
     public bool WaitsToBeDrawn => current.Texture == null && current.FromFile;
 
+    /// <summary>Something has drawn with it, or it has begun to go up.</summary>
+    public bool Begun => current.Texture != null;
+
+    /// <summary>
+    /// A texture not yet begun takes its levels from the cache file instead of the baked arrays, which
+    /// can then go; it waits there until drawn (<see cref="WaitsToBeDrawn"/>).
+    /// </summary>
+    public void ReadFromFile(CachedLevels file, int image, Func<byte[][]> repaint, Action<string> warn)
+    {
+        if (current.Texture != null || current.FromFile || next != null) return;
+        current = new Stage(file, image, current.Skip, fullWidth, fullHeight, fullLevels, repaint, warn);
+    }
+
     /// <summary>Bytes sent to the GPU so far, over every texture this has made: baked pixels that are garbage now.</summary>
     public long UploadedBytes { get; private set; }
 

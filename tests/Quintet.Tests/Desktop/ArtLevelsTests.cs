@@ -174,6 +174,24 @@ public sealed class ArtLevelsTests : IDisposable
         Assert.Equal(ArtCacheOutcome.Hit, Cache().TryLoad(read, parallel: false, out _));
         ArtCacheTests.AssertSamePixels(Painted.Value, new FakeTextureDevice().Upload(read, 0, _ => throw new InvalidOperationException(), _ => { }));
         ArtCacheTests.AssertSamePixels(Painted.Value, new FakeTextureDevice().Upload(prepared.Art, 1, _ => throw new InvalidOperationException(), _ => { }), 1);
+
+        // Once written, the file is open for the textures nothing has drawn yet: they leave the painted arrays and read from it.
+        using var file = await prepared.Art.CacheWritten!;
+        Assert.NotNull(file);
+        var device = new FakeTextureDevice();
+        var image = prepared.Art.Images[0];
+        var painted = new StagedTexture<FakeTexture>(device, image.Name, image.Width, image.Height, Painted.Value.Images[0].Levels, 1);
+        painted.ReadFromFile(file!, 0, () => throw new InvalidOperationException(), _ => { });
+        Assert.True(painted.WaitsToBeDrawn);
+        Assert.Empty(device.Made);
+        var shown = painted.Texture;
+        for (int level = 0; level < shown.Pixels.Length; level++)
+            Assert.True(Painted.Value.Images[0].Levels[level + 1].AsSpan().SequenceEqual(shown.Pixels[level]), $"level {level + 1}");
+        // One already begun keeps its arrays: it is never sent twice.
+        var begun = new StagedTexture<FakeTexture>(device, image.Name, image.Width, image.Height, Painted.Value.Images[0].Levels, 1);
+        begun.Step();
+        begun.ReadFromFile(file!, 0, () => throw new InvalidOperationException(), _ => { });
+        Assert.False(begun.WaitsToBeDrawn);
     }
 
     [Fact]
@@ -230,6 +248,35 @@ public sealed class ArtLevelsTests : IDisposable
         // Once there, a small window again asks for nothing.
         finer.Require(1);
         Assert.False(finer.Fetching);
+    }
+
+    [Fact]
+    public void A_window_that_grows_again_while_levels_are_read_gets_them_when_that_read_is_in()
+    {
+        Written();
+        var device = new FakeTextureDevice();
+        var coarse = Painted.Value.Copy();
+        var staged = coarse.Images.Select(i => new StagedTexture<FakeTexture>(device, i.Name, i.Width, i.Height, i.Levels, i.FirstLevelFor(2)) { KeepFiner = i.KeepFiner }).ToList();
+        var asked = new List<int>();
+        var gate = new ManualResetEventSlim();
+        var finer = new FinerLevels<FakeTexture>(staged, skip =>
+        {
+            lock (asked) asked.Add(skip);
+            gate.Wait();
+            return ArtStartup.FinerLevels(folder, Entries, skip);
+        }, w => Assert.Fail(w));
+        finer.Require(1);
+        finer.Require(0);
+        gate.Set();
+        for (int polls = 0; finer.Fetching || asked.Count < 2; polls++)
+        {
+            Assert.True(polls < 20_000, "the second read never came");
+            finer.Poll();
+            Thread.Sleep(1);
+        }
+        while (staged.Any(s => !s.Complete)) staged.First(s => !s.Complete).Step();
+        Assert.Equal(new[] { 1, 0 }, asked);
+        Assert.All(staged, s => Assert.Equal(0, s.Skip));
     }
 
     [Fact]
