@@ -168,6 +168,14 @@ public sealed class ArtCache
         return ArtCacheOutcome.Hit;
     }
 
+    /// <summary>No file is a miss; a file that cannot be read is damaged, and why.</summary>
+    private static ArtCacheOutcome Unreadable(Exception e, out string detail)
+    {
+        bool missing = e is FileNotFoundException or DirectoryNotFoundException;
+        detail = missing ? "" : e.Message;
+        return missing ? ArtCacheOutcome.Missing : ArtCacheOutcome.Damaged;
+    }
+
     /// <summary>Sharing delete too, so another game can move a fresh file in over this one while it is read.</summary>
     private Microsoft.Win32.SafeHandles.SafeFileHandle OpenForReading() =>
         File.OpenHandle(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
@@ -193,14 +201,9 @@ public sealed class ArtCache
             handle = null;
             return ArtCacheOutcome.Hit;
         }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return ArtCacheOutcome.Missing;
-        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            detail = e.Message;
-            return ArtCacheOutcome.Damaged;
+            return Unreadable(e, out detail);
         }
         finally
         {
@@ -280,14 +283,9 @@ public sealed class ArtCache
             art.UseMeasures(contents, centres);
             return ArtCacheOutcome.Hit;
         }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return ArtCacheOutcome.Missing;
-        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            detail = e.Message;
-            return ArtCacheOutcome.Damaged;
+            return Unreadable(e, out detail);
         }
     }
 

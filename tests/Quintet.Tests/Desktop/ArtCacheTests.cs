@@ -15,7 +15,7 @@ public sealed class ArtCacheTests : IDisposable
     private readonly string folder = Path.Combine(Path.GetTempPath(), $"quintet-art-cache-test-{Guid.NewGuid():N}");
 
     /// <summary>Four small sprites (one atlas page) and one with a texture of its own.</summary>
-    private static readonly IReadOnlyList<ArtEntry> Entries =
+    internal static readonly IReadOnlyList<ArtEntry> Entries =
         ArtCatalog.Entries.Where(e => SpriteAtlas.Fits(e.width, e.height)).Take(4)
             .Append(ArtCatalog.Entries.First(e => !SpriteAtlas.Fits(e.width, e.height))).ToList();
 

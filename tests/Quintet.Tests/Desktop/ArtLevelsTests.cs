@@ -14,10 +14,7 @@ public sealed class ArtLevelsTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), $"quintet-art-levels-test-{Guid.NewGuid():N}");
 
-    /// <summary>Four small sprites (one atlas page) and one with a texture of its own.</summary>
-    private static readonly IReadOnlyList<ArtEntry> Entries =
-        ArtCatalog.Entries.Where(e => SpriteAtlas.Fits(e.width, e.height)).Take(4)
-            .Append(ArtCatalog.Entries.First(e => !SpriteAtlas.Fits(e.width, e.height))).ToList();
+    private static IReadOnlyList<ArtEntry> Entries => ArtCacheTests.Entries;
 
     private static readonly Lazy<BakedArt> Painted = new(() =>
     {
@@ -194,13 +191,17 @@ public sealed class ArtLevelsTests : IDisposable
         Assert.False(begun.WaitsToBeDrawn);
     }
 
+    /// <summary>The textures of painted art as a window that skips <paramref name="skip"/> levels makes them.</summary>
+    private static List<StagedTexture<FakeTexture>> Staged(FakeTextureDevice device, BakedArt art, int skip) =>
+        art.Images.Select(i => new StagedTexture<FakeTexture>(device, i.Name, i.Width, i.Height, i.Levels, i.FirstLevelFor(skip)) { KeepFiner = i.KeepFiner }).ToList();
+
     [Fact]
     public void A_window_that_grows_gets_the_finer_levels_and_is_never_handed_a_texture_half_sent()
     {
         Written();
         var device = new FakeTextureDevice();
         var coarse = Painted.Value.Copy();
-        var staged = coarse.Images.Select(i => new StagedTexture<FakeTexture>(device, i.Name, i.Width, i.Height, i.Levels, i.FirstLevelFor(1)) { KeepFiner = i.KeepFiner }).ToList();
+        var staged = Staged(device, coarse, 1);
         var first = staged.Select(s => s.Texture).ToList();
         Assert.Equal(1, staged[0].Skip);
         int fetches = 0;
@@ -256,7 +257,7 @@ public sealed class ArtLevelsTests : IDisposable
         Written();
         var device = new FakeTextureDevice();
         var coarse = Painted.Value.Copy();
-        var staged = coarse.Images.Select(i => new StagedTexture<FakeTexture>(device, i.Name, i.Width, i.Height, i.Levels, i.FirstLevelFor(2)) { KeepFiner = i.KeepFiner }).ToList();
+        var staged = Staged(device, coarse, 2);
         var asked = new List<int>();
         var gate = new ManualResetEventSlim();
         var finer = new FinerLevels<FakeTexture>(staged, skip =>
