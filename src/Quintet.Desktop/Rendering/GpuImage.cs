@@ -30,11 +30,9 @@ internal sealed class GpuImage : ITextureDevice<Texture2D>
 
     public void SetRows(Texture2D texture, int level, int firstRow, int rows, byte[] data, int start, int bytes)
     {
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         int w = Math.Max(1, texture.Width >> level), h = Math.Max(1, texture.Height >> level);
         if (firstRow == 0 && rows == h) texture.SetData(level, null, data, start, bytes);
         else texture.SetData(level, new Rectangle(0, firstRow, w, rows), data, start, bytes);
-        Platform.StartupTimes.Current.Add("upload", System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds);
     }
 
     public void Release(Texture2D texture)

@@ -174,6 +174,8 @@ public sealed class StagedTexture<T> : IDisposable where T : class
             width = Math.Max(1, fullWidth >> Skip);
             height = Math.Max(1, fullHeight >> Skip);
             sum = new ArtCache.LevelSum(Skip);
+            // Made now, with the texture's stage, not in the middle of play when it is first drawn.
+            if (buffer.Length < ArtCache.SumBlockBytes + width * 4) buffer = GC.AllocateUninitializedArray<byte>(ArtCache.SumBlockBytes + width * 4);
         }
 
         public int Skip { get; }
@@ -184,6 +186,15 @@ public sealed class StagedTexture<T> : IDisposable where T : class
         public int Step(ITextureDevice<T> device, string name)
         {
             if (done) return 0;
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            int bytes = StepTimed(device, name);
+            // The file's read and sum are part of the upload's time.
+            Platform.StartupTimes.Current.Add("upload", System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds);
+            return bytes;
+        }
+
+        private int StepTimed(ITextureDevice<T> device, string name)
+        {
             Texture ??= device.Create(name, width, height, count);
             int w = Math.Max(1, width >> level), h = Math.Max(1, height >> level);
             int rowBytes = w * 4;
@@ -193,7 +204,6 @@ public sealed class StagedTexture<T> : IDisposable where T : class
                 // One block of the file (the blocks its sums are made of), and the whole rows it completes.
                 long levelBytes = (long)rowBytes * h;
                 int n = (int)Math.Min(ArtCache.SumBlockBytes, levelBytes - readAt);
-                if (buffer.Length < ArtCache.SumBlockBytes + rowBytes) buffer = GC.AllocateUninitializedArray<byte>(ArtCache.SumBlockBytes + rowBytes);
                 var block = buffer.AsSpan(carry, n);
                 if (file.Read(image, Skip + level, readAt, block) != n) return FromRepaint(name, "is cut short");
                 sum.Add(block);
