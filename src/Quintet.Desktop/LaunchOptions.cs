@@ -30,7 +30,7 @@ public sealed record LaunchOptions
     public bool Debug { get; init; }
     /// <summary>The window benchmark: a bot plays <see cref="Level"/>, or browses the map, while the frames are timed (see Bench/BenchSession.cs).</summary>
     public bool Bench { get; init; }
-    /// <summary>--bench --idle: nobody touches the window; prints the idle CPU instead of frame times.</summary>
+    /// <summary>--bench --idle: nobody touches the window; prints the idle CPU (first seconds, settled) instead of frame times.</summary>
     public bool Idle { get; init; }
     /// <summary>--bench startup: time the start to the first frame, cold and warm, in child processes (see Bench/StartupBench.cs).</summary>
     public bool BenchStartup { get; init; }
@@ -77,6 +77,9 @@ public sealed record LaunchOptions
         "                                 prints the frame times, frames per second and garbage figures, then exits\n" +
         "  --bench --scene Map [--seed S] [--frames F] [--window WxH]\n" +
         "                                 the same on the map: a bot drags it up and down and opens and closes its pages\n" +
+        "  --bench --idle [--scene NAME] [--frames F]\n" +
+        "                                 leaves the window alone: prints the CPU and frames drawn in the first seconds and,\n" +
+        "                                 once the map's motion has come to rest, over F settled updates (default 1800)\n" +
         "  --bench startup [--runs N] [--window WxH]\n" +
         "                                 starts the game N times (default 5) with the texture cache cleared and N times with it\n" +
         "                                 kept, each to its first frame, and prints where the start-up time goes\n" +
@@ -265,7 +268,7 @@ public sealed record LaunchOptions
             if (o.IsMapBench && o.Level != null) { error = $"--bench --scene {SceneList.Map} does not go with --level: the bot browses the map."; return null; }
             return o with
             {
-                Frames = framesGiven ? o.Frames : BenchDefaults.DefaultFrames,
+                Frames = framesGiven ? o.Frames : o.Idle ? BenchDefaults.DefaultIdleFrames : BenchDefaults.DefaultFrames,
                 Level = o.IsMapBench || idleScene ? null : o.Level ?? BenchDefaults.DefaultLevel,
                 Seed = o.Seed ?? BenchDefaults.DefaultSeed,
                 WindowSize = o.WindowSize ?? (BenchDefaults.DefaultWidth, BenchDefaults.DefaultHeight),

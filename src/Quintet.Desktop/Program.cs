@@ -116,7 +116,7 @@ public static class Program
         {
             var bench = options.Bench ? new BenchSession(runtime, BenchBotFor(options, runtime, scene), options.Seed!.Value, options.Frames)
             {
-                Idle = options.Idle ? new IdleMeter(BenchSession.WarmUpFrames, options.Frames) : null,
+                Idle = options.Idle ? IdleMeterFor(runtime, scene, options.Frames) : null,
             } : null;
             var replay = recording != null ? new WindowReplay(recording) : null;
             var record = options.RecordFile != null ? new RecordingSession(options.RecordFile) : null;
@@ -157,14 +157,26 @@ public static class Program
 
     /// <summary>
     /// Mip levels the first window will not sample, when its size is known now: given on the command line
-    /// (the bench, a replay); a full-size screenshot needs them all. A window the player sized or the
-    /// default one reads them all, and the upload then leaves out what it does not sample.
+    /// (the bench, a replay); a full-size screenshot needs them all. For a window the player sized or the
+    /// default one it is 0 here: the textures follow the window's own scale when they are made.
     /// </summary>
     private static int FirstDetailSkip(LaunchOptions options)
     {
         if (options.WindowSize is not { } w || (options.IsScreenshot && !options.ScreenshotOfWindow)) return 0;
         var screen = new ScreenInfo();
         return DetailLevels.ForWindow(w.width, w.height, screen.width, screen.height, screenshot: false);
+    }
+
+    /// <summary>
+    /// The map (and the intro, which opens it) lets its motion rest when left alone: its first seconds run
+    /// until it calms down and its settled idle is measured once it has. Other scenes have no calm-down,
+    /// so theirs is measured straight after the warm-up.
+    /// </summary>
+    private static IdleMeter IdleMeterFor(Runtime runtime, string scene, int frames)
+    {
+        bool calms = scene is SceneList.Map or SceneList.Intro;
+        return new IdleMeter(() => runtime.Idle.Seconds, BenchSession.WarmUpFrames,
+            calms ? Quintet.Game.MapCalm.CalmAfterSeconds : 0, calms ? Quintet.Game.MapCalm.SettledAfterSeconds : 0, frames);
     }
 
     /// <summary>The map's bot on a save that shows its full navigation, else the level's bot.</summary>

@@ -190,6 +190,9 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
                 ReadKeyboard();
                 ReadPointer();
             }
+            // A window in the background lets the scenes' ambient motion rest. The bench, a recording and
+            // a replay stand for a player at a focused window, whatever the display says about focus.
+            runtime.Idle.SetHostActive(IsActive || bench != null || recording != null || replay != null);
             double elapsed = Math.Min(gameTime.ElapsedGameTime.TotalSeconds, 0.25);
             accumulator += elapsed;
             int steps = 0;

@@ -21,6 +21,8 @@ namespace Quintet.Desktop.Bench;
 public sealed class BenchSession
 {
     public const int DefaultFrames = 1200;
+    /// <summary>Updates of settled idle that <c>--idle</c> measures: 30 s at the game's pace.</summary>
+    public const int DefaultIdleFrames = 1800;
     public const int DefaultLevel = 5;
     public const int DefaultSeed = 1234;
     public const int DefaultWidth = 540, DefaultHeight = 960;

@@ -120,9 +120,6 @@ public sealed class SpriteTextures : IDisposable
     /// <summary>Textures not yet wholly on the GPU, or with finer levels on their way.</summary>
     public int PendingCount => images.Count(i => !i.Complete);
 
-    /// <summary>Levels skipped by the textures in use, at most (0: every texture at full size).</summary>
-    public int Skip => images.Count == 0 ? 0 : images.Max(i => i.Skip);
-
     /// <summary>
     /// The view now skips <paramref name="skip"/> levels: when textures lack finer levels, they are read
     /// on a worker and go up in the background (<see cref="UploadSome"/>); until then the textures in

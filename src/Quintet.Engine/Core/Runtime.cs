@@ -44,6 +44,8 @@ public sealed partial class Runtime
     public Log Log { get; } = new();
     public RoutineScheduler Routines { get; }
     public InputState Input { get; }
+    /// <summary>How long nobody has touched the game, and whether its window has the player's attention.</summary>
+    public InputIdle Idle { get; } = new();
     public PointerRouter Pointer { get; }
     /// <summary>The virtual screen every camera and canvas maps to (portrait 1080 x 1920).</summary>
     public ScreenInfo Screen { get; } = new();
@@ -54,7 +56,7 @@ public sealed partial class Runtime
     /// <summary>
     /// One frame, in this order:
     /// 1. the clock advances by dt;
-    /// 2. input: key-down events, then pointer down / enter / release to their objects;
+    /// 2. input: the idle clock (<see cref="Idle"/>) sees it, then key-down events, then pointer down / enter / release to their objects;
     /// 3. Start of every component that became active since the last frame (and of those that start adds);
     /// 4. Update of every active component, in creation order;
     /// 5. routine steps (one-frame, seconds and condition waits);
@@ -69,6 +71,7 @@ public sealed partial class Runtime
     {
         current = this;
         Time.Advance(dt);
+        Idle.Observe(Input.TouchedThisFrame, Time.unscaledDeltaTime);
         Pointer.Dispatch();
         RunStarts();
         int n = updaters.Count;

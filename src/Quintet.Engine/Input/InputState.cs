@@ -27,6 +27,13 @@ public sealed class InputState
     public string TypedText => typed.ToString();
     public bool HasTypedText => typed.Length > 0;
 
+    /// <summary>
+    /// The player did something this frame: moved, pressed or released the pointer, turned the wheel,
+    /// pressed or let go of a key, typed; or is holding the pointer or a key down.
+    /// </summary>
+    public bool TouchedThisFrame => touched || PointerHeld || extraTouches > 0 || held.Count > 0;
+    private bool touched;
+
     public bool GetMouseButton(int button) => button == 0 && PointerHeld;
     public bool GetMouseButtonDown(int button) => button == 0 && PointerPressedThisFrame;
     public bool GetMouseButtonUp(int button) => button == 0 && PointerReleasedThisFrame;
@@ -37,6 +44,7 @@ public sealed class InputState
     /// <summary>Moves the pointer; a press or release this frame is kept even if the state flips back.</summary>
     public void SetPointer(Vector2 screenPoint, bool down)
     {
+        if (screenPoint != mousePosition || down != PointerHeld) touched = true;
         mousePosition = screenPoint;
         if (down && !PointerHeld) PointerPressedThisFrame = true;
         if (!down && PointerHeld) PointerReleasedThisFrame = true;
@@ -44,22 +52,37 @@ public sealed class InputState
     }
 
     /// <summary>Adds wheel notches to this frame's scroll; several wheel events in one frame add up.</summary>
-    public void AddScroll(float notches) => mouseScrollDelta += notches;
+    public void AddScroll(float notches)
+    {
+        mouseScrollDelta += notches;
+        if (notches != 0f) touched = true;
+    }
 
     /// <summary>Fingers down besides the primary pointer (a touch host reports them; a mouse has none).</summary>
-    public void SetExtraTouches(int count) => extraTouches = Math.Max(0, count);
+    public void SetExtraTouches(int count)
+    {
+        count = Math.Max(0, count);
+        if (count != extraTouches) touched = true;
+        extraTouches = count;
+    }
 
     public void PressKey(KeyCode key)
     {
         if (held.Add(key)) downThisFrame.Add(key);
+        touched = true;
     }
 
     public void ReleaseKey(KeyCode key)
     {
         if (held.Remove(key)) upThisFrame.Add(key);
+        touched = true;
     }
 
-    public void Type(char c) => typed.Append(c);
+    public void Type(char c)
+    {
+        typed.Append(c);
+        touched = true;
+    }
 
     internal void EndFrame()
     {
@@ -69,5 +92,6 @@ public sealed class InputState
         downThisFrame.Clear();
         upThisFrame.Clear();
         typed.Clear();
+        touched = false;
     }
 }

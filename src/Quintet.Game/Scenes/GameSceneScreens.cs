@@ -66,15 +66,16 @@ public static class GameSceneScreens
         BuildResult(root, w, h, ui, gameManager);
         BuildGameOver(root, w, h, ui);
         // Last, so a pause over an end panel shows on top of it.
-        BuildPausePanel(root, w, h, ui, gameManager, settings);
+        BuildPausePanel(root, w, h, ui, gameManager, settings, board);
         BuildGateDisplay(root, ui, board);
     }
 
     // ----- pause -----
 
-    private static void BuildPausePanel(Transform root, float w, float h, UiManager ui, GameManager gameManager, Settings? settings)
+    private static void BuildPausePanel(Transform root, float w, float h, UiManager ui, GameManager gameManager, Settings? settings, PuzzleManager board)
     {
         var shade = FullShade(root, PausePanelName, w, h);
+        shade.gameObject.AddComponent<PauseFreeze>().board = board;
         var card = Card(shade.transform, 0f, 40f, 860f, 1040f);
         var ribbon = Ribbon(card.transform, 0f, 470f, 700f, "Paused");
         _ = ribbon;

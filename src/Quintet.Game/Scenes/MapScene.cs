@@ -37,6 +37,7 @@ public static class MapScene
         // A fresh save gets its starting balances and skills before any page reads them.
         new GameObject("New Game").AddComponent<NewGame>();
 
+        ctx.calm = new GameObject("MapCalm").AddComponent<MapCalm>();
         ctx.mapWorld = new GameObject("Map Backdrop");
         ctx.heroStage = new GameObject("Hero Backdrop");
         ctx.heroStage.SetActive(false);
@@ -123,6 +124,8 @@ public sealed class MapSceneContext
     public MapUiManager ui = null!;
     public DisplayCurrency displayCurrency = null!;
     public LoadingManager loadingManager = null!;
+    /// <summary>Rests the ambient motion while nobody plays: each builder hands it what moves on its own.</summary>
+    public MapCalm calm = null!;
     /// <summary>The save's from-intro flag as it was before the map's curtain cleared it.</summary>
     public bool cameFromIntro;
 

@@ -167,6 +167,7 @@ public static class MapSceneBars
 
         var nav = panel.gameObject.AddComponent<MapNavBar>();
         nav.ui = ctx.ui;
+        nav.calm = ctx.calm;
         nav.glows = new GameObject?[Tabs.Length];
         nav.icons = new Transform?[Tabs.Length];
         float pitch = MapSceneContext.ScreenWidth / Tabs.Length;

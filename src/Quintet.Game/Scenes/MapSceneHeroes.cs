@@ -107,7 +107,7 @@ public static class MapSceneHeroes
             podiumR.color = Color.Lerp(roster[i].color_item, Color.white, 0.55f);
             podiumR.sortingOrder = -90;
 
-            BuildFigure(stage.transform, colour, new Vector3(0f, feetY, 0f));
+            BuildFigure(ctx.calm, stage.transform, colour, new Vector3(0f, feetY, 0f));
             stage.SetActive(false);
             stages[i] = stage;
         }
@@ -115,7 +115,7 @@ public static class MapSceneHeroes
     }
 
     /// <summary>The battle's hero figure, big, idling on the podium.</summary>
-    private static void BuildFigure(Transform parent, int colour, Vector3 feet)
+    private static void BuildFigure(MapCalm calm, Transform parent, int colour, Vector3 feet)
     {
         var figure = new GameObject("Figure", parent);
         figure.transform.localPosition = feet;
@@ -142,7 +142,9 @@ public static class MapSceneHeroes
         rig.weaponRest = weapon.transform.localPosition;
         rig.Apply(HeroPose.Rest);
         rig.SetSortingBase(-80);
-        figure.AddComponent<Animator>().controller = HeroClips.Controller;
+        var animator = figure.AddComponent<Animator>();
+        animator.controller = HeroClips.Controller;
+        calm.AddAnimator(animator);
     }
 
     // ----- the roster -----

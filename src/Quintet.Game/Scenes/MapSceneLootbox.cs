@@ -60,7 +60,7 @@ public static class MapSceneLootbox
             {
                 float x = w / 2f + (col - (Columns - 1) / 2f) * ChestSpacingX;
                 float y = GridCentreY + ((Rows - 1) / 2f - row) * ChestSpacingY;
-                chests.Add(BuildChest(root, chests.Count, x, y));
+                chests.Add(BuildChest(ctx.calm, root, chests.Count, x, y));
             }
 
         var close = RoundButton(root, CloseButtonName, 975f, MessageY, 130f, ShellArt.IconClose, Hex("#F05A5A"));
@@ -80,8 +80,8 @@ public static class MapSceneLootbox
         collectorObj.transform.localPosition = new Vector3(w / 2f, h / 2f, 0f);
         var collector = collectorObj.AddComponent<LootboxCollector>();
         collector.mapUiManager = ctx.ui;
-        BuildPopup(collectorObj.transform, collector, w, h);
-        BuildReveal(collectorObj.transform, collector, w, h);
+        BuildPopup(ctx.calm, collectorObj.transform, collector, w, h);
+        BuildReveal(ctx.calm, collectorObj.transform, collector, w, h);
 
         // Last on the page, so the key flies over the chests.
         var key = Ui<Image>(KeyTweenName, root, 0f, 0f, 120f, 120f);
@@ -121,7 +121,7 @@ public static class MapSceneLootbox
         if (SceneList.Debug) page.AddComponent<LootboxDemo>();
     }
 
-    private static Chest BuildChest(Transform root, int index, float x, float y)
+    private static Chest BuildChest(MapCalm calm, Transform root, int index, float x, float y)
     {
         var hit = Ui<Image>(ChestName + index, root, x, y, ChestSize, ChestSize);
         hit.color = Color.clear;
@@ -150,6 +150,7 @@ public static class MapSceneLootbox
         var animator = hit.gameObject.AddComponent<Animator>();
         animator.controller = LootboxClips.ChestController;
         chest.animator = animator;
+        calm.AddAnimator(animator);
         var button = hit.gameObject.AddComponent<Button>();
         button.pressedScale = 1f;
         button.onClick.AddListener(chest.OnClickMe);
@@ -159,7 +160,7 @@ public static class MapSceneLootbox
 
     // ----- prize pop-up -----
 
-    private static void BuildPopup(Transform root, LootboxCollector collector, float w, float h)
+    private static void BuildPopup(MapCalm calm, Transform root, LootboxCollector collector, float w, float h)
     {
         var shade = Ui<Image>(PopupName, root, 0f, 0f, w, h);
         shade.color = new Color(0.05f, 0.02f, 0.12f, 0.55f);
@@ -183,7 +184,9 @@ public static class MapSceneLootbox
         rays.sprite = Art.Art.Get(ShellArt.Rays);
         rays.color = Hex("#FFE08A");
         rays.raycastTarget = false;
-        rays.gameObject.AddComponent<GameSpinner>().speed = 40f;
+        var spinner = rays.gameObject.AddComponent<GameSpinner>();
+        spinner.speed = 40f;
+        calm.AddSpinner(spinner);
         var glow = Ui<Image>("Glow", item, 0f, 0f, 380f, 380f);
         glow.sprite = Art.Art.Get(CutsceneArt.Glow);
         glow.color = new Color(1f, 0.95f, 0.7f, 0.8f);
@@ -223,7 +226,7 @@ public static class MapSceneLootbox
 
     // ----- hero reveal -----
 
-    private static void BuildReveal(Transform root, LootboxCollector collector, float w, float h)
+    private static void BuildReveal(MapCalm calm, Transform root, LootboxCollector collector, float w, float h)
     {
         var shade = Ui<Image>(NewHeroPanelName, root, 0f, 0f, w, h);
         shade.color = new Color(0.04f, 0.02f, 0.1f, 0.9f);
@@ -232,7 +235,9 @@ public static class MapSceneLootbox
         var rays = Ui<Image>("Rays", shade.transform, centre.X, centre.Y, 1100f, 1100f);
         rays.sprite = Art.Art.Get(ShellArt.Rays);
         rays.raycastTarget = false;
-        rays.gameObject.AddComponent<GameSpinner>().speed = 16f;
+        var spinner = rays.gameObject.AddComponent<GameSpinner>();
+        spinner.speed = 16f;
+        calm.AddSpinner(spinner);
         var glow = Ui<Image>("Glow", shade.transform, centre.X, centre.Y, 820f, 820f);
         glow.sprite = Art.Art.Get(CutsceneArt.Glow);
         glow.raycastTarget = false;
@@ -242,7 +247,7 @@ public static class MapSceneLootbox
         var avatar = Ui<Image>("Avatar", shade.transform, centre.X, centre.Y, 380f, 380f);
         avatar.preserveAspect = true;
         avatar.raycastTarget = false;
-        UiFx.Sparkles(shade.transform, centre, Hex("#FFE58A"), looping: true);
+        calm.AddSparkles(UiFx.Sparkles(shade.transform, centre, Hex("#FFE58A"), looping: true));
 
         var title = MapPageKit.Label(shade.transform, "Title", 0f, 640f, 960f, 140f, 84, Color.white, bold: true, text: "A new hero joins you!");
         title.outlineColor = Hex("#5A1F7A");

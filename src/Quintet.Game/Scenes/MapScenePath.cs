@@ -59,11 +59,13 @@ public static class MapScenePath
         mm.scene = path.transform;
 
         mm.gotoNewZone = zone;
-        zone.zoneArts = Enumerable.Range(0, MapArt.Zones).Select(z => (GameObject?)ZoneArt(path.transform, z)).ToArray();
+        zone.zoneArts = Enumerable.Range(0, MapArt.Zones).Select(z => (GameObject?)ZoneArt(ctx.calm, path.transform, z)).ToArray();
         var bosses = Enumerable.Range(0, MapArt.Zones).Select(z => Boss(path.transform, z)).ToArray();
+        foreach (var boss in bosses) ctx.calm.AddAnimator(boss);
         zone.bosses = bosses.Select(b => (GameObject?)b.gameObject).ToArray();
         mm.bossAnimator = bosses[ZoneArtsChanger.EntryOf(SaveSystem.GetMapZone(), bosses.Length)];
         mm.creatureIntro = Creature(path.transform);
+        ctx.calm.AddAnimator(mm.creatureIntro.GetComponent<Animator>()!);
 
         var dots = managerObj.AddComponent<MapDotManager>();
         mm.mapDotManager = dots;
@@ -72,7 +74,7 @@ public static class MapScenePath
         dots.mapDot = DotTemplate(path.transform);
 
         mm.mapitems = Enumerable.Range(0, MapArt.ItemPositions.Length).Select(i => (MapItem?)Item(path.transform, i)).ToArray();
-        mm.activeEffect = ActiveEffect(path.transform);
+        mm.activeEffect = ActiveEffect(ctx.calm, path.transform);
         mm.unlockEffect = UnlockEffect(path.transform);
 
         var player = CutsceneRig.Add(runtime, ctx.overlayRoot);
@@ -80,8 +82,8 @@ public static class MapScenePath
         zone.newZoneTransitionPanel = player.gameObject;
 
         BuildPlayPanel(ctx, mm);
-        mm.noMoreGameAvailablePanel = BuildNoMoreGames(ctx.overlayRoot);
-        mm.unlockNewZonePanel = BuildNewZoneBanner(ctx.overlayRoot);
+        mm.noMoreGameAvailablePanel = BuildNoMoreGames(ctx.calm, ctx.overlayRoot);
+        mm.unlockNewZonePanel = BuildNewZoneBanner(ctx.calm, ctx.overlayRoot);
 
         if (MapScene.StartPage == MapPlayPanelPreview.PageName) managerObj.AddComponent<MapPlayPanelPreview>().mapManager = mm;
 
@@ -107,7 +109,7 @@ public static class MapScenePath
 
     // ----- the world -----
 
-    private static GameObject ZoneArt(Transform path, int zone)
+    private static GameObject ZoneArt(MapCalm calm, Transform path, int zone)
     {
         var art = new GameObject("Zone Art " + zone, path);
         for (int t = 0; t < MapArt.Tiles; t++)
@@ -117,12 +119,12 @@ public static class MapScenePath
             // A hair taller than its slot, so no seam of background shows between two tiles.
             tile.transform.localScale = new Vector3(1f, 1.004f, 1f);
         }
-        Ambient(art.transform, zone);
+        calm.AddEmitter(Ambient(art.transform, zone));
         return art;
     }
 
     /// <summary>Drifting petals over the meadows, falling snow over the highlands.</summary>
-    private static void Ambient(Transform parent, int zone)
+    private static ParticleSystem Ambient(Transform parent, int zone)
     {
         var go = new GameObject("Ambient", parent);
         go.transform.localPosition = new Vector3(0f, (MapArt.ArtBottom + MapArt.ArtTop) / 2f, 0f);
@@ -133,7 +135,7 @@ public static class MapScenePath
         ps.shapeRadius = 17f;
         ps.startSpeed = new FloatRange(0.05f, 0.25f);
         ps.gravity = snow ? 0.12f : 0.04f;
-        ps.startLifetime = new FloatRange(5f, 8f);
+        ps.startLifetime = new FloatRange(5f, MapCalm.LongestParticleLife);
         ps.startSize = snow ? new FloatRange(0.06f, 0.16f) : new FloatRange(0.12f, 0.24f);
         ps.startRotation = new FloatRange(0f, 360f);
         ps.rateOverTime = snow ? 40f : 16f;
@@ -142,6 +144,7 @@ public static class MapScenePath
         ps.sortingOrder = AmbientSorting;
         ps.randomSeed = 7 + zone;
         ps.maxParticles = 400;
+        return ps;
     }
 
     private static Animator Boss(Transform path, int zone)
@@ -235,7 +238,7 @@ public static class MapScenePath
     }
 
     /// <summary>The current level: a pulsing halo under it and sparkles rising round it.</summary>
-    private static ParticleSystem ActiveEffect(Transform path)
+    private static ParticleSystem ActiveEffect(MapCalm calm, Transform path)
     {
         var go = new GameObject("Active Effect", path);
         var ps = go.AddComponent<ParticleSystem>();
@@ -257,7 +260,10 @@ public static class MapScenePath
         var halo = new GameObject("Halo", go.transform);
         var figure = new GameObject("Figure", halo.transform);
         WorldSprite(figure.transform, "Glow", MapArt.Halo, HaloSorting, Vector2.Zero);
-        halo.AddComponent<Animator>().controller = MapClips.Halo;
+        var pulse = halo.AddComponent<Animator>();
+        pulse.controller = MapClips.Halo;
+        calm.AddEmitter(ps);
+        calm.AddAnimator(pulse);
         // Shown once it is placed on a level.
         go.SetActive(false);
         return ps;
@@ -365,7 +371,7 @@ public static class MapScenePath
         close.gameObject.AddComponent<Button>().onClick.AddListener(mm.ClosePlayPanel);
     }
 
-    private static GameObject BuildNoMoreGames(Transform overlay)
+    private static GameObject BuildNoMoreGames(MapCalm calm, Transform overlay)
     {
         var panel = Rect(NoMoreGamesName, overlay, MapSceneContext.ScreenWidth / 2f, MapSceneContext.ScreenHeight / 2f,
             MapSceneContext.ScreenWidth, MapSceneContext.ScreenHeight).transform;
@@ -375,7 +381,7 @@ public static class MapScenePath
         var trophy = Ui<Image>("Star", card.transform, 0f, 140f, 190f, 190f);
         trophy.sprite = Art.Art.Get(ArtCatalog.Star);
         trophy.raycastTarget = false;
-        UiFx.Sparkles(card.transform, new Vector2(0f, 140f), Hex("#FFE58A"), looping: true);
+        calm.AddSparkles(UiFx.Sparkles(card.transform, new Vector2(0f, 140f), Hex("#FFE58A"), looping: true));
         Label(card.transform, "Message", 0f, -30f, 780f, 90f, 52, Ink, bold: true, text: "You have opened every level!");
         Label(card.transform, "More", 0f, -110f, 780f, 70f, 40, SoftInk, text: "New adventures are on their way.");
         var ok = Ui<Image>(NoMoreGamesOkName, card.transform, 0f, -260f, 420f, 150f);
@@ -392,7 +398,7 @@ public static class MapScenePath
     }
 
     /// <summary>"ZONE 2" on a banner high over the map, with sparkles; it does not catch the pointer.</summary>
-    private static GameObject BuildNewZoneBanner(Transform overlay)
+    private static GameObject BuildNewZoneBanner(MapCalm calm, Transform overlay)
     {
         var panel = Rect(NewZoneName, overlay, MapSceneContext.ScreenWidth / 2f, MapSceneContext.ScreenHeight / 2f + 420f, 760f, 240f).transform;
         var banner = Ui<Image>("Banner", panel, 0f, 0f, 760f, 240f);
@@ -402,7 +408,7 @@ public static class MapScenePath
         name.outlineColor = Hex("#5A2A08");
         name.outlineWidth = 6f;
         name.raycastTarget = false;
-        UiFx.Sparkles(panel, new Vector2(0f, 0f), Hex("#FFE58A"), looping: true);
+        calm.AddSparkles(UiFx.Sparkles(panel, new Vector2(0f, 0f), Hex("#FFE58A"), looping: true));
         panel.gameObject.SetActive(false);
         panel.gameObject.AddComponent<NewZoneCelebrate>().zoneName = name;
         return panel.gameObject;

@@ -28,6 +28,8 @@ public sealed class UiParticleSystem : Component
     public bool particleIsReady;
     public bool setupRunning;
     public bool canPlay;
+    /// <summary>While set no new dot starts; those shown live out their life.</summary>
+    public bool holdEmission;
 
     private Routine? setup;
     private bool enablingForPlay;
@@ -129,7 +131,7 @@ public sealed class UiParticleSystem : Component
             canPlay = false;
             return;
         }
-        if ((looping || lifeTimer <= duration) && timer >= 1f) Burst();
+        if ((looping || lifeTimer <= duration) && timer >= 1f && !holdEmission) Burst();
     }
 
     /// <summary>emissionRate ÷ maxParticles dots (at least one), into free dots; the accumulator restarts.</summary>
