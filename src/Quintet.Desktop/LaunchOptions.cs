@@ -50,6 +50,8 @@ public sealed record LaunchOptions
     private bool RunsGiven { get; init; }
 
     public bool IsScreenshot => ScreenshotFile != null;
+    /// <summary>--screenshot-window: the screenshot is of the window as drawn at its own size (its letterbox and scale), not of the full virtual screen.</summary>
+    public bool ScreenshotOfWindow { get; init; }
 
     /// <summary>The benchmark of the map scene (--bench --scene Map) rather than of a level.</summary>
     public bool IsMapBench => Bench && Scene is SceneList.Map;
@@ -57,6 +59,7 @@ public sealed record LaunchOptions
     public const string Usage =
         "Usage: Quintet.Desktop [options]\n" +
         "  --screenshot FILE --frames N   run N frames of 1/60 s, save the 1080x1920 screen as PNG, exit\n" +
+        "  --screenshot-window FILE       the same, but the window as it shows that frame, at its size\n" +
         "  --scene NAME                   start in this scene\n" +
         "  --level N                      start on level N (1 to 20), in the Game scene unless --scene says otherwise\n" +
         "  --page NAME                    on the map, open this page once it has started (Characters, Upgrade, Setting, ...;\n" +
@@ -158,6 +161,13 @@ public sealed record LaunchOptions
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) { error = "--screenshot needs a file name."; return null; }
                     o = o with { ScreenshotFile = v };
+                    break;
+                }
+                case "--screenshot-window":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--screenshot-window needs a file name."; return null; }
+                    o = o with { ScreenshotFile = v, ScreenshotOfWindow = true };
                     break;
                 }
                 case "--frames":

@@ -64,7 +64,7 @@ public static class Program
             };
         }
         // The art is read from the cache or painted on other cores while the window opens.
-        ArtStartup.Begin(StartupTimes.Current);
+        ArtStartup.Begin(StartupTimes.Current, FirstDetailSkip(options));
 
         // A recording needs its seed: one is chosen now when none is given.
         if (options.RecordFile != null && options.Seed == null) options = options with { Seed = Environment.TickCount & int.MaxValue };
@@ -155,6 +155,18 @@ public static class Program
             ArtStartup.FinishWrites();
             if (benchData != null) TryDelete(benchData);
         }
+    }
+
+    /// <summary>
+    /// Mip levels the first window will not sample, when its size is known now: given on the command line
+    /// (the bench, a replay); a full-size screenshot needs them all. For a window the player sized or the
+    /// default one it is 0 here: the textures follow the window's own scale when they are made.
+    /// </summary>
+    private static int FirstDetailSkip(LaunchOptions options)
+    {
+        if (options.WindowSize is not { } w || (options.IsScreenshot && !options.ScreenshotOfWindow)) return 0;
+        var screen = new ScreenInfo();
+        return DetailLevels.ForWindow(w.width, w.height, screen.width, screen.height, screenshot: false);
     }
 
     /// <summary>

@@ -131,7 +131,7 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         var startup = StartupTimes.Current;
         startup.Until("device");
         startup.Add("window", startup.Now);
-        textures = SpriteTextures.Load(device, runtime.Log);
+        textures = SpriteTextures.Load(device, runtime.Log, requiredSkip = DetailSkip());
         text = startup.Time("fonts", () => new TextRenderer(device, batch, host.FontPath));
         renderer = new SceneRenderer(batch, textures, text);
         present = new SpriteBatch(device);
@@ -268,6 +268,8 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
     private void SkipAndWait()
     {
         SuppressDraw();
+        // Uploads still waiting (finer levels after a resize) go on while nothing is drawn.
+        if (framesDrawn > 0) textures?.UploadSome(UploadBudget);
         double left = StepSeconds - System.Diagnostics.Stopwatch.GetElapsedTime(lastTick).TotalSeconds;
         if (left > 0.001) Thread.Sleep(TimeSpan.FromSeconds(left));
         lastTick = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -325,7 +327,10 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         var box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight, runtime.Screen.width, runtime.Screen.height);
         // The window's frame goes straight into the back buffer, into the letterbox at the scale it is
         // seen at; a screenshot's into a target of the full virtual size, which is saved and shown scaled.
-        var target = options.IsScreenshot ? ScreenshotTarget() : null;
+        var target = options.IsScreenshot && !options.ScreenshotOfWindow ? ScreenshotTarget() : null;
+        // A window that grew past what the textures were made for brings finer levels in the background.
+        int skip = DetailSkip();
+        if (skip != requiredSkip) textures!.Require(requiredSkip = skip);
         device.SetRenderTarget(target);
         device.Clear(bars);
         batch!.WindowBox = target == null ? new Rectangle(box.X, box.Y, box.Width, box.Height) : null;
@@ -356,9 +361,20 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
         if (framesDrawn == 1 && options.CrashTest == "worker") CrashReporter.ThrowOnWorker();
         if (options.IsScreenshot && framesDrawn >= options.Frames)
         {
-            ExitCode = SaveScreenshot(options.ScreenshotFile!) ? 0 : 1;
+            ExitCode = (options.ScreenshotOfWindow ? SaveWindowShot(options.ScreenshotFile!) : SaveScreenshot(options.ScreenshotFile!)) ? 0 : 1;
             Exit();
         }
+    }
+
+    /// <summary>The levels skipped that the textures were last told of.</summary>
+    private int requiredSkip;
+
+    /// <summary>Mip levels the frame now drawn does not sample: the window's scale, or none for a full-size screenshot.</summary>
+    private int DetailSkip()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        return DetailLevels.ForWindow(pp.BackBufferWidth, pp.BackBufferHeight, runtime.Screen.width, runtime.Screen.height,
+            options.IsScreenshot && !options.ScreenshotOfWindow);
     }
 
     /// <summary>The full-size virtual screen a screenshot is drawn into and saved from.</summary>
@@ -382,11 +398,27 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
     /// <summary>Saves the virtual screen at its full 1080 x 1920, whatever the window's size.</summary>
     private bool SaveScreenshot(string file)
     {
+        int w = screen!.Width, h = screen.Height;
+        var pixels = new byte[w * h * 4];
+        screen.GetData(pixels);
+        return SavePng(file, pixels, w, h);
+    }
+
+    /// <summary>Saves the back buffer as drawn this frame, before it is shown: the window's own pixels.</summary>
+    private bool SaveWindowShot(string file)
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        var pixels = new byte[pp.BackBufferWidth * pp.BackBufferHeight * 4];
+        GraphicsDevice.GetBackBufferData(pixels);
+        // Opaque: the back buffer's alpha is whatever the blending left there.
+        for (int i = 3; i < pixels.Length; i += 4) pixels[i] = 255;
+        return SavePng(file, pixels, pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    private bool SavePng(string file, byte[] pixels, int w, int h)
+    {
         try
         {
-            int w = screen!.Width, h = screen.Height;
-            var pixels = new byte[w * h * 4];
-            screen.GetData(pixels);
             using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
             System.Runtime.InteropServices.Marshal.Copy(pixels, 0, bitmap.GetPixels(), pixels.Length);
             var full = Path.GetFullPath(file);

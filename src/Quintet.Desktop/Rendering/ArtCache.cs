@@ -26,11 +26,14 @@ public enum ArtCacheOutcome
 /// The baked textures (every level of every atlas page and large sprite) kept in the per-user cache
 /// folder, so a start after the first one reads them instead of painting. The file begins with a key,
 /// a hash of the art code and of the catalogue's names and sizes, so a build with other art never
-/// reads pixels painted by an older one; each texture's pixels carry a checksum, so a damaged file is
-/// painted again rather than shown. The silhouettes are not stored: they follow from the levels.
+/// reads pixels painted by an older one; each level's pixels carry a checksum of their own, so a start
+/// that needs only the smaller levels reads and checks only those, and a damaged file is painted again
+/// rather than shown. What the renderer measures on the full-size pixels (<see cref="ArtMeasures"/>)
+/// is kept too, since a start that skips level 0 cannot measure it.
 /// <code>
-/// "QARTPIX1"  key (32 bytes)  count (int32)
-/// count x { width, height, levels (int32 each), checksum (uint64) }
+/// "QARTPIX2"  key (32 bytes)  count (int32)
+/// count x { width, height, levels (int32 each), levels x checksum (uint64) }
+/// measures: length (int32), checksum (uint64), the bytes
 /// the pixels: texture by texture, level by level, premultiplied RGBA
 /// </code>
 /// </summary>
@@ -39,9 +42,10 @@ public sealed class ArtCache
     /// <summary>Points the cache at another folder (tests, the start-up bench).</summary>
     public const string FolderVariable = "QUINTET_CACHE_DIR";
     public const string FileName = "art-textures.bin";
-    private static readonly byte[] Magic = "QARTPIX1"u8.ToArray();
+    private static readonly byte[] Magic = "QARTPIX2"u8.ToArray();
     private const int KeyBytes = 32;
-    private const int EntryBytes = 3 * 4 + 8;
+    private static int EntryBytes(int levels) => 3 * 4 + levels * 8;
+    private const int MeasuresHeadBytes = 4 + 8;
 
     private readonly byte[] key;
 
@@ -88,73 +92,153 @@ public sealed class ArtCache
         return SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString()));
     }
 
+    /// <summary>Where each level's pixels are in the file and what they must sum to, from a file that is whole and made for the plan.</summary>
+    internal sealed record Index(long[][] Offsets, ulong[][] Sums, ContentBox[] Contents, Microsoft.Xna.Framework.Color[]?[] Centres);
+
+    /// <summary>Reads and checks everything but the pixels: the header, the table, the length and the measures.</summary>
+    private ArtCacheOutcome ReadIndex(Microsoft.Win32.SafeHandles.SafeFileHandle handle, BakedArt art, out Index? index, out string detail)
+    {
+        detail = "";
+        index = null;
+        var images = art.Images;
+        long length = RandomAccess.GetLength(handle);
+        var header = new byte[Magic.Length + KeyBytes + 4];
+        if (length < header.Length || RandomAccess.Read(handle, header, 0) != header.Length || !header.AsSpan(0, Magic.Length).SequenceEqual(Magic))
+        {
+            detail = "it is not a texture cache, or is cut short";
+            return ArtCacheOutcome.Damaged;
+        }
+        if (!header.AsSpan(Magic.Length, KeyBytes).SequenceEqual(key) || BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(Magic.Length + KeyBytes)) != images.Count)
+        {
+            detail = "it was made by other art code";
+            return ArtCacheOutcome.Stale;
+        }
+        var table = new byte[images.Sum(i => EntryBytes(i.Levels.Length)) + MeasuresHeadBytes];
+        if (RandomAccess.Read(handle, table, header.Length) != table.Length)
+        {
+            detail = "it is cut short";
+            return ArtCacheOutcome.Damaged;
+        }
+        var offsets = new long[images.Count][];
+        var sums = new ulong[images.Count][];
+        int row = 0;
+        for (int i = 0; i < images.Count; i++)
+        {
+            var entry = table.AsSpan(row);
+            var image = images[i];
+            if (BinaryPrimitives.ReadInt32LittleEndian(entry) != image.Width || BinaryPrimitives.ReadInt32LittleEndian(entry[4..]) != image.Height ||
+                BinaryPrimitives.ReadInt32LittleEndian(entry[8..]) != image.Levels.Length)
+            {
+                detail = $"its texture {i} is not of the size the art has now";
+                return ArtCacheOutcome.Stale;
+            }
+            sums[i] = new ulong[image.Levels.Length];
+            for (int level = 0; level < sums[i].Length; level++) sums[i][level] = BinaryPrimitives.ReadUInt64LittleEndian(entry[(12 + level * 8)..]);
+            row += EntryBytes(image.Levels.Length);
+        }
+        int measuresLength = BinaryPrimitives.ReadInt32LittleEndian(table.AsSpan(row));
+        ulong measuresSum = BinaryPrimitives.ReadUInt64LittleEndian(table.AsSpan(row + 4));
+        long at = header.Length + table.Length + (long)measuresLength;
+        for (int i = 0; i < images.Count; i++)
+        {
+            offsets[i] = new long[images[i].Levels.Length];
+            for (int level = 0; level < offsets[i].Length; level++)
+            {
+                offsets[i][level] = at;
+                at += images[i].LevelBytes(level);
+            }
+        }
+        if (measuresLength < 0 || length != at)
+        {
+            detail = $"it holds {length} bytes where {at} were written";
+            return ArtCacheOutcome.Damaged;
+        }
+        var measures = new byte[measuresLength];
+        if (RandomAccess.Read(handle, measures, header.Length + table.Length) != measures.Length || Checksum(measures) != measuresSum)
+        {
+            detail = "its measures do not match their checksum";
+            return ArtCacheOutcome.Damaged;
+        }
+        if (!ArtMeasures.TryRead(measures, art.Placements.Count, out var contents, out var centres))
+        {
+            detail = "its measures are not of this catalogue";
+            return ArtCacheOutcome.Damaged;
+        }
+        index = new Index(offsets, sums, contents, centres);
+        return ArtCacheOutcome.Hit;
+    }
+
+    /// <summary>No file is a miss; a file that cannot be read is damaged, and why.</summary>
+    private static ArtCacheOutcome Unreadable(Exception e, out string detail)
+    {
+        bool missing = e is FileNotFoundException or DirectoryNotFoundException;
+        detail = missing ? "" : e.Message;
+        return missing ? ArtCacheOutcome.Missing : ArtCacheOutcome.Damaged;
+    }
+
+    /// <summary>Sharing delete too, so another game can move a fresh file in over this one while it is read.</summary>
+    private Microsoft.Win32.SafeHandles.SafeFileHandle OpenForReading() =>
+        File.OpenHandle(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
+
     /// <summary>
-    /// Fills every image's levels from the file when it is whole and made for this plan; otherwise leaves
-    /// the plan as it was and says why in <paramref name="detail"/>.
+    /// Checks the file for this plan and takes its measures, but leaves the pixels in the file: the
+    /// upload reads them level by level into one small buffer (<see cref="CachedLevels"/>) and checks
+    /// each level's sum as it goes, so no copy of the art's pixels is ever whole in memory beside the
+    /// GPU's. On a hit the plan's <see cref="BakedArt.Cached"/> is set; otherwise the plan is as it was.
     /// </summary>
-    public ArtCacheOutcome TryLoad(BakedArt art, bool parallel, out string detail)
+    public ArtCacheOutcome TryOpen(BakedArt art, out string detail, int skip = 0)
+    {
+        detail = "";
+        Microsoft.Win32.SafeHandles.SafeFileHandle? handle = null;
+        try
+        {
+            handle = OpenForReading();
+            var outcome = ReadIndex(handle, art, out var index, out detail);
+            if (outcome != ArtCacheOutcome.Hit) return outcome;
+            art.UseMeasures(index!.Contents, index.Centres);
+            art.Cached = new CachedLevels(handle, index);
+            foreach (var image in art.Images) image.FirstLevel = image.FirstLevelFor(skip);
+            handle = null;
+            return ArtCacheOutcome.Hit;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Unreadable(e, out detail);
+        }
+        finally
+        {
+            handle?.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// Fills every image's levels from <paramref name="skip"/> down (all of a texture smaller than that:
+    /// its last level), and the measures, from the file when it is whole and made for this plan;
+    /// otherwise leaves the plan as it was and says why in <paramref name="detail"/>. Only the levels
+    /// read are checked against their checksums.
+    /// </summary>
+    public ArtCacheOutcome TryLoad(BakedArt art, bool parallel, out string detail, int skip = 0)
     {
         detail = "";
         var images = art.Images;
         try
         {
-            // Sharing delete too, so another game can move a fresh file in over this one while it is read.
-            using var handle = File.OpenHandle(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
-            long length = RandomAccess.GetLength(handle);
-            int headerBytes = Magic.Length + KeyBytes + 4 + images.Count * EntryBytes;
-            var header = new byte[Magic.Length + KeyBytes + 4];
-            if (length < header.Length || RandomAccess.Read(handle, header, 0) != header.Length || !header.AsSpan(0, Magic.Length).SequenceEqual(Magic))
-            {
-                detail = "it is not a texture cache, or is cut short";
-                return ArtCacheOutcome.Damaged;
-            }
-            if (!header.AsSpan(Magic.Length, KeyBytes).SequenceEqual(key) || BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(Magic.Length + KeyBytes)) != images.Count)
-            {
-                detail = "it was made by other art code";
-                return ArtCacheOutcome.Stale;
-            }
-            var table = new byte[images.Count * EntryBytes];
-            if (RandomAccess.Read(handle, table, header.Length) != table.Length)
-            {
-                detail = "it is cut short";
-                return ArtCacheOutcome.Damaged;
-            }
-            var offsets = new long[images.Count];
-            var sums = new ulong[images.Count];
-            long at = headerBytes;
-            for (int i = 0; i < images.Count; i++)
-            {
-                var row = table.AsSpan(i * EntryBytes, EntryBytes);
-                var image = images[i];
-                if (BinaryPrimitives.ReadInt32LittleEndian(row) != image.Width || BinaryPrimitives.ReadInt32LittleEndian(row[4..]) != image.Height ||
-                    BinaryPrimitives.ReadInt32LittleEndian(row[8..]) != image.Levels.Length)
-                {
-                    detail = $"its texture {i} is not of the size the art has now";
-                    return ArtCacheOutcome.Stale;
-                }
-                sums[i] = BinaryPrimitives.ReadUInt64LittleEndian(row[12..]);
-                offsets[i] = at;
-                at += image.TotalBytes();
-            }
-            if (length != at)
-            {
-                detail = $"it holds {length} bytes where {at} were written";
-                return ArtCacheOutcome.Damaged;
-            }
+            using var handle = OpenForReading();
+            var outcome = ReadIndex(handle, art, out var index, out detail);
+            if (outcome != ArtCacheOutcome.Hit) return outcome;
+            var (offsets, sums, contents, centres) = index!;
 
-            // Read into fresh arrays, block by block on every core, and take them only when every texture is whole.
+            // Read into fresh arrays, block by block on every core, and take them only when every level read is whole.
             var read = new byte[images.Count][][];
             var blocks = new List<Block>();
             for (int i = 0; i < images.Count; i++)
             {
                 read[i] = new byte[images[i].Levels.Length][];
-                long offset = offsets[i];
-                for (int level = 0; level < read[i].Length; level++)
+                for (int level = images[i].FirstLevelFor(skip); level < read[i].Length; level++)
                 {
                     var bytes = read[i][level] = GC.AllocateUninitializedArray<byte>(images[i].LevelBytes(level), pinned: true);
                     for (int start = 0; start < bytes.Length; start += BlockBytes)
-                        blocks.Add(new Block(i, level, start, Math.Min(BlockBytes, bytes.Length - start), offset + start));
-                    offset += bytes.Length;
+                        blocks.Add(new Block(i, level, start, Math.Min(BlockBytes, bytes.Length - start), offsets[i][level] + start));
                 }
             }
             var hashes = new ulong[blocks.Count];
@@ -180,27 +264,28 @@ public sealed class ArtCache
                 detail = "it is cut short";
                 return ArtCacheOutcome.Damaged;
             }
-            for (int i = 0, k = 0; i < images.Count; i++)
+            for (int k = 0; k < blocks.Count;)
             {
                 int first = k;
-                while (k < blocks.Count && blocks[k].Image == i) k++;
-                if (Fold(blocks, hashes, first, k) != sums[i])
+                while (k < blocks.Count && blocks[k].Image == blocks[first].Image && blocks[k].Level == blocks[first].Level) k++;
+                var b = blocks[first];
+                if (Fold(blocks, hashes, first, k) != sums[b.Image][b.Level])
                 {
-                    detail = $"the pixels of texture {i} ({images[i].Name}) do not match their checksum";
+                    detail = $"the pixels of texture {b.Image} ({images[b.Image].Name}) level {b.Level} do not match their checksum";
                     return ArtCacheOutcome.Damaged;
                 }
             }
-            for (int i = 0; i < images.Count; i++) Array.Copy(read[i], images[i].Levels, read[i].Length);
+            for (int i = 0; i < images.Count; i++)
+            {
+                Array.Copy(read[i], images[i].Levels, read[i].Length);
+                images[i].FirstLevel = images[i].FirstLevelFor(skip);
+            }
+            art.UseMeasures(contents, centres);
             return ArtCacheOutcome.Hit;
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return ArtCacheOutcome.Missing;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            detail = e.Message;
-            return ArtCacheOutcome.Damaged;
+            return Unreadable(e, out detail);
         }
     }
 
@@ -218,20 +303,27 @@ public sealed class ArtCache
             Directory.CreateDirectory(Folder);
             RemoveAbandoned(TimeSpan.FromHours(1));
             var images = art.Images;
-            var head = new byte[Magic.Length + KeyBytes + 4 + images.Count * EntryBytes];
+            if (images.Any(i => i.FirstLevel > 0)) throw new ArgumentException("Only a whole bake is written: some levels were dropped.", nameof(art));
+            art.Measure();
+            var measures = ArtMeasures.Write(art.Contents!, art.Centres!);
+            var head = new byte[Magic.Length + KeyBytes + 4 + images.Sum(i => EntryBytes(i.Levels.Length)) + MeasuresHeadBytes + measures.Length];
             Magic.CopyTo(head, 0);
             key.CopyTo(head, Magic.Length);
             BinaryPrimitives.WriteInt32LittleEndian(head.AsSpan(Magic.Length + KeyBytes), images.Count);
-            var sums = new ulong[images.Count];
-            for (int i = 0; i < images.Count; i++) sums[i] = Checksum(images[i].Levels);
-            for (int i = 0; i < images.Count; i++)
+            int row = Magic.Length + KeyBytes + 4;
+            foreach (var image in images)
             {
-                var row = head.AsSpan(Magic.Length + KeyBytes + 4 + i * EntryBytes);
-                BinaryPrimitives.WriteInt32LittleEndian(row, images[i].Width);
-                BinaryPrimitives.WriteInt32LittleEndian(row[4..], images[i].Height);
-                BinaryPrimitives.WriteInt32LittleEndian(row[8..], images[i].Levels.Length);
-                BinaryPrimitives.WriteUInt64LittleEndian(row[12..], sums[i]);
+                var entry = head.AsSpan(row);
+                BinaryPrimitives.WriteInt32LittleEndian(entry, image.Width);
+                BinaryPrimitives.WriteInt32LittleEndian(entry[4..], image.Height);
+                BinaryPrimitives.WriteInt32LittleEndian(entry[8..], image.Levels.Length);
+                for (int level = 0; level < image.Levels.Length; level++)
+                    BinaryPrimitives.WriteUInt64LittleEndian(entry[(12 + level * 8)..], Checksum(image.Levels[level], level));
+                row += EntryBytes(image.Levels.Length);
             }
+            BinaryPrimitives.WriteInt32LittleEndian(head.AsSpan(row), measures.Length);
+            BinaryPrimitives.WriteUInt64LittleEndian(head.AsSpan(row + 4), Checksum(measures));
+            measures.CopyTo(head, row + MeasuresHeadBytes);
             using (var handle = File.OpenHandle(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, FileOptions.None, art.TotalBytes() + head.Length))
             {
                 long at = 0;
@@ -295,13 +387,54 @@ public sealed class ArtCache
         return Fold(blocks, hashes, 0, blocks.Count);
     }
 
+    /// <summary>One level's checksum, as <see cref="TryLoad"/> folds it from the level's blocks.</summary>
+    public static ulong Checksum(byte[] level, int index)
+    {
+        var blocks = new List<Block>();
+        for (int start = 0; start < level.Length; start += BlockBytes)
+            blocks.Add(new Block(0, index, start, Math.Min(BlockBytes, level.Length - start), 0));
+        var hashes = new ulong[blocks.Count];
+        Parallel.For(0, blocks.Count, k => hashes[k] = Checksum(level.AsSpan(blocks[k].Start, blocks[k].Length)));
+        return Fold(blocks, hashes, 0, blocks.Count);
+    }
+
     private static ulong Fold(List<Block> blocks, ulong[] hashes, int from, int to)
     {
-        ulong h = 0x27D4EB2F165667C5UL;
+        // LevelSum folds the same way for the blocks of one level.
+        ulong h = Seed;
         for (int k = from; k < to; k++) h = Round(h ^ (ulong)blocks[k].Level, hashes[k]) ^ (ulong)blocks[k].Length;
         return Avalanche(h ^ (ulong)(to - from));
     }
 
+    /// <summary>A level's checksum folded block by block, in order, as the blocks are read (<see cref="BlockBytes"/> each, the last shorter).</summary>
+    internal struct LevelSum
+    {
+        private readonly int level;
+        private ulong h;
+        private int blocks;
+
+        public LevelSum(int level)
+        {
+            this.level = level;
+            h = Seed;
+            blocks = 0;
+        }
+
+        public void Add(ReadOnlySpan<byte> block) => Add(Checksum(block), block.Length);
+
+        public void Add(ulong blockHash, int length)
+        {
+            h = Round(h ^ (ulong)level, blockHash) ^ (ulong)length;
+            blocks++;
+        }
+
+        public readonly ulong Value => Avalanche(h ^ (ulong)blocks);
+    }
+
+    /// <summary>The size of the blocks a level's checksum is folded from.</summary>
+    internal const int SumBlockBytes = BlockBytes;
+
+    private const ulong Seed = 0x27D4EB2F165667C5UL;
     private const ulong P1 = 0x9E3779B185EBCA87UL, P2 = 0xC2B2AE3D27D4EB4FUL;
 
     public static ulong Checksum(ReadOnlySpan<byte> data)

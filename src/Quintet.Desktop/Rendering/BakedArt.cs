@@ -5,7 +5,9 @@ namespace Quintet.Desktop.Rendering;
 /// <summary>
 /// One texture's pixels, ready to upload: premultiplied RGBA, level 0 and then each mip level at
 /// max(1, size &gt;&gt; i), as the GPU counts them. The arrays are pinned so Skia can draw into them
-/// in place and the GPU upload and the cache read and write use them without copies.
+/// in place and the GPU upload and the cache read and write use them without copies. A window that
+/// shows the art at half size or less never samples the finest levels, so they may be left out: those
+/// below <see cref="FirstLevel"/> are null.
 /// </summary>
 public sealed class BakedImage
 {
@@ -17,11 +19,39 @@ public sealed class BakedImage
         Levels = new byte[LevelCount(width, height)][];
     }
 
+    /// <summary>Another list over the same level arrays, so one side can let its levels go while the other still reads them.</summary>
+    public BakedImage Copy()
+    {
+        var copy = new BakedImage(Name, Width, Height) { FirstLevel = FirstLevel, KeepFiner = KeepFiner };
+        Array.Copy(Levels, copy.Levels, Levels.Length);
+        return copy;
+    }
+
     /// <summary>"atlas 0", ... or the sprite's name for a sprite with a texture of its own.</summary>
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
     public byte[][] Levels { get; }
+
+    /// <summary>The finest level held; the ones before it were never read or have been dropped.</summary>
+    public int FirstLevel { get; internal set; }
+
+    /// <summary>
+    /// Levels this texture keeps finer than the window's skip, because it is drawn larger than painted:
+    /// see <see cref="DetailLevels.KeepFiner"/>.
+    /// </summary>
+    public int KeepFiner { get; init; }
+
+    /// <summary>The level this texture starts at in a window that skips <paramref name="skip"/> levels: never past the last one.</summary>
+    public int FirstLevelFor(int skip) => Math.Clamp(skip - KeepFiner, 0, Levels.Length - 1);
+
+    /// <summary>Lets the levels before the one <paramref name="skip"/> gives go (the cache keeps them all).</summary>
+    public void DropBefore(int skip)
+    {
+        int first = FirstLevelFor(skip);
+        for (int i = FirstLevel; i < first; i++) Levels[i] = null!;
+        FirstLevel = Math.Max(FirstLevel, first);
+    }
 
     public static int LevelCount(int width, int height)
     {
@@ -104,7 +134,7 @@ public sealed class BakedArt
         {
             if (SpriteAtlas.Fits(entries[i].width, entries[i].height)) continue;
             regions[i] = new SpriteRegion(images.Count, 0, 0, entries[i].width, entries[i].height);
-            images.Add(new BakedImage(entries[i].name, entries[i].width, entries[i].height));
+            images.Add(new BakedImage(entries[i].name, entries[i].width, entries[i].height) { KeepFiner = DetailLevels.KeepFiner(entries[i].width) });
         }
         var byName = new Dictionary<string, SpriteRegion>(StringComparer.Ordinal);
         var placements = new List<(ArtEntry, SpriteRegion)>(entries.Count);
@@ -115,6 +145,38 @@ public sealed class BakedArt
         }
         return new BakedArt(images, heights.Count, byName, placements);
     }
+
+    /// <summary>
+    /// The same layout, measures and level arrays under lists of its own: the cache writer's, which lets
+    /// the arrays go when it is done while the upload still holds the ones it needs.
+    /// </summary>
+    public BakedArt Copy() => new(Images.Select(i => i.Copy()).ToList(), PageCount, (Dictionary<string, SpriteRegion>)Sprites, Placements.ToList())
+    {
+        Contents = Contents,
+        Centres = Centres,
+        Skip = Skip,
+    };
+
+    /// <summary>Lets every level go.</summary>
+    public void Release()
+    {
+        foreach (var image in Images) Array.Clear(image.Levels);
+    }
+
+    /// <summary>Mip levels the window will not sample (see <see cref="DetailLevels"/>): what the start-up read and the upload starts from.</summary>
+    public int Skip { get; internal set; }
+
+    /// <summary>
+    /// Set when the pixels were left in the cache file, checked but not read (<see cref="ArtCache.TryOpen"/>):
+    /// the levels are all null then and the upload reads them from here.
+    /// </summary>
+    public CachedLevels? Cached { get; internal set; }
+
+    /// <summary>
+    /// For painted art, the cache being written from it: once written, the file opened for reading
+    /// (null when it could not be), so the textures not yet drawn can be read from there instead.
+    /// </summary>
+    public Task<CachedLevels?>? CacheWritten { get; internal set; }
 
     /// <summary>The first this many images are atlas pages; the rest belong to one sprite each.</summary>
     public int PageCount { get; }
@@ -133,6 +195,7 @@ public sealed class BakedArt
     public void Measure()
     {
         if (Contents != null) return;
+        if (Images.Any(i => i.FirstLevel > 0)) throw new InvalidOperationException("The art is measured on its full-size pixels, and some were left out.");
         var contents = new ContentBox[Placements.Count];
         var centres = new Microsoft.Xna.Framework.Color[]?[Placements.Count];
         Parallel.For(0, Placements.Count, i =>
@@ -146,6 +209,21 @@ public sealed class BakedArt
         });
         Centres = centres;
         Contents = contents;
+    }
+
+    /// <summary>Measures kept from an earlier start (the cache), for art read without its full-size pixels.</summary>
+    public void UseMeasures(ContentBox[] contents, Microsoft.Xna.Framework.Color[]?[] centres)
+    {
+        if (contents.Length != Placements.Count || centres.Length != Placements.Count)
+            throw new ArgumentException($"{contents.Length} measures for {Placements.Count} sprites.");
+        Centres = centres;
+        Contents = contents;
+    }
+
+    /// <summary>Drops every level finer than <paramref name="skip"/> gives, texture by texture.</summary>
+    public void DropBefore(int skip)
+    {
+        foreach (var image in Images) image.DropBefore(skip);
     }
 
     public long TotalBytes() => Images.Sum(i => i.TotalBytes());

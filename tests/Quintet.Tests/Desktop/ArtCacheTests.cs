@@ -15,7 +15,7 @@ public sealed class ArtCacheTests : IDisposable
     private readonly string folder = Path.Combine(Path.GetTempPath(), $"quintet-art-cache-test-{Guid.NewGuid():N}");
 
     /// <summary>Four small sprites (one atlas page) and one with a texture of its own.</summary>
-    private static readonly IReadOnlyList<ArtEntry> Entries =
+    internal static readonly IReadOnlyList<ArtEntry> Entries =
         ArtCatalog.Entries.Where(e => SpriteAtlas.Fits(e.width, e.height)).Take(4)
             .Append(ArtCatalog.Entries.First(e => !SpriteAtlas.Fits(e.width, e.height))).ToList();
 
@@ -42,6 +42,21 @@ public sealed class ArtCacheTests : IDisposable
                     $"{expected.Images[i].Name} level {level} differs");
     }
 
+    /// <summary>Every level of every texture as the GPU was sent it, against the painted ones.</summary>
+    internal static void AssertSamePixels(BakedArt expected, IReadOnlyList<FakeTexture> shown, int skip = 0)
+    {
+        Assert.Equal(expected.Images.Count, shown.Count);
+        for (int i = 0; i < shown.Count; i++)
+        {
+            var image = expected.Images[i];
+            int first = image.FirstLevelFor(skip);
+            Assert.Equal((Math.Max(1, image.Width >> first), Math.Max(1, image.Height >> first)), (shown[i].Width, shown[i].Height));
+            Assert.Equal(image.Levels.Length - first, shown[i].Pixels.Length);
+            for (int level = 0; level < shown[i].Pixels.Length; level++)
+                Assert.True(image.Levels[first + level].AsSpan().SequenceEqual(shown[i].Pixels[level]), $"{image.Name} level {first + level} differs on the GPU");
+        }
+    }
+
     [Fact]
     public void What_is_read_back_is_every_level_of_every_texture_as_painted()
     {
@@ -56,24 +71,26 @@ public sealed class ArtCacheTests : IDisposable
         Assert.Equal(new[] { ArtCache.FileName }, Directory.GetFiles(folder).Select(Path.GetFileName));
     }
 
-    public static TheoryData<string, ArtCacheOutcome> Faults() => new()
+    /// <summary>The fault, what a full read says of it, and whether the start-up finds it only as the pixels go up (they are not read before).</summary>
+    public static TheoryData<string, ArtCacheOutcome, bool> Faults() => new()
     {
-        { "no file", ArtCacheOutcome.Missing },
-        { "empty file", ArtCacheOutcome.Damaged },
-        { "not a cache", ArtCacheOutcome.Damaged },
-        { "cut in the header", ArtCacheOutcome.Damaged },
-        { "cut in the pixels", ArtCacheOutcome.Damaged },
-        { "bytes after the end", ArtCacheOutcome.Damaged },
-        { "one pixel changed in the first texture", ArtCacheOutcome.Damaged },
-        { "one pixel changed in the last mip level", ArtCacheOutcome.Damaged },
-        { "a checksum changed", ArtCacheOutcome.Damaged },
-        { "other art code", ArtCacheOutcome.Stale },
-        { "same key, other layout", ArtCacheOutcome.Stale },
+        { "no file", ArtCacheOutcome.Missing, false },
+        { "empty file", ArtCacheOutcome.Damaged, false },
+        { "not a cache", ArtCacheOutcome.Damaged, false },
+        { "cut in the header", ArtCacheOutcome.Damaged, false },
+        { "cut in the pixels", ArtCacheOutcome.Damaged, false },
+        { "bytes after the end", ArtCacheOutcome.Damaged, false },
+        { "one pixel changed in the first texture", ArtCacheOutcome.Damaged, true },
+        { "one pixel changed in the last mip level", ArtCacheOutcome.Damaged, true },
+        { "a checksum changed", ArtCacheOutcome.Damaged, true },
+        { "a measure changed", ArtCacheOutcome.Damaged, false },
+        { "other art code", ArtCacheOutcome.Stale, false },
+        { "same key, other layout", ArtCacheOutcome.Stale, false },
     };
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public async Task A_faulty_cache_is_never_shown_but_painted_again_and_rewritten(string fault, ArtCacheOutcome expected)
+    public async Task A_faulty_cache_is_never_shown_but_painted_again_and_rewritten(string fault, ArtCacheOutcome expected, bool foundAsItGoesUp)
     {
         var painted = Painted();
         Assert.True(Cache().Write(painted, out var error), error);
@@ -91,6 +108,7 @@ public sealed class ArtCacheTests : IDisposable
             case "one pixel changed in the first texture": Flip(file, pixelsStart + 4096 * 4 * 20 + 123); break;
             case "one pixel changed in the last mip level": Flip(file, bytes.Length - 2); break;
             case "a checksum changed": Flip(file, 8 + 32 + 4 + 12); break;
+            case "a measure changed": Flip(file, pixelsStart - 20); break;
             case "other art code": Assert.True(new ArtCache(folder, new byte[32]).Write(painted, out _)); break;
             case "same key, other layout":
             {
@@ -110,20 +128,35 @@ public sealed class ArtCacheTests : IDisposable
         if (expected != ArtCacheOutcome.Missing) Assert.NotEqual("", detail);
 
         // The start-up paints instead, shows the painted pixels, and leaves a whole cache for the next start.
+        // A fault in the pixels themselves shows only as they are read on their way up: then that texture is painted again.
         var times = new StartupTimes();
         var prepared = ArtStartup.Prepare(times, folder, Entries);
-        Assert.Equal(expected.ToString().ToLowerInvariant(), times.Cache);
-        AssertSamePixels(painted, prepared.Art);
-        Assert.NotNull(prepared.Write);
-        await prepared.Write!;
+        Assert.Equal(foundAsItGoesUp ? "hit" : expected.ToString().ToLowerInvariant(), times.Cache);
+        var warnings = new List<string>();
+        var repainted = new Lazy<BakedArt>(() => ArtStartup.Repaint(folder, Entries));
+        AssertSamePixels(painted, new FakeTextureDevice().Upload(prepared.Art, 0, i => repainted.Value.Images[i].Levels, warnings.Add));
+        if (foundAsItGoesUp)
+        {
+            Assert.Contains(warnings, w => w.Contains("painted again", StringComparison.Ordinal));
+            Assert.Null(prepared.Write);
+            ArtStartup.FinishWrites();
+        }
+        else
+        {
+            Assert.Empty(warnings);
+            Assert.NotNull(prepared.Write);
+            await prepared.Write!;
+            if (expected != ArtCacheOutcome.Missing) Assert.Contains(prepared.Notes, n => n.Contains("painted again", StringComparison.Ordinal));
+        }
         var again = BakedArt.Plan(Entries);
         Assert.Equal(ArtCacheOutcome.Hit, Cache().TryLoad(again, parallel: false, out _));
         AssertSamePixels(painted, again);
-        if (expected != ArtCacheOutcome.Missing) Assert.Contains(prepared.Notes, n => n.Contains("painted again", StringComparison.Ordinal));
 
         var hit = ArtStartup.Prepare(new StartupTimes(), folder, Entries);
         Assert.Null(hit.Write);
-        AssertSamePixels(painted, hit.Art);
+        warnings.Clear();
+        AssertSamePixels(painted, new FakeTextureDevice().Upload(hit.Art, 0, _ => throw new InvalidOperationException("a whole cache was painted again"), warnings.Add));
+        Assert.Empty(warnings);
     }
 
     [Fact]

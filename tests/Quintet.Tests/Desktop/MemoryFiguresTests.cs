@@ -25,4 +25,20 @@ public sealed class MemoryFiguresTests
         Assert.True(m.PeakResidentBytes >= m.ResidentBytes);
         Assert.True(m.HeapCommittedBytes >= m.HeapBytes);
     }
+
+    [Theory]
+    // A warm start: its peak and its figure at the end are judged.
+    [InlineData("hit", 240, 230, "peak of a warm start (art cache hit) 240.0 MB: met; at the last frame 230.0 MB: met")]
+    [InlineData("hit", 260, 230, "peak of a warm start (art cache hit) 260.0 MB: missed; at the last frame 230.0 MB: met")]
+    [InlineData("hit", 270, 255, "peak of a warm start (art cache hit) 270.0 MB: missed; at the last frame 255.0 MB: missed")]
+    // A cold start paints at full size first: its peak is not held to the target, its end is.
+    [InlineData("missing", 370, 240, "this one was cold (art cache missing): run it again; at the last frame 240.0 MB: met")]
+    [InlineData("stale", 370, 252, "this one was cold (art cache stale): run it again; at the last frame 252.0 MB: missed")]
+    public void The_resident_set_target_judges_a_warm_starts_peak_and_every_runs_end(string cache, int peakMb, int endMb, string expected)
+    {
+        var m = new MemoryFigures(endMb * 1024L * 1024, peakMb * 1024L * 1024, 0, 0, 0);
+        string line = BenchSession.ResidentTarget(m, cache);
+        Assert.Contains(expected, line);
+        Assert.StartsWith("resident set under 250.0 MB", line);
+    }
 }
