@@ -105,6 +105,12 @@ public sealed class ArtCache
         var header = new byte[Magic.Length + KeyBytes + 4];
         if (length < header.Length || RandomAccess.Read(handle, header, 0) != header.Length || !header.AsSpan(0, Magic.Length).SequenceEqual(Magic))
         {
+            // A cache an earlier build wrote is expected after an update, not a fault.
+            if (length >= header.Length && header.AsSpan(0, Magic.Length - 1).SequenceEqual(Magic.AsSpan(0, Magic.Length - 1)))
+            {
+                detail = "it is in an older cache format";
+                return ArtCacheOutcome.Stale;
+            }
             detail = "it is not a texture cache, or is cut short";
             return ArtCacheOutcome.Damaged;
         }

@@ -86,6 +86,7 @@ public sealed class ArtCacheTests : IDisposable
         { "a measure changed", ArtCacheOutcome.Damaged, false },
         { "other art code", ArtCacheOutcome.Stale, false },
         { "same key, other layout", ArtCacheOutcome.Stale, false },
+        { "an older format", ArtCacheOutcome.Stale, false },
     };
 
     [Theory]
@@ -109,6 +110,10 @@ public sealed class ArtCacheTests : IDisposable
             case "one pixel changed in the last mip level": Flip(file, bytes.Length - 2); break;
             case "a checksum changed": Flip(file, 8 + 32 + 4 + 12); break;
             case "a measure changed": Flip(file, pixelsStart - 20); break;
+            case "an older format":
+                bytes[7] = (byte)'1';
+                File.WriteAllBytes(file, bytes);
+                break;
             case "other art code": Assert.True(new ArtCache(folder, new byte[32]).Write(painted, out _)); break;
             case "same key, other layout":
             {
