@@ -316,7 +316,16 @@ public sealed partial class GamePiece : Component
     private MoveSteps? mover;
 
     /// <summary>Makes the move steps now rather than at the first move (a spare piece is made ahead of play).</summary>
-    internal void PrepareMoves() => mover ??= new MoveSteps(this);
+    internal void PrepareMoves()
+    {
+        mover ??= new MoveSteps(this);
+        room ??= new Room(this);
+    }
+
+    private Room? room;
+
+    /// <summary>This piece as a room of the deadlock check; one for the piece's life, so a check after every turn makes none.</summary>
+    internal Room Room => room ??= new Room(this);
 
     /// <summary>
     /// The move as a routine body: from where the piece stands to the destination over the duration,

@@ -146,7 +146,7 @@ public sealed class GetAvailableRoomToPlay : Component
     {
         for (int k = 0; k < availableRooms.Count; k++)
             if (ReferenceEquals(availableRooms[k].GamePiece, gp)) return;
-        availableRooms.Add(new Room(gp));
+        availableRooms.Add(gp.Room);
     }
 
     /// <summary>Every playable piece takes a new kind from the layout's tickets; bombs keep their ability.</summary>

@@ -457,6 +457,10 @@ public sealed partial class PuzzleManager : Component
             piece.PrepareMoves();
             sparePieces.Push(piece);
         }
+        for (int i = 0; i < grid.Count; i++)
+            foreach (var cell in grid[i].colum) cell.gamepiece?.PrepareMoves();
+        // Every piece of the board and its spare row may move at once, besides the turn's other routines.
+        runtime.Routines.Reserve(3 * n);
         PrewarmExplosions();
     }
 }
