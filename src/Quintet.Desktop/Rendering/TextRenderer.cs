@@ -95,6 +95,28 @@ public sealed class TextRenderer : IFontStashRenderer2
 
     private float Ascent(int size) => ascentRatio * Font(size).LineHeight;
 
+    private readonly List<TextRun> plainRun = new(1);
+    private readonly Dictionary<string, string> words = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// A word of a run as a string: the run itself when it is one word, else the one made the first time
+    /// the word was seen, so text that changes back and forth (a life count, a turn count) makes no new strings.
+    /// </summary>
+    private string Word(string run, int start, int length)
+    {
+        if (start == 0 && length == run.Length) return run;
+        var span = run.AsSpan(start, length);
+        var lookup = words.GetAlternateLookup<ReadOnlySpan<char>>();
+        if (lookup.TryGetValue(span, out var word)) return word;
+        // Bounded: text that never repeats (a typed name) is not kept for ever.
+        if (words.Count >= MaxKeptWords) words.Clear();
+        word = span.ToString();
+        words[word] = word;
+        return word;
+    }
+
+    private const int MaxKeptWords = 4096;
+
     /// <summary>
     /// Rebuilds the layout when its inputs differ from last time. <paramref name="width"/> is the width
     /// to wrap in and align within; 0 or less means one line per paragraph aligned on the widest.
@@ -115,9 +137,15 @@ public sealed class TextRenderer : IFontStashRenderer2
 
         bool bold = style is FontStyle.Bold or FontStyle.BoldAndItalic;
         bool italic = style is FontStyle.Italic or FontStyle.BoldAndItalic;
-        var runs = rich
-            ? RichText.Parse(text, fontSize, BaseColorMark, bold, italic)
-            : new List<TextRun> { new(text, bold, italic, fontSize, BaseColorMark) };
+        // Text without markup is one run of itself (what the parser would return), kept in a list of ours.
+        List<TextRun> runs;
+        if (rich && text.Contains('<')) runs = RichText.Parse(text, fontSize, BaseColorMark, bold, italic);
+        else
+        {
+            runs = plainRun;
+            runs.Clear();
+            runs.Add(new(text, bold, italic, fontSize, BaseColorMark));
+        }
         bool canWrap = wrap && width > 0;
 
         float cursor = 0, lineTop = 0, lineWidth = 0;
@@ -187,7 +215,7 @@ public sealed class TextRenderer : IFontStashRenderer2
                 }
                 int start = i;
                 while (i < s.Length && s[i] != ' ' && s[i] != '\t' && s[i] != '\n' && s[i] != '\r') i++;
-                var word = s.Substring(start, i - start);
+                var word = Word(s, start, i - start);
                 float w = font.MeasureString(word).X + (run.bold ? BoldOffset(run.size) : 0f);
                 if (spaceBefore || !lineHasWord)
                 {
