@@ -78,6 +78,9 @@ public abstract class Component
     /// </summary>
     public Routine StartCoroutine(ref Routine? handle, IEnumerator<Wait?> routine) => runtime.Routines.Restart(ref handle, this, routine);
 
+    /// <summary>Makes the handle that <see cref="StartCoroutine(ref Routine?, IEnumerator{Wait?})"/> will reuse, ahead of the first run.</summary>
+    public void PrepareCoroutine(ref Routine? handle) => RoutineScheduler.Prepare(ref handle, this);
+
     /// <summary>Starts a routine that nothing waits on or stops by hand (it still stops with its object), without a handle to keep.</summary>
     public void StartCoroutineUnheld(IEnumerator<Wait?> routine) => runtime.Routines.Run(this, routine);
 

@@ -37,9 +37,20 @@ public sealed class RoutineRuns : IEnumerator<Wait?>
         return runs.Next();
     }
 
+    /// <summary>Makes the body and its loop ahead of the first run (at scene load rather than in play).</summary>
+    public static void Prepare<T>(ref RoutineRuns? runs, T owner, Func<T, IEnumerator<Wait?>> loop) where T : Component
+    {
+        if (runs == null || !ReferenceEquals(runs.owner, owner)) runs = Make(owner, loop);
+        // Making the iterator runs none of its code.
+        runs.body ??= runs.loop();
+    }
+
     // Apart from For: a lambda's captures are made on entry to the method that holds them, taken or not.
     private static RoutineRuns Make<T>(T owner, Func<T, IEnumerator<Wait?>> loop) where T : Component =>
         new(owner, () => loop(owner));
+
+    /// <summary>A run of this body is going.</summary>
+    public bool Running => running;
 
     /// <summary>This body ready for a new run; while a run is still going, a body of its own for the new one.</summary>
     private RoutineRuns Next()

@@ -57,6 +57,10 @@ public sealed class RoutineScheduler
         return r;
     }
 
+    /// <summary>A finished handle for <see cref="Restart"/> to reuse, made ahead of the first run.</summary>
+    internal static void Prepare(ref Routine? handle, Component owner) =>
+        handle ??= new Routine(owner, Enumerable.Empty<Wait?>().GetEnumerator()) { IsDone = true, waiters = new List<Routine>(1) };
+
     /// <summary>Makes room for this many routines at once, so that a busy frame later in play does not grow the lists.</summary>
     public void Reserve(int routines)
     {

@@ -15,7 +15,11 @@ public sealed class BackFader : Component
     public float speed = 1.2f;
     public float delay = 1f;
 
-    protected override void Start() => spriteRenderer = GetComponent<SpriteRenderer>();
+    protected override void Start()
+    {
+        spriteRenderer = GetComponent<SpriteRenderer>();
+        RoutineRuns.Prepare(ref fadeRuns, this, static f => f.FadeRuns());
+    }
 
     public void Fade() => StartCoroutineUnheld(RoutineRuns.For(ref fadeRuns, this, static f => f.FadeRuns()));
 

@@ -65,6 +65,15 @@ public sealed class EnemyController : Component
     public bool Alive => hp > 0;
     public Vector3 HitPoint => hitPoint != null ? hitPoint.position : transform.position;
 
+    protected override void Start()
+    {
+        // The routines of every blow, made with the enemy rather than at its first hit.
+        RoutineRuns.Prepare(ref drainRuns, this, static e => e.LerpLifeRuns());
+        RoutineRuns.Prepare(ref hitRuns, this, static e => e.HitFinalRuns());
+        PrepareCoroutine(ref drainRoutine);
+        PrepareCoroutine(ref hitRoutine);
+    }
+
     protected override void OnEnable()
     {
         foreach (var s in signs) if (s != null) s.localScale = Vector3.Zero;

@@ -65,6 +65,7 @@ public sealed class GameManager : Component
 
     protected override void Start()
     {
+        RoutineRuns.Prepare(ref checkRuns, this, static g => g.CheckGameOverRuns());
         ScoreSystem.ResetAll();
         _gameOver = false;
         Board?.Wait(WaitKind.GameOver, false);

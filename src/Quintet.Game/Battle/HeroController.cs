@@ -50,6 +50,10 @@ public sealed class HeroController : Component, IPointerDownHandler
     protected override void Start()
     {
         animationEvent?.Init(heroKind);
+        // The routines of every turn, made with the scene rather than at the hero's first chain.
+        RoutineRuns.Prepare(ref attackRuns, this, static h => h.AttackRuns());
+        RoutineRuns.Prepare(ref guardRuns, this, static h => h.GuardRuns());
+        PrepareCoroutine(ref guardHandle);
     }
 
     public void OnPointerDown(PointerEventData e) => OnClickMe.Raise(heroKind);

@@ -459,6 +459,13 @@ public sealed partial class PuzzleManager : Component
         }
         for (int i = 0; i < grid.Count; i++)
             foreach (var cell in grid[i].colum) cell.gamepiece?.PrepareMoves();
+        RoutineRuns.Prepare(ref releaseRuns, this, static b => b.ReleaseRuns());
+        RoutineRuns.Prepare(ref releaseTileRuns, this, static b => b.ReleaseTileRuns());
+        RoutineRuns.Prepare(ref collapseRuns, this, static b => b.CollapseRuns());
+        PrepareCoroutine(ref collapseRoutine);
+        // Any piece may end up under any column (a hidden piece stays under its last one).
+        foreach (var root in culumnRoots) root?.ReserveChildren(3 * n);
+        transform.ReserveChildren(3 * n);
         // Every piece of the board and its spare row may move at once, besides the turn's other routines.
         runtime.Routines.Reserve(3 * n);
         PrewarmExplosions();

@@ -312,7 +312,9 @@ public sealed class BenchBotTests : IDisposable
     [Fact]
     public void Level_five_played_by_the_bot_from_a_fresh_save_allocates_nothing_per_frame_once_warmed_up()
     {
-        // As the window bench plays it: the lesson first, then the bot's own chains, turns and all.
+        // As the window bench plays it: the lesson first, then the bot's own chains, turns and all, on the
+        // window's silent output (the test double keeps every sound it is given).
+        Services.Audio = new Quintet.Desktop.Audio.SilentAudioOutput();
         Open(5);
         var bot = new BenchBot(seed: BenchSession.DefaultSeed, level: 5);
         var box = Box(rt);
