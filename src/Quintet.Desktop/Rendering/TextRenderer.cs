@@ -333,9 +333,55 @@ public sealed class TextRenderer : IFontStashRenderer2
         return new XColor(Math.Clamp(c.r, 0f, 1f) * a, Math.Clamp(c.g, 0f, 1f) * a, Math.Clamp(c.b, 0f, 1f) * a, a);
     }
 
+    /// <summary>Every character text is likely to show: a glyph's first draw makes its bitmap and its records.</summary>
+    private const string PrewarmCharacters =
+        " !\"#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~";
+
+    // Every pair of the characters of counts (life, damage, turns, prices): each pair's kerning is looked
+    // up once per size and kept, and the numbers shown in play keep changing.
+    private static readonly string NumberPairs = Pairs("0123456789/x.,:%+- ");
+
+    private static string Pairs(string chars)
+    {
+        var sb = new System.Text.StringBuilder(chars.Length * chars.Length * 2);
+        foreach (char a in chars)
+            foreach (char b in chars) sb.Append(a).Append(b);
+        return sb.ToString();
+    }
+
+    private bool prewarming;
+
+    /// <summary>
+    /// Makes the glyphs of <see cref="PrewarmCharacters"/> at this size, plain and with this outline, and
+    /// the size's measures, drawing nothing: text that changes in play then finds its glyphs made.
+    /// </summary>
+    internal void Prewarm(int fontSize, float outlineWidth)
+    {
+        int size = Math.Max(1, fontSize);
+        var font = Font(size);
+        SpaceWidth(size);
+        font.MeasureString(PrewarmCharacters);
+        font.MeasureString(NumberPairs);
+        prewarming = true;
+        try
+        {
+            font.DrawText(this, PrewarmCharacters, XVector2.Zero, XColor.White);
+            if (outlineWidth > 0f)
+            {
+                int stroke = Math.Max(1, (int)MathF.Round(outlineWidth));
+                font.DrawText(this, PrewarmCharacters, XVector2.Zero, XColor.White, effect: FontSystemEffect.Stroked, effectAmount: stroke);
+            }
+        }
+        finally
+        {
+            prewarming = false;
+        }
+    }
+
     void IFontStashRenderer2.DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
         ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
     {
+        if (prewarming) return;
         Map(ref topLeft);
         Map(ref topRight);
         Map(ref bottomLeft);

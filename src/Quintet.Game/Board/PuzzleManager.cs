@@ -463,6 +463,9 @@ public sealed partial class PuzzleManager : Component
         RoutineRuns.Prepare(ref releaseTileRuns, this, static b => b.ReleaseTileRuns());
         RoutineRuns.Prepare(ref collapseRuns, this, static b => b.CollapseRuns());
         PrepareCoroutine(ref collapseRoutine);
+        getAvailableRooms?.Prepare(setting.width, setting.height);
+        if (leavingPieces.Capacity < 3 * n) leavingPieces.Capacity = 3 * n;
+        if (restingPieces.Capacity < 3 * n) restingPieces.Capacity = 3 * n;
         // Any piece may end up under any column (a hidden piece stays under its last one).
         foreach (var root in culumnRoots) root?.ReserveChildren(3 * n);
         transform.ReserveChildren(3 * n);
