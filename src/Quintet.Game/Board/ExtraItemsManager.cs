@@ -38,6 +38,9 @@ public sealed class ExtraItemsManager : Component
         if (diamondEffect != null) (popups ??= new EffectPool(diamondEffect)).Prewarm(popupRuns.Length, spares);
         if (breakEffect != null) (breaks ??= new EffectPool(breakEffect)).Prewarm(BreaksMadeAhead, spares);
         transform.ReserveChildren(popupRuns.Length + BreaksMadeAhead);
+        // Reading them makes the saved counts' keys, which a collect writes.
+        SaveSystem.GetCurrency(Currency.DIAMONDS);
+        SaveSystem.GetCollected(Collected.DIAMONDS);
         for (int k = 0; k < popupRuns.Length; k++) RoutineRuns.Prepare(ref popupRuns[k], this, static m => m.PopupRuns());
     }
 

@@ -464,6 +464,14 @@ public sealed partial class PuzzleManager : Component
         RoutineRuns.Prepare(ref collapseRuns, this, static b => b.CollapseRuns());
         PrepareCoroutine(ref collapseRoutine);
         getAvailableRooms?.Prepare(setting.width, setting.height);
+        // The heroes' strengths are read at the first press of each colour; reading them now makes their saved keys.
+        if (HeroManager.instance is { } heroes)
+            for (var kind = MatchType.Red; kind <= MatchType.Blue; kind++)
+                if (heroes.GetStatsData(kind) is { } stats) Utility.GetAttack(stats, false);
+        // A chain, its clearing and the quests' reports can each take the whole board.
+        if (clickList.Capacity < n) clickList.Capacity = n;
+        if (clickedPieceMatches.Capacity < n) clickedPieceMatches.Capacity = n;
+        if (questTicks.Capacity < 3 * n) questTicks.Capacity = 3 * n;
         if (leavingPieces.Capacity < 3 * n) leavingPieces.Capacity = 3 * n;
         if (restingPieces.Capacity < 3 * n) restingPieces.Capacity = 3 * n;
         // Any piece may end up under any column (a hidden piece stays under its last one).
