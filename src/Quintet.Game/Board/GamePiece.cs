@@ -112,6 +112,13 @@ public sealed partial class GamePiece : Component
         gameObject.name = CellName(x, y);
     }
 
+    /// <summary>Makes the names of a board's cells, its spawn row included, ahead of play.</summary>
+    internal static void PrepareCellNames(int width, int height)
+    {
+        for (int x = 0; x < width; x++)
+            for (int y = 0; y <= height; y++) CellName(x, y);
+    }
+
     /// <summary>The object's name for a cell, made once per cell: pieces change cells every collapse step.</summary>
     private static string CellName(int x, int y)
     {

@@ -464,6 +464,7 @@ public sealed partial class PuzzleManager : Component
         RoutineRuns.Prepare(ref collapseRuns, this, static b => b.CollapseRuns());
         PrepareCoroutine(ref collapseRoutine);
         getAvailableRooms?.Prepare(setting.width, setting.height);
+        GamePiece.PrepareCellNames(setting.width, setting.height);
         // The heroes' strengths are read at the first press of each colour; reading them now makes their saved keys.
         if (HeroManager.instance is { } heroes)
             for (var kind = MatchType.Red; kind <= MatchType.Blue; kind++)
