@@ -333,13 +333,17 @@ public sealed class TextRenderer : IFontStashRenderer2
         return new XColor(Math.Clamp(c.r, 0f, 1f) * a, Math.Clamp(c.g, 0f, 1f) * a, Math.Clamp(c.b, 0f, 1f) * a, a);
     }
 
-    /// <summary>Every character text is likely to show: a glyph's first draw makes its bitmap and its records.</summary>
-    private const string PrewarmCharacters =
-        " !\"#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~";
+    /// <summary>
+    /// The characters of the counts that change in play (life, damage, turns, prices): a glyph's first
+    /// draw makes its bitmap and its records. Letters are left to their first use: all of them at every
+    /// size would fill another atlas page (some 15 MB more resident) for words that are mostly fixed.
+    /// </summary>
+    private const string PrewarmCharacters = NumberCharacters;
+    private const string NumberCharacters = "0123456789/x.,:%+- ";
 
     // Every pair of the characters of counts (life, damage, turns, prices): each pair's kerning is looked
     // up once per size and kept, and the numbers shown in play keep changing.
-    private static readonly string NumberPairs = Pairs("0123456789/x.,:%+- ");
+    private static readonly string NumberPairs = Pairs(NumberCharacters);
 
     private static string Pairs(string chars)
     {
