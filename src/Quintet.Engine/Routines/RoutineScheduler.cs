@@ -21,13 +21,15 @@ public sealed class RoutineScheduler
 
     public int ActiveCount => active.Count;
 
-    internal Routine Start(Component owner, IEnumerator<Wait?> body)
+    internal Routine Start(Component owner, IEnumerator<Wait?> body) => Launch(new Routine(owner, body));
+
+    /// <summary>Runs a routine made ready for its owner to its first wait; on a hidden owner it is done at once.</summary>
+    private Routine Launch(Routine r)
     {
-        var r = new Routine(owner, body);
-        if (!owner.gameObject.activeInHierarchy || owner.IsDestroyed)
+        if (!r.Owner.gameObject.activeInHierarchy || r.Owner.IsDestroyed)
         {
             r.IsDone = true;
-            (body as RoutineRuns)?.Abandon();
+            (r.body as RoutineRuns)?.Abandon();
             return r;
         }
         r.listed = true;
@@ -44,17 +46,7 @@ public sealed class RoutineScheduler
     {
         var r = handle;
         if (r == null || !r.IsDone || r.listed || r.pooled || r.waiters is { Count: > 0 }) return handle = Start(owner, body);
-        r.Reuse(owner, body);
-        if (!owner.gameObject.activeInHierarchy || owner.IsDestroyed)
-        {
-            r.IsDone = true;
-            (body as RoutineRuns)?.Abandon();
-            return r;
-        }
-        r.listed = true;
-        active.Add(r);
-        Advance(r);
-        return r;
+        return Launch(r.Reuse(owner, body));
     }
 
     /// <summary>A finished handle for <see cref="Restart"/> to reuse, made ahead of the first run.</summary>
