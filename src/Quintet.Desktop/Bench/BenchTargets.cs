@@ -84,6 +84,14 @@ public static class BenchTargets
         return shown;
     }
 
+    // Asked every frame by the map bench's bot: no list, so the bot stays out of the frame's allocation figure.
+    private static bool AnyPageShown(MapUiManager ui)
+    {
+        foreach (var page in AllPages)
+            if (PageObject(ui, page) is { activeInHierarchy: true }) return true;
+        return false;
+    }
+
     private static readonly string[] AllPages = MapPages.Append(MapUiManager.PageUpgrade).Append(MapUiManager.PageUnlockNewHero).ToArray();
 
     /// <summary>
@@ -92,7 +100,7 @@ public static class BenchTargets
     /// after a shop's back button).
     /// </summary>
     public static bool Covered(MapUiManager ui) =>
-        ShownPages(ui).Count > 0 || ui.panels.playPanel is { activeInHierarchy: true } ||
+        AnyPageShown(ui) || ui.panels.playPanel is { activeInHierarchy: true } ||
         ui.areYouSureQuitPanel is { activeInHierarchy: true };
 
     /// <summary>

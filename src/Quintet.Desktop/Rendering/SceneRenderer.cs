@@ -51,6 +51,7 @@ public sealed class SceneRenderer
     public void Draw(Runtime runtime)
     {
         frame++;
+        if (runtime.ActiveSceneName != prewarmedScene && ++framesInScene > PrewarmAfterFrames) PrewarmText(runtime);
         int sw = runtime.Screen.width, sh = runtime.Screen.height;
         CollectRenderers(runtime);
         targets.DrawCameras(runtime, sw, sh);
@@ -63,6 +64,38 @@ public sealed class SceneRenderer
     }
 
     private static readonly Engine.Color XColorWhite = Engine.Color.white;
+
+    // The scene whose texts' glyphs were made, and draws since the scene changed (a few frames pass first,
+    // so the glyphs are not made in the way of the scene's first frame).
+    private string? prewarmedScene;
+    private int framesInScene;
+    private const int PrewarmAfterFrames = 2;
+    private readonly HashSet<(int size, int outline)> prewarmed = new();
+
+    /// <summary>The glyphs of every text the scene holds, shown or hidden, at its size and outline (see <see cref="TextRenderer.Prewarm"/>).</summary>
+    private void PrewarmText(Runtime runtime)
+    {
+        prewarmedScene = runtime.ActiveSceneName;
+        framesInScene = 0;
+        var roots = runtime.RootObjects;
+        for (int i = 0; i < roots.Count; i++) PrewarmText(roots[i].transform);
+    }
+
+    private void PrewarmText(Transform t)
+    {
+        var comps = t.gameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var (size, outline) = comps[i] switch
+            {
+                Text txt => (txt.fontSize, txt.outlineWidth),
+                WorldText w => (w.fontSize, w.outlineWidth),
+                _ => (0, 0f),
+            };
+            if (size > 0 && prewarmed.Add((size, (int)MathF.Round(outline)))) text.Prewarm(size, outline);
+        }
+        for (int i = 0; i < t.childCount; i++) PrewarmText(t.GetChild(i));
+    }
 
     /// <summary>
     /// A hash of everything <see cref="Draw"/> would draw now (quads, clips, fills, textures), taken

@@ -95,6 +95,28 @@ public sealed class TextRenderer : IFontStashRenderer2
 
     private float Ascent(int size) => ascentRatio * Font(size).LineHeight;
 
+    private readonly List<TextRun> plainRun = new(1);
+    private readonly Dictionary<string, string> words = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// A word of a run as a string: the run itself when it is one word, else the one made the first time
+    /// the word was seen, so text that changes back and forth (a life count, a turn count) makes no new strings.
+    /// </summary>
+    private string Word(string run, int start, int length)
+    {
+        if (start == 0 && length == run.Length) return run;
+        var span = run.AsSpan(start, length);
+        var lookup = words.GetAlternateLookup<ReadOnlySpan<char>>();
+        if (lookup.TryGetValue(span, out var word)) return word;
+        // Bounded: text that never repeats (a typed name) is not kept for ever.
+        if (words.Count >= MaxKeptWords) words.Clear();
+        word = span.ToString();
+        words[word] = word;
+        return word;
+    }
+
+    private const int MaxKeptWords = 4096;
+
     /// <summary>
     /// Rebuilds the layout when its inputs differ from last time. <paramref name="width"/> is the width
     /// to wrap in and align within; 0 or less means one line per paragraph aligned on the widest.
@@ -115,9 +137,15 @@ public sealed class TextRenderer : IFontStashRenderer2
 
         bool bold = style is FontStyle.Bold or FontStyle.BoldAndItalic;
         bool italic = style is FontStyle.Italic or FontStyle.BoldAndItalic;
-        var runs = rich
-            ? RichText.Parse(text, fontSize, BaseColorMark, bold, italic)
-            : new List<TextRun> { new(text, bold, italic, fontSize, BaseColorMark) };
+        // Text without markup is one run of itself (what the parser would return), kept in a list of ours.
+        List<TextRun> runs;
+        if (rich && text.Contains('<')) runs = RichText.Parse(text, fontSize, BaseColorMark, bold, italic);
+        else
+        {
+            runs = plainRun;
+            runs.Clear();
+            runs.Add(new(text, bold, italic, fontSize, BaseColorMark));
+        }
         bool canWrap = wrap && width > 0;
 
         float cursor = 0, lineTop = 0, lineWidth = 0;
@@ -187,7 +215,7 @@ public sealed class TextRenderer : IFontStashRenderer2
                 }
                 int start = i;
                 while (i < s.Length && s[i] != ' ' && s[i] != '\t' && s[i] != '\n' && s[i] != '\r') i++;
-                var word = s.Substring(start, i - start);
+                var word = Word(s, start, i - start);
                 float w = font.MeasureString(word).X + (run.bold ? BoldOffset(run.size) : 0f);
                 if (spaceBefore || !lineHasWord)
                 {
@@ -305,9 +333,59 @@ public sealed class TextRenderer : IFontStashRenderer2
         return new XColor(Math.Clamp(c.r, 0f, 1f) * a, Math.Clamp(c.g, 0f, 1f) * a, Math.Clamp(c.b, 0f, 1f) * a, a);
     }
 
+    /// <summary>
+    /// The characters of the counts that change in play (life, damage, turns, prices): a glyph's first
+    /// draw makes its bitmap and its records. Letters are left to their first use: all of them at every
+    /// size would fill another atlas page (some 15 MB more resident) for words that are mostly fixed.
+    /// </summary>
+    private const string PrewarmCharacters = NumberCharacters;
+    private const string NumberCharacters = "0123456789/x.,:%+- ";
+
+    // Every pair of the characters of counts (life, damage, turns, prices): each pair's kerning is looked
+    // up once per size and kept, and the numbers shown in play keep changing.
+    private static readonly string NumberPairs = Pairs(NumberCharacters);
+
+    private static string Pairs(string chars)
+    {
+        var sb = new System.Text.StringBuilder(chars.Length * chars.Length * 2);
+        foreach (char a in chars)
+            foreach (char b in chars) sb.Append(a).Append(b);
+        return sb.ToString();
+    }
+
+    private bool prewarming;
+
+    /// <summary>
+    /// Makes the glyphs of <see cref="PrewarmCharacters"/> at this size, plain and with this outline, and
+    /// the size's measures, drawing nothing: text that changes in play then finds its glyphs made.
+    /// </summary>
+    internal void Prewarm(int fontSize, float outlineWidth)
+    {
+        int size = Math.Max(1, fontSize);
+        var font = Font(size);
+        SpaceWidth(size);
+        font.MeasureString(PrewarmCharacters);
+        font.MeasureString(NumberPairs);
+        prewarming = true;
+        try
+        {
+            font.DrawText(this, PrewarmCharacters, XVector2.Zero, XColor.White);
+            if (outlineWidth > 0f)
+            {
+                int stroke = Math.Max(1, (int)MathF.Round(outlineWidth));
+                font.DrawText(this, PrewarmCharacters, XVector2.Zero, XColor.White, effect: FontSystemEffect.Stroked, effectAmount: stroke);
+            }
+        }
+        finally
+        {
+            prewarming = false;
+        }
+    }
+
     void IFontStashRenderer2.DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
         ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
     {
+        if (prewarming) return;
         Map(ref topLeft);
         Map(ref topRight);
         Map(ref bottomLeft);

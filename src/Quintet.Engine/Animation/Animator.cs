@@ -154,6 +154,20 @@ public sealed class Animator : Component, IFrameSystem
         if (run.resetOnEnable) Reset();
     }
 
+    /// <summary>The methods the controller's events name are looked up on this object now, not at their first event in play.</summary>
+    protected internal override void Start()
+    {
+        if (controllerField == null) return;
+        var states = controllerField.States;
+        var list = gameObject.Components;
+        for (int s = 0; s < states.Count; s++)
+        {
+            if (states[s].clip is not { } clip) continue;
+            foreach (var e in clip.events)
+                for (int i = 0; i < list.Count; i++) MethodCaller.Has(list[i], e.functionName);
+        }
+    }
+
     protected internal override void OnDisable()
     {
         if (!keepStateOnDisable) run.resetOnEnable = true;
@@ -353,7 +367,8 @@ public sealed class Animator : Component, IFrameSystem
         public double eventCursor;
         public AnimatorState? pending;
         public float pendingNormalized;
-        public readonly HashSet<string> triggers = new(StringComparer.Ordinal);
+        // Sized now: the first trigger of an animator made with the scene is often set in play.
+        public readonly HashSet<string> triggers = new(4, StringComparer.Ordinal);
         public readonly Dictionary<string, bool> bools = new(StringComparer.Ordinal);
         public readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
         public readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);

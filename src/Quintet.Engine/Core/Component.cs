@@ -72,6 +72,15 @@ public abstract class Component
     /// </summary>
     public Routine StartCoroutine(IEnumerator<Wait?> routine) => runtime.Routines.Start(this, routine);
 
+    /// <summary>
+    /// Starts a routine whose handle the component keeps in <paramref name="handle"/>, reusing the handle
+    /// of its last run when that is over (see <see cref="RoutineScheduler.Restart"/>).
+    /// </summary>
+    public Routine StartCoroutine(ref Routine? handle, IEnumerator<Wait?> routine) => runtime.Routines.Restart(ref handle, this, routine);
+
+    /// <summary>Makes the handle that <see cref="StartCoroutine(ref Routine?, IEnumerator{Wait?})"/> will reuse, ahead of the first run.</summary>
+    public void PrepareCoroutine(ref Routine? handle) => RoutineScheduler.Prepare(ref handle, this);
+
     /// <summary>Starts a routine that nothing waits on or stops by hand (it still stops with its object), without a handle to keep.</summary>
     public void StartCoroutineUnheld(IEnumerator<Wait?> routine) => runtime.Routines.Run(this, routine);
 

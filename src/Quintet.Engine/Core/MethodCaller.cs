@@ -6,7 +6,8 @@ namespace Quintet.Engine;
 /// <summary>Calls parameterless methods by name: what animation events and delayed calls need.</summary>
 public static class MethodCaller
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> cache = new();
+    // Bound once per type and name: a reflected call makes garbage and is slow to start.
+    private static readonly ConcurrentDictionary<(Type, string), Action<object>?> cache = new();
 
     public static bool Has(object target, string method) => Find(target.GetType(), method) != null;
 
@@ -15,7 +16,7 @@ public static class MethodCaller
     {
         var m = Find(target.GetType(), method);
         if (m == null) return false;
-        m.Invoke(target, null);
+        m(target);
         return true;
     }
 
@@ -28,14 +29,31 @@ public static class MethodCaller
         return n;
     }
 
-    private static MethodInfo? Find(Type type, string method) =>
+    private static Action<object>? Find(Type type, string method) =>
         cache.GetOrAdd((type, method), static key =>
         {
             for (var t = key.Item1; t != null; t = t.BaseType)
             {
                 var m = t.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, null, Type.EmptyTypes, null);
-                if (m != null) return m;
+                if (m != null) return Bind(m);
             }
             return null;
         });
+
+    private static readonly MethodInfo BindAs = typeof(MethodCaller).GetMethod(nameof(BindTo), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    /// <summary>The method as a call on any object of its type; a value type's method stays a reflected call.</summary>
+    private static Action<object> Bind(MethodInfo m)
+    {
+        var owner = m.DeclaringType!;
+        if (owner.IsValueType || m.ReturnType != typeof(void) || owner.ContainsGenericParameters)
+            return target => m.Invoke(target, null);
+        return (Action<object>)BindAs.MakeGenericMethod(owner).Invoke(null, [m])!;
+    }
+
+    private static Action<object> BindTo<T>(MethodInfo m) where T : class
+    {
+        var call = m.CreateDelegate<Action<T>>();
+        return target => call((T)target);
+    }
 }

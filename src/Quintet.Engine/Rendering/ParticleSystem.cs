@@ -38,7 +38,7 @@ public readonly record struct FloatRange(float min, float max)
 {
     public static implicit operator FloatRange(float value) => new(value, value);
 
-    internal float Pick(Random rng) => min == max ? min : min + (max - min) * (float)rng.NextDouble();
+    internal float Pick(ParticleRandom rng) => min == max ? min : min + (max - min) * (float)rng.NextDouble();
 }
 
 /// <summary>A number of particles emitted at once, at a time in seconds from the start of each cycle.</summary>
@@ -141,13 +141,14 @@ public sealed class ParticleSystem : Renderer, IFrameSystem
     /// <summary>Starts emitting from the start of a cycle; nothing if already emitting.</summary>
     /// <summary>
     /// Makes the room for <see cref="maxParticles"/> now, so the system's first run grows nothing (an
-    /// effect copy made ahead of play). The random source is still made at the first emission, so the
-    /// seeds of the systems made after it stay as they were.
+    /// effect copy made ahead of play).
     /// </summary>
     public void Reserve()
     {
         int max = Math.Max(0, maxParticles);
         if (max > 0) Grow(max, max);
+        // Its state too; it is seeded at the first emission, as before, so later systems' seeds stay as they were.
+        sim.rng ??= new ParticleRandom();
     }
 
     public void Play()
@@ -266,7 +267,8 @@ public sealed class ParticleSystem : Renderer, IFrameSystem
         int max = Math.Max(0, maxParticles);
         if (sim.count >= max) return;
         Grow(sim.count + 1, max);
-        var rng = sim.rng ??= new Random(randomSeed != 0 ? randomSeed : SeedFor(name));
+        var rng = sim.rng ??= new ParticleRandom();
+        if (!rng.Seeded) rng.Seed(randomSeed != 0 ? randomSeed : SeedFor(name));
         var (pos, dir) = SampleShape(rng);
         float speedNow = startSpeed.Pick(rng);
         var p = new Particle
@@ -293,7 +295,7 @@ public sealed class ParticleSystem : Renderer, IFrameSystem
         sim.live[sim.count++] = p;
     }
 
-    private (Vector2 pos, Vector2 dir) SampleShape(Random rng)
+    private (Vector2 pos, Vector2 dir) SampleShape(ParticleRandom rng)
     {
         switch (shape)
         {
@@ -345,7 +347,7 @@ public sealed class ParticleSystem : Renderer, IFrameSystem
         public bool emitting;
         public double time;
         public double carry;
-        public Random? rng;
+        public ParticleRandom? rng;
 
         public object CloneFor(Func<object, object?> remap) => new Sim();
     }

@@ -24,6 +24,8 @@ public sealed class Routine : Wait
     public Component Owner { get; private set; }
     /// <summary>Started with no handle given out, so the scheduler takes it back for reuse once it is over.</summary>
     internal bool pooled;
+    /// <summary>In the scheduler's list of running routines (a finished one stays there until the step's end).</summary>
+    internal bool listed;
 
     /// <summary>A finished pooled routine made ready to run another body.</summary>
     internal Routine Reuse(Component owner, IEnumerator<Wait?> next)
@@ -33,7 +35,7 @@ public sealed class Routine : Wait
         current = null;
         yieldFrame = 0;
         yieldTime = yieldRealtime = 0;
-        waiters = null;
+        waiters?.Clear();
         waitingOn = null;
         IsDone = Completed = false;
         return this;

@@ -14,23 +14,52 @@ public sealed class RoutineScheduler
     private readonly Runtime runtime;
     private readonly List<Routine> active = new();
     private readonly List<Routine> endOfFrame = new();
+    private readonly List<Routine> endOfFrameBatch = new();
     private int stepping;
 
     internal RoutineScheduler(Runtime runtime) => this.runtime = runtime;
 
     public int ActiveCount => active.Count;
 
-    internal Routine Start(Component owner, IEnumerator<Wait?> body)
+    internal Routine Start(Component owner, IEnumerator<Wait?> body) => Launch(new Routine(owner, body));
+
+    /// <summary>Runs a routine made ready for its owner to its first wait; on a hidden owner it is done at once.</summary>
+    private Routine Launch(Routine r)
     {
-        var r = new Routine(owner, body);
-        if (!owner.gameObject.activeInHierarchy || owner.IsDestroyed)
+        if (!r.Owner.gameObject.activeInHierarchy || r.Owner.IsDestroyed)
         {
             r.IsDone = true;
+            (r.body as RoutineRuns)?.Abandon();
             return r;
         }
+        r.listed = true;
         active.Add(r);
         Advance(r);
         return r;
+    }
+
+    /// <summary>
+    /// As <see cref="Start"/>, reusing the handle of the owner's last run of this routine when that run is
+    /// over and the scheduler holds it no more, so a routine started every turn makes no new handle.
+    /// </summary>
+    internal Routine Restart(ref Routine? handle, Component owner, IEnumerator<Wait?> body)
+    {
+        var r = handle;
+        if (r == null || !r.IsDone || r.listed || r.pooled || r.waiters is { Count: > 0 }) return handle = Start(owner, body);
+        return Launch(r.Reuse(owner, body));
+    }
+
+    /// <summary>A finished handle for <see cref="Restart"/> to reuse, made ahead of the first run.</summary>
+    internal static void Prepare(ref Routine? handle, Component owner) =>
+        handle ??= new Routine(owner, Enumerable.Empty<Wait?>().GetEnumerator()) { IsDone = true, waiters = new List<Routine>(1) };
+
+    /// <summary>Makes room for this many routines at once, so that a busy frame later in play does not grow the lists.</summary>
+    public void Reserve(int routines)
+    {
+        if (active.Capacity < routines) active.Capacity = routines;
+        if (endOfFrame.Capacity < routines) endOfFrame.Capacity = routines;
+        if (endOfFrameBatch.Capacity < routines) endOfFrameBatch.Capacity = routines;
+        while (spare.Count < routines) spare.Push(new Routine(null!, null!) { pooled = true, IsDone = true });
     }
 
     /// <summary>
@@ -40,8 +69,13 @@ public sealed class RoutineScheduler
     /// </summary>
     internal void Run(Component owner, IEnumerator<Wait?> body)
     {
-        if (!owner.gameObject.activeInHierarchy || owner.IsDestroyed) return;
+        if (!owner.gameObject.activeInHierarchy || owner.IsDestroyed)
+        {
+            (body as RoutineRuns)?.Abandon();
+            return;
+        }
         var r = spare.Count > 0 ? spare.Pop().Reuse(owner, body) : new Routine(owner, body) { pooled = true };
+        r.listed = true;
         active.Add(r);
         Advance(r);
     }
@@ -95,10 +129,14 @@ public sealed class RoutineScheduler
     internal void StepEndOfFrame()
     {
         if (endOfFrame.Count == 0) return;
-        var batch = endOfFrame.ToArray();
+        // A kept list: a routine resumed here may wait for the end of the frame again.
+        var batch = endOfFrameBatch;
+        batch.Clear();
+        batch.AddRange(endOfFrame);
         endOfFrame.Clear();
-        foreach (var r in batch)
-            if (!r.IsDone) Advance(r);
+        for (int i = 0; i < batch.Count; i++)
+            if (!batch[i].IsDone) Advance(batch[i]);
+        batch.Clear();
         Compact();
     }
 
@@ -144,16 +182,23 @@ public sealed class RoutineScheduler
     {
         r.IsDone = true;
         r.Completed = completed;
+        if (!completed) (r.body as RoutineRuns)?.Abandon();
         r.waitingOn?.waiters?.Remove(r);
         r.waitingOn = null;
-        if (r.waiters == null) return;
-        var waiters = r.waiters.ToArray();
-        r.waiters = null;
-        foreach (var w in waiters)
+        if (r.waiters is not { Count: > 0 } list) return;
+        // Over a rented copy, emptied first: a waiter resumed here may start and wait on routines of its own.
+        int n = list.Count;
+        var waiters = System.Buffers.ArrayPool<Routine>.Shared.Rent(n);
+        list.CopyTo(waiters);
+        list.Clear();
+        for (int i = 0; i < n; i++)
         {
+            var w = waiters[i];
+            waiters[i] = null!;
             w.waitingOn = null;
             if (!w.IsDone) Advance(w);
         }
+        System.Buffers.ArrayPool<Routine>.Shared.Return(waiters);
     }
 
     private void Compact()
@@ -164,13 +209,18 @@ public sealed class RoutineScheduler
         {
             var r = active[i];
             if (!r.IsDone) active[kept++] = r;
-            else if (r.pooled && !endOfFrame.Contains(r)) spare.Push(r);
+            else
+            {
+                r.listed = false;
+                if (r.pooled && !endOfFrame.Contains(r)) spare.Push(r);
+            }
         }
         active.RemoveRange(kept, active.Count - kept);
     }
 
     internal void Clear()
     {
+        foreach (var r in active) r.listed = false;
         active.Clear();
         endOfFrame.Clear();
     }

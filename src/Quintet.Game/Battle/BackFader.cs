@@ -15,24 +15,40 @@ public sealed class BackFader : Component
     public float speed = 1.2f;
     public float delay = 1f;
 
-    protected override void Start() => spriteRenderer = GetComponent<SpriteRenderer>();
-
-    public void Fade() => StartCoroutine(FadeRoutine());
-
-    private IEnumerator<Wait?> FadeRoutine()
+    protected override void Start()
     {
-        yield return Wait.Seconds(delay);
-        spriteRenderer ??= GetComponent<SpriteRenderer>();
-        if (spriteRenderer == null) yield break;
-        foreach (var target in new[] { colorB, colorA })
+        spriteRenderer = GetComponent<SpriteRenderer>();
+        RoutineRuns.Prepare(ref fadeRuns, this, static f => f.FadeRuns());
+    }
+
+    public void Fade() => StartCoroutineUnheld(RoutineRuns.For(ref fadeRuns, this, static f => f.FadeRuns()));
+
+    private RoutineRuns? fadeRuns;
+    private Wait? delayWait;
+
+    private IEnumerator<Wait?> FadeRuns()
+    {
+        while (true)
         {
-            float progress = 0f;
-            while (progress < 1f)
+            if (delayWait == null || delayWait.Duration != delay) delayWait = Wait.Seconds(delay);
+            yield return delayWait;
+            spriteRenderer ??= GetComponent<SpriteRenderer>();
+            if (spriteRenderer != null)
             {
-                progress += Time.deltaTime * speed;
-                spriteRenderer.color = Color.Lerp(spriteRenderer.color, target, progress);
-                yield return null;
+                // To colour B, then back to colour A.
+                for (int leg = 0; leg < 2; leg++)
+                {
+                    var target = leg == 0 ? colorB : colorA;
+                    float progress = 0f;
+                    while (progress < 1f)
+                    {
+                        progress += Time.deltaTime * speed;
+                        spriteRenderer.color = Color.Lerp(spriteRenderer.color, target, progress);
+                        yield return null;
+                    }
+                }
             }
+            yield return RoutineRuns.RunOver;
         }
     }
 }

@@ -29,13 +29,34 @@ public sealed class ComboSystem : Component
         {
             if (m > 1f)
             {
-                if (comboText != null) comboText.text = "COMBO x" + m.ToString(CultureInfo.InvariantCulture);
+                if (comboText != null) comboText.text = ComboLabel(m);
                 comboAnimator?.SetTrigger(ShowTrigger);
             }
             else if (comboText != null) comboText.text = "";
         }
         oldCombo = m;
     }
+
+    // The label of each multiplier, made once: a held chain changes it at every cell.
+    private static readonly Dictionary<float, string> comboLabels = new();
+
+    private static string ComboLabel(float m)
+    {
+        if (!comboLabels.TryGetValue(m, out var label)) comboLabels[m] = label = "COMBO x" + m.ToString(CultureInfo.InvariantCulture);
+        return label;
+    }
+
+    /// <summary>The labels of every chain a board can hold, made with the scene.</summary>
+    protected override void Start()
+    {
+        for (int moves = 0; moves <= MaxPreparedMoves; moves++)
+        {
+            float m = GameSetting.ComboPower(moves);
+            if (m > 1f) ComboLabel(m);
+        }
+    }
+
+    private const int MaxPreparedMoves = 100;
 
     /// <summary>Called by the board when a chain of three or more is released.</summary>
     public void ShowEncourageMessage(int moves)

@@ -65,6 +65,15 @@ public sealed class EnemyController : Component
     public bool Alive => hp > 0;
     public Vector3 HitPoint => hitPoint != null ? hitPoint.position : transform.position;
 
+    protected override void Start()
+    {
+        // The routines of every blow, made with the enemy rather than at its first hit.
+        RoutineRuns.Prepare(ref drainRuns, this, static e => e.LerpLifeRuns());
+        RoutineRuns.Prepare(ref hitRuns, this, static e => e.HitFinalRuns());
+        PrepareCoroutine(ref drainRoutine);
+        PrepareCoroutine(ref hitRoutine);
+    }
+
     protected override void OnEnable()
     {
         foreach (var s in signs) if (s != null) s.localScale = Vector3.Zero;
@@ -142,7 +151,7 @@ public sealed class EnemyController : Component
     {
         if (oneTimeDamage) return;
         oneTimeDamage = true;
-        if (gameObject.activeInHierarchy) drainRoutine = StartCoroutine(LerpLife());
+        if (gameObject.activeInHierarchy) StartCoroutine(ref drainRoutine, LerpLife());
         EffectsManager.instance?.PlaySplash();
         CameraAnimations.instance?.Shake();
         if (hp <= 0)
@@ -150,7 +159,7 @@ public sealed class EnemyController : Component
             PlayAnimation(ANIM_DIE);
             signRoutine = StartCoroutine(SizeSignsRoutine(0f));
         }
-        else hitRoutine = StartCoroutine(HitFinalRoutine(damage > HardDamageAbove));
+        else StartCoroutine(ref hitRoutine, HitFinalRoutine(damage > HardDamageAbove));
         ShowDamageDrop(damagePowerFinal);
     }
 
@@ -193,31 +202,52 @@ public sealed class EnemyController : Component
     }
 
     /// <summary>Drains the slow bar to the life left, then ends the attack on the board.</summary>
-    public IEnumerator<Wait?> LerpLife()
+    // The bodies of the routines every blow runs, each made once (see RoutineRuns).
+    private RoutineRuns? drainRuns, hitRuns;
+    private bool hitHard;
+    private static readonly Wait LifeShownWait = Wait.Seconds(1f);
+
+    public IEnumerator<Wait?> LerpLife() => RoutineRuns.For(ref drainRuns, this, static e => e.LerpLifeRuns());
+
+    private IEnumerator<Wait?> LerpLifeRuns()
     {
-        draining = true;
-        Clamp();
-        while (hp_lerper > hp)
+        while (true)
         {
-            hp_lerper -= Time.deltaTime * lerpSpeed;
-            if (hp_lerper - hp < 1f) hp_lerper = hp;
-            ShowLifebar();
-            ShowText(hp_lerper);
-            yield return null;
+            draining = true;
+            Clamp();
+            while (hp_lerper > hp)
+            {
+                hp_lerper -= Time.deltaTime * lerpSpeed;
+                if (hp_lerper - hp < 1f) hp_lerper = hp;
+                ShowLifebar();
+                ShowText(hp_lerper);
+                yield return null;
+            }
+            draining = false;
+            PuzzleManager.instance?.EndAttacking();
+            yield return RoutineRuns.RunOver;
         }
-        draining = false;
-        PuzzleManager.instance?.EndAttacking();
     }
 
     public IEnumerator<Wait?> HitFinalRoutine(bool hard)
     {
-        PlayAnimation(hard ? ANIM_HARD_DAMAGE : ANIM_LIGHT_DAMAGE);
-        while (ClipRuns && NormalizedTime() > 1f) yield return null;
-        while (ClipRuns && NormalizedTime() <= 1f) yield return null;
-        PlayAnimation(ANIM_IDLE);
-        ShowText(hp_lerper);
-        yield return Wait.Seconds(1f);
-        if (ui?.HpText is { } text) text.text = "";
+        hitHard = hard;
+        return RoutineRuns.For(ref hitRuns, this, static e => e.HitFinalRuns());
+    }
+
+    private IEnumerator<Wait?> HitFinalRuns()
+    {
+        while (true)
+        {
+            PlayAnimation(hitHard ? ANIM_HARD_DAMAGE : ANIM_LIGHT_DAMAGE);
+            while (ClipRuns && NormalizedTime() > 1f) yield return null;
+            while (ClipRuns && NormalizedTime() <= 1f) yield return null;
+            PlayAnimation(ANIM_IDLE);
+            ShowText(hp_lerper);
+            yield return LifeShownWait;
+            if (ui?.HpText is { } text) text.text = "";
+            yield return RoutineRuns.RunOver;
+        }
     }
 
     /// <summary>Starts the enemy's one attack (the defeat sequence); it ends its other routines first.</summary>

@@ -65,6 +65,7 @@ public sealed class GameManager : Component
 
     protected override void Start()
     {
+        RoutineRuns.Prepare(ref checkRuns, this, static g => g.CheckGameOverRuns());
         ScoreSystem.ResetAll();
         _gameOver = false;
         Board?.Wait(WaitKind.GameOver, false);
@@ -135,25 +136,33 @@ public sealed class GameManager : Component
     /// last turn); otherwise, with no turns left, the extra moves are granted or, without any, the level
     /// is lost. A level already decided (or being decided) meanwhile is left alone.
     /// </summary>
-    public IEnumerator<Wait?> CheckGameOver()
+    public IEnumerator<Wait?> CheckGameOver() => RoutineRuns.For(ref checkRuns, this, static g => g.CheckGameOverRuns());
+
+    private RoutineRuns? checkRuns;
+    private static readonly Wait SettleWait = Wait.Seconds(0.5f);
+
+    private IEnumerator<Wait?> CheckGameOverRuns()
     {
-        while (HeroManager.instance is { } heroes && !heroes.AllHerosOnIdle()) yield return null;
-        yield return Wait.Seconds(0.5f);
-        // A collectable reports 1.5 s after it goes: the last turn's chain may still meet the quests.
-        while (Board is { PendingQuestTicks: > 0 }) yield return null;
-        // The quests were met meanwhile: this check has waited for what the announcement waits for.
-        if (victoryPending) Victory();
-        if (_gameOver) yield break;
-        if (questManager != null && questManager.AllDone)
+        while (true)
         {
-            Decide();
-            Victory();
-        }
-        else if (turns <= 0)
-        {
-            Decide();
-            if (extraMoves <= 0) StartCoroutine(ShowGameOver());
-            else StartCoroutine(AddExtraMoves());
+            while (HeroManager.instance is { } heroes && !heroes.AllHerosOnIdle()) yield return null;
+            yield return SettleWait;
+            // A collectable reports 1.5 s after it goes: the last turn's chain may still meet the quests.
+            while (Board is { PendingQuestTicks: > 0 }) yield return null;
+            // The quests were met meanwhile: this check has waited for what the announcement waits for.
+            if (victoryPending) Victory();
+            if (!_gameOver && questManager != null && questManager.AllDone)
+            {
+                Decide();
+                Victory();
+            }
+            else if (!_gameOver && turns <= 0)
+            {
+                Decide();
+                if (extraMoves <= 0) StartCoroutine(ShowGameOver());
+                else StartCoroutine(AddExtraMoves());
+            }
+            yield return RoutineRuns.RunOver;
         }
     }
 

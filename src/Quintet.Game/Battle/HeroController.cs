@@ -50,6 +50,10 @@ public sealed class HeroController : Component, IPointerDownHandler
     protected override void Start()
     {
         animationEvent?.Init(heroKind);
+        // The routines of every turn, made with the scene rather than at the hero's first chain.
+        RoutineRuns.Prepare(ref attackRuns, this, static h => h.AttackRuns());
+        RoutineRuns.Prepare(ref guardRuns, this, static h => h.GuardRuns());
+        PrepareCoroutine(ref guardHandle);
     }
 
     public void OnPointerDown(PointerEventData e) => OnClickMe.Raise(heroKind);
@@ -58,7 +62,7 @@ public sealed class HeroController : Component, IPointerDownHandler
     public void Attack(float attackPower)
     {
         if (!Active) return;
-        StartCoroutine(AttackAnimation(attackPower));
+        StartCoroutineUnheld(AttackAnimation(attackPower));
         backFader?.Fade();
     }
 
@@ -66,7 +70,7 @@ public sealed class HeroController : Component, IPointerDownHandler
     public void Guard()
     {
         if (!Active) return;
-        guard_routine = StartCoroutine(GuardRoutine());
+        guard_routine = StartCoroutine(ref guardHandle, GuardRoutine());
     }
 
     public void Black() => spriteController?.Black();
@@ -97,34 +101,57 @@ public sealed class HeroController : Component, IPointerDownHandler
         currentAnimaton = name;
     }
 
+    // The bodies of the routines every turn runs, each made once (see RoutineRuns).
+    private RoutineRuns? attackRuns, guardRuns;
+    // The guard's last handle, kept for the next guard after the idle drops guard_routine.
+    private Routine? guardHandle;
+    private float attackLevel;
+    private static readonly Wait AttackWait = Wait.Seconds(AttackDelay);
+
     public IEnumerator<Wait?> AttackAnimation(float level)
     {
-        yield return Wait.Seconds(AttackDelay);
-        string clip = level > BigAttackPieces ? ANIM_ATTACK_2 : ANIM_ATTACK_1;
-        int struck = BlowsStruck;
-        ChangeAnimationState(clip);
-        SoundManager.instance?.Play(attackSound, 1f);
-        // The state still current may be the looping one played before (its time past 1).
-        while (ClipRuns && currentAnimaton == clip && NormalizedTime() > 1f) yield return null;
-        while (ClipRuns && currentAnimaton == clip && NormalizedTime() <= 1f) yield return null;
-        if (currentAnimaton != clip)
-        {
-            // Cut short (placing a skill piece sends every hero to idle) before its blow: the blow's
-            // drain is what ends the attack, so it lands now. A clip cut after its blow leaves the enemy
-            // alone: by then a new chain's preview may be waiting for a blow of its own.
-            if (BlowsStruck == struck) EnemyManager.instance?.CurrentEnemy()?.HitFinal();
-            yield break;
-        }
-        ChangeAnimationState(ANIM_IDLE);
+        attackLevel = level;
+        return RoutineRuns.For(ref attackRuns, this, static h => h.AttackRuns());
     }
 
-    public IEnumerator<Wait?> GuardRoutine()
+    private IEnumerator<Wait?> AttackRuns()
     {
-        ChangeAnimationState(ANIM_TO_GUARD);
-        spriteController?.Guard();
-        yield return null;
-        while (ClipRuns && NormalizedTime() <= 1f) yield return null;
-        ChangeAnimationState(ANIM_GUARD);
+        while (true)
+        {
+            float level = attackLevel;
+            yield return AttackWait;
+            string clip = level > BigAttackPieces ? ANIM_ATTACK_2 : ANIM_ATTACK_1;
+            int struck = BlowsStruck;
+            ChangeAnimationState(clip);
+            SoundManager.instance?.Play(attackSound, 1f);
+            // The state still current may be the looping one played before (its time past 1).
+            while (ClipRuns && currentAnimaton == clip && NormalizedTime() > 1f) yield return null;
+            while (ClipRuns && currentAnimaton == clip && NormalizedTime() <= 1f) yield return null;
+            if (currentAnimaton != clip)
+            {
+                // Cut short (placing a skill piece sends every hero to idle) before its blow: the blow's
+                // drain is what ends the attack, so it lands now. A clip cut after its blow leaves the enemy
+                // alone: by then a new chain's preview may be waiting for a blow of its own.
+                if (BlowsStruck == struck) EnemyManager.instance?.CurrentEnemy()?.HitFinal();
+            }
+            else ChangeAnimationState(ANIM_IDLE);
+            yield return RoutineRuns.RunOver;
+        }
+    }
+
+    public IEnumerator<Wait?> GuardRoutine() => RoutineRuns.For(ref guardRuns, this, static h => h.GuardRuns());
+
+    private IEnumerator<Wait?> GuardRuns()
+    {
+        while (true)
+        {
+            ChangeAnimationState(ANIM_TO_GUARD);
+            spriteController?.Guard();
+            yield return null;
+            while (ClipRuns && NormalizedTime() <= 1f) yield return null;
+            ChangeAnimationState(ANIM_GUARD);
+            yield return RoutineRuns.RunOver;
+        }
     }
 
     /// <summary>Back from the guard; also started by the board when a chain is cancelled. A running hero keeps running.</summary>

@@ -37,6 +37,8 @@ public sealed class TweensUi : Component
         backCamera = back;
         itemCamera = item;
         transform.position = hiddenPose;
+        // This icon's own flight, made with it rather than at its first flight in play.
+        flight = new FrameLoop(FlightStep);
     }
 
     /// <summary>Launches a flight from a world point of the board for a piece of this kind.</summary>

@@ -29,7 +29,22 @@ public sealed class ExtraItemsManager : Component
     public float speed = 0.5f;
 
     /// <summary>Called once by board start-up, after the level has been announced.</summary>
-    public void Init(PuzzleManager puzzleManager) => this.puzzleManager = puzzleManager;
+    public void Init(PuzzleManager puzzleManager)
+    {
+        this.puzzleManager = puzzleManager;
+        // The effects and the popups' routines of the first collects, made with the board rather than in
+        // play; the copies wait with the board's other spare effects until they are shown here.
+        var spares = puzzleManager.samples.garbage;
+        if (diamondEffect != null) (popups ??= new EffectPool(diamondEffect)).Prewarm(popupRuns.Length, spares);
+        if (breakEffect != null) (breaks ??= new EffectPool(breakEffect)).Prewarm(BreaksMadeAhead, spares);
+        transform.ReserveChildren(popupRuns.Length + BreaksMadeAhead);
+        // Reading them makes the saved counts' keys, which a collect writes.
+        SaveSystem.GetCurrency(Currency.DIAMONDS);
+        SaveSystem.GetCollected(Collected.DIAMONDS);
+        for (int k = 0; k < popupRuns.Length; k++) RoutineRuns.Prepare(ref popupRuns[k], this, static m => m.PopupRuns());
+    }
+
+    private const int BreaksMadeAhead = 4;
 
     /// <summary>
     /// The neighbour effects of a piece cleared at (x, y): the four orthogonal neighbours on the visible
@@ -61,7 +76,7 @@ public sealed class ExtraItemsManager : Component
         {
             var fx = (popups ??= new EffectPool(diamondEffect)).Take(transform, gp.transform.position);
             fx.SetActive(true);
-            StartCoroutine(Popup(fx));
+            StartPopup(fx);
         }
         SoundManager.instance?.Play(SoundKind.collectible, CollectiblePitch);
         Remove(gp);
@@ -86,29 +101,51 @@ public sealed class ExtraItemsManager : Component
         else Destroy(gp.gameObject);
     }
 
-    /// <summary>Grows the popup to <see cref="PopupScale"/> over a second while it drifts towards <see cref="center"/>, then removes it.</summary>
-    private IEnumerator<Wait?> Popup(GameObject fx)
+    // Bodies for the popups flying at once; a further one at the same time gets a body of its own.
+    private readonly RoutineRuns?[] popupRuns = new RoutineRuns?[4];
+    private GameObject? nextPopup;
+
+    private void StartPopup(GameObject fx)
     {
-        float timer = 0f;
-        while (timer < 1f)
+        nextPopup = fx;
+        int k = 0;
+        while (k < popupRuns.Length - 1 && popupRuns[k] is { Running: true }) k++;
+        StartCoroutineUnheld(RoutineRuns.For(ref popupRuns[k], this, static m => m.PopupRuns()));
+    }
+
+    /// <summary>Grows the popup to <see cref="PopupScale"/> over a second while it drifts towards <see cref="center"/>, then removes it.</summary>
+    private IEnumerator<Wait?> PopupRuns()
+    {
+        while (true)
         {
-            float dt = Time.deltaTime;
-            timer += dt;
-            if (fx.IsDestroyed) yield break;
-            if (center != null)
+            var fx = nextPopup!;
+            float timer = 0f;
+            bool gone = false;
+            while (timer < 1f)
             {
-                var at = fx.transform.position;
-                var to = center.position;
-                var d = to - at;
-                float step = speed * dt;
-                float len = d.Length();
-                fx.transform.position = len <= step || len == 0f ? to : at + d / len * step;
+                float dt = Time.deltaTime;
+                timer += dt;
+                if (fx.IsDestroyed)
+                {
+                    gone = true;
+                    break;
+                }
+                if (center != null)
+                {
+                    var at = fx.transform.position;
+                    var to = center.position;
+                    var d = to - at;
+                    float step = speed * dt;
+                    float len = d.Length();
+                    fx.transform.position = len <= step || len == 0f ? to : at + d / len * step;
+                }
+                float s = 1f + (PopupScale - 1f) * Math.Clamp(timer, 0f, 1f);
+                fx.transform.localScale = new Vector3(s, s, s);
+                yield return null;
             }
-            float s = 1f + (PopupScale - 1f) * Math.Clamp(timer, 0f, 1f);
-            fx.transform.localScale = new Vector3(s, s, s);
-            yield return null;
+            if (!gone) popups?.Return(fx);
+            yield return RoutineRuns.RunOver;
         }
-        popups?.Return(fx);
     }
 
     // Copies of the two effects, reused from collect to collect.

@@ -112,6 +112,13 @@ public sealed partial class GamePiece : Component
         gameObject.name = CellName(x, y);
     }
 
+    /// <summary>Makes the names of a board's cells, its spawn row included, ahead of play.</summary>
+    internal static void PrepareCellNames(int width, int height)
+    {
+        for (int x = 0; x < width; x++)
+            for (int y = 0; y <= height; y++) CellName(x, y);
+    }
+
     /// <summary>The object's name for a cell, made once per cell: pieces change cells every collapse step.</summary>
     private static string CellName(int x, int y)
     {
@@ -316,7 +323,16 @@ public sealed partial class GamePiece : Component
     private MoveSteps? mover;
 
     /// <summary>Makes the move steps now rather than at the first move (a spare piece is made ahead of play).</summary>
-    internal void PrepareMoves() => mover ??= new MoveSteps(this);
+    internal void PrepareMoves()
+    {
+        mover ??= new MoveSteps(this);
+        room ??= new Room(this);
+    }
+
+    private Room? room;
+
+    /// <summary>This piece as a room of the deadlock check; one for the piece's life, so a check after every turn makes none.</summary>
+    internal Room Room => room ??= new Room(this);
 
     /// <summary>
     /// The move as a routine body: from where the piece stands to the destination over the duration,

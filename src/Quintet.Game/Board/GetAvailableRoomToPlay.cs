@@ -90,6 +90,16 @@ public sealed class GetAvailableRoomToPlay : Component
 
     private GamePiece? At(int i, int j) => cells[i * height + j];
 
+    /// <summary>Sizes the check's lists for a board, with the board, so the first check in play grows none.</summary>
+    internal void Prepare(int boardWidth, int boardHeight)
+    {
+        int n = boardWidth * boardHeight;
+        if (cells.Length != n) cells = new GamePiece?[n];
+        if (availableRooms.Capacity < n) availableRooms.Capacity = n;
+        if (near.Capacity < 8) near.Capacity = 8;
+        if (nearOfNear.Capacity < 8) nearOfNear.Capacity = 8;
+    }
+
     private void ScanCells()
     {
         for (int i = 0; i < width; i++)
@@ -146,7 +156,7 @@ public sealed class GetAvailableRoomToPlay : Component
     {
         for (int k = 0; k < availableRooms.Count; k++)
             if (ReferenceEquals(availableRooms[k].GamePiece, gp)) return;
-        availableRooms.Add(new Room(gp));
+        availableRooms.Add(gp.Room);
     }
 
     /// <summary>Every playable piece takes a new kind from the layout's tickets; bombs keep their ability.</summary>

@@ -28,26 +28,28 @@ public sealed partial class PuzzleManager
     public int collapseSteps;
 
     /// <summary>Started by the release, which waits for it. Ends with the deadlock check.</summary>
-    public IEnumerator<Wait?> Collapse()
+    public IEnumerator<Wait?> Collapse() => RoutineRuns.For(ref collapseRuns, this, static b => b.CollapseRuns());
+
+    private IEnumerator<Wait?> CollapseRuns()
     {
-        Wait(WaitKind.Collapsing, true);
-        collapseSteps = 0;
-        GetEmptuBlockStates();
         while (true)
         {
-            if (GetTotalAvailableToMove() == 0)
-            {
-                Wait(WaitKind.Collapsing, false);
-                getAvailableRooms?.CheckAvailableRooms();
-                yield break;
-            }
-            collapseSteps++;
-            MoveCollapse();
-            MoveCollapseSide();
-            yield return StepWait;
-            PlaceAfterMove();
-            ClearStates();
+            Wait(WaitKind.Collapsing, true);
+            collapseSteps = 0;
             GetEmptuBlockStates();
+            while (GetTotalAvailableToMove() != 0)
+            {
+                collapseSteps++;
+                MoveCollapse();
+                MoveCollapseSide();
+                yield return StepWait;
+                PlaceAfterMove();
+                ClearStates();
+                GetEmptuBlockStates();
+            }
+            Wait(WaitKind.Collapsing, false);
+            getAvailableRooms?.CheckAvailableRooms();
+            yield return RoutineRuns.RunOver;
         }
     }
 

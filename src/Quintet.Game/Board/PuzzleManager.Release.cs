@@ -16,112 +16,136 @@ public sealed partial class PuzzleManager
     /// <summary>Entries of the last clearing list, remembered before the sweep empties it.</summary>
     public int clickedCount;
 
+    // The bodies of the routines every turn runs, each made once (see RoutineRuns).
+    private RoutineRuns? releaseRuns, releaseTileRuns, collapseRuns;
+    private Routine? collapseRoutine;
+
     /// <summary>Started when the pointer that went down on a cell is released.</summary>
-    public IEnumerator<Wait?> Release()
+    public IEnumerator<Wait?> Release() => RoutineRuns.For(ref releaseRuns, this, static b => b.ReleaseRuns());
+
+    private IEnumerator<Wait?> ReleaseRuns()
     {
-        Wait(WaitKind.GamePieceIsNull, false);
-        Wait(WaitKind.NotClickable, false);
-        Wait(WaitKind.ClickedOnConvertable, false);
-        if (!clicked) yield break;
-        while (GameManager.instance?.RunAndMove == true)
+        while (true)
         {
-            Wait(WaitKind.WaitForRunAndMove, true);
-            yield return null;
+            Wait(WaitKind.GamePieceIsNull, false);
+            Wait(WaitKind.NotClickable, false);
+            Wait(WaitKind.ClickedOnConvertable, false);
+            if (!clicked)
+            {
+                yield return RoutineRuns.RunOver;
+                continue;
+            }
+            while (GameManager.instance?.RunAndMove == true)
+            {
+                Wait(WaitKind.WaitForRunAndMove, true);
+                yield return null;
+            }
+            // Abandoned while waiting for the walk (a pause, a decided level).
+            if (!clicked)
+            {
+                yield return RoutineRuns.RunOver;
+                continue;
+            }
+            isMovingTiles = true;
+            StartCoroutineUnheld(ReleaseTile());
+            clicked = false;
+            yield return RoutineRuns.RunOver;
         }
-        // Abandoned while waiting for the walk (a pause, a decided level).
-        if (!clicked) yield break;
-        isMovingTiles = true;
-        StartCoroutine(ReleaseTile());
-        clicked = false;
     }
 
     /// <summary>The clearing of a released chain, then the collapse and the reopening of the gate.</summary>
-    public IEnumerator<Wait?> ReleaseTile()
+    public IEnumerator<Wait?> ReleaseTile() => RoutineRuns.For(ref releaseTileRuns, this, static b => b.ReleaseTileRuns());
+
+    private IEnumerator<Wait?> ReleaseTileRuns()
     {
-        clickedPieceMatches.Clear();
-        if (clickList.Count >= 3)
+        while (true)
         {
-            skillsManager?.FixAllConverted();
-            AttackPower();
-            comboSystem?.ShowEncourageMessage(attackingMoves);
-            if (showingTutorial && tutorialManager != null) showingTutorial = tutorialManager.Next();
-            oneTurnPlayed = true;
-            DragEvent.Raise(currentMatchType, DragAction.Release);
-            skillChanger?.GameStarted();
-            enemyManager?.SetEnemyLife();
-            for (int k = 0; k < clickList.Count; k++)
+            clickedPieceMatches.Clear();
+            if (clickList.Count >= 3)
             {
-                var gp = PieceAt(clickList[k]);
-                if (gp != null && gp.MatchType != MatchType.Block) clickedPieceMatches.Add(new Tester(gp));
-            }
-            yield return null;
-            GameManager.instance?.NextTurn();
-            attacking = true;
-            var attacker = Hero(CurrentHeroe());
-            attacker?.Attack(PiecesToAttackCount());
-        }
-        else
-        {
-            DropSelection();
-            yield return null;
-        }
-
-        for (int k = 0; k < clickedPieceMatches.Count; k++) clickedPieceMatches[k].gp.HideLine();
-        clickedCount = clickedPieceMatches.Count;
-        if (clickedCount == 0)
-        {
-            yield return null;
-        }
-        else
-        {
-            var first = clickedPieceMatches[0].gp;
-            int cx = first.I, cy = first.J;
-            int radius = 0;
-            for (int pass = 0; pass < SweepPasses; pass++)
-            {
-                for (int x = 0; x < setting.width; x++)
-                    for (int y = 0; y < setting.height; y++)
-                    {
-                        var gp = Cell(x, y).gamepiece;
-                        if (gp == null || !gp.Highlighted) continue;
-                        int dx = x - cx, dy = y - cy;
-                        if (dx * dx + dy * dy > radius * radius) continue;
-                        DoQuest(gp.MatchType, QuestDelay);
-                        Explode(samples.explodeEffectSkills, gp);
-                        SoundManager.instance?.Play(SoundKind.release, 1f);
-                        ClearPieces(gp);
-                        extraItemsManager?.Collect(x, y, grid, setting.width, setting.height);
-                        yield return AreaWait;
-                    }
-                radius++;
-                if (clickedPieceMatches.Count > 0)
+                skillsManager?.FixAllConverted();
+                AttackPower();
+                comboSystem?.ShowEncourageMessage(attackingMoves);
+                if (showingTutorial && tutorialManager != null) showingTutorial = tutorialManager.Next();
+                oneTurnPlayed = true;
+                DragEvent.Raise(currentMatchType, DragAction.Release);
+                skillChanger?.GameStarted();
+                enemyManager?.SetEnemyLife();
+                for (int k = 0; k < clickList.Count; k++)
                 {
-                    var entry = clickedPieceMatches[0];
-                    if (entry.Exists)
-                    {
-                        DoQuest(entry.gp.MatchType, QuestDelay);
-                        Explode(samples.explodeEffect, entry.gp);
-                        SoundManager.instance?.Play(SoundKind.release, 1f);
-                        extraItemsManager?.Collect(entry.gp.I, entry.gp.J, grid, setting.width, setting.height);
-                        ClearPieces(clickedPieceMatches.Count == 1);
-                    }
-                    else clickedPieceMatches.RemoveAt(0);
+                    var gp = PieceAt(clickList[k]);
+                    if (gp != null && gp.MatchType != MatchType.Block) clickedPieceMatches.Add(new Tester(gp));
                 }
-                yield return PassWait;
+                yield return null;
+                GameManager.instance?.NextTurn();
+                attacking = true;
+                var attacker = Hero(CurrentHeroe());
+                attacker?.Attack(PiecesToAttackCount());
             }
-            yield return null;
+            else
+            {
+                DropSelection();
+                yield return null;
+            }
+
+            for (int k = 0; k < clickedPieceMatches.Count; k++) clickedPieceMatches[k].gp.HideLine();
+            clickedCount = clickedPieceMatches.Count;
+            if (clickedCount == 0)
+            {
+                yield return null;
+            }
+            else
+            {
+                var first = clickedPieceMatches[0].gp;
+                int cx = first.I, cy = first.J;
+                int radius = 0;
+                for (int pass = 0; pass < SweepPasses; pass++)
+                {
+                    for (int x = 0; x < setting.width; x++)
+                        for (int y = 0; y < setting.height; y++)
+                        {
+                            var gp = Cell(x, y).gamepiece;
+                            if (gp == null || !gp.Highlighted) continue;
+                            int dx = x - cx, dy = y - cy;
+                            if (dx * dx + dy * dy > radius * radius) continue;
+                            DoQuest(gp.MatchType, QuestDelay);
+                            Explode(samples.explodeEffectSkills, gp);
+                            SoundManager.instance?.Play(SoundKind.release, 1f);
+                            ClearPieces(gp);
+                            extraItemsManager?.Collect(x, y, grid, setting.width, setting.height);
+                            yield return AreaWait;
+                        }
+                    radius++;
+                    if (clickedPieceMatches.Count > 0)
+                    {
+                        var entry = clickedPieceMatches[0];
+                        if (entry.Exists)
+                        {
+                            DoQuest(entry.gp.MatchType, QuestDelay);
+                            Explode(samples.explodeEffect, entry.gp);
+                            SoundManager.instance?.Play(SoundKind.release, 1f);
+                            extraItemsManager?.Collect(entry.gp.I, entry.gp.J, grid, setting.width, setting.height);
+                            ClearPieces(clickedPieceMatches.Count == 1);
+                        }
+                        else clickedPieceMatches.RemoveAt(0);
+                    }
+                    yield return PassWait;
+                }
+                yield return null;
+            }
+
+            if (clickedCount >= 3) yield return StartCoroutine(ref collapseRoutine, Collapse());
+
+            SetAllAvailable();
+            isMovingTiles = false;
+            clickList.Clear();
+            SpareRestingPieces();
+            skillsManager?.DeHighlightAll();
+            // A level decided while this release was still collapsing stays closed: reopening the gate
+            // from GameOver would let play go on after victory or defeat.
+            OpenAfterRelease();
+            yield return RoutineRuns.RunOver;
         }
-
-        if (clickedCount >= 3) yield return StartCoroutine(Collapse());
-
-        SetAllAvailable();
-        isMovingTiles = false;
-        clickList.Clear();
-        SpareRestingPieces();
-        skillsManager?.DeHighlightAll();
-        // A level decided while this release was still collapsing stays closed: reopening the gate
-        // from GameOver would let play go on after victory or defeat.
-        OpenAfterRelease();
     }
 
     /// <summary>Clears the first entry of the clearing list: its icon flies and the piece goes.</summary>
@@ -248,7 +272,7 @@ public sealed partial class PuzzleManager
     public void EndAttacking()
     {
         var play = GameManager.instance;
-        if (play != null && !play.IsDestroyed) play.StartCoroutine(play.CheckGameOver());
+        if (play != null && !play.IsDestroyed) play.StartCoroutineUnheld(play.CheckGameOver());
         attacking = false;
     }
 

@@ -457,6 +457,29 @@ public sealed partial class PuzzleManager : Component
             piece.PrepareMoves();
             sparePieces.Push(piece);
         }
+        for (int i = 0; i < grid.Count; i++)
+            foreach (var cell in grid[i].colum) cell.gamepiece?.PrepareMoves();
+        RoutineRuns.Prepare(ref releaseRuns, this, static b => b.ReleaseRuns());
+        RoutineRuns.Prepare(ref releaseTileRuns, this, static b => b.ReleaseTileRuns());
+        RoutineRuns.Prepare(ref collapseRuns, this, static b => b.CollapseRuns());
+        PrepareCoroutine(ref collapseRoutine);
+        getAvailableRooms?.Prepare(setting.width, setting.height);
+        GamePiece.PrepareCellNames(setting.width, setting.height);
+        // The heroes' strengths are read at the first press of each colour; reading them now makes their saved keys.
+        if (HeroManager.instance is { } heroes)
+            for (var kind = MatchType.Red; kind <= MatchType.Blue; kind++)
+                if (heroes.GetStatsData(kind) is { } stats) Utility.GetAttack(stats, false);
+        // A chain, its clearing and the quests' reports can each take the whole board.
+        if (clickList.Capacity < n) clickList.Capacity = n;
+        if (clickedPieceMatches.Capacity < n) clickedPieceMatches.Capacity = n;
+        if (questTicks.Capacity < 3 * n) questTicks.Capacity = 3 * n;
+        if (leavingPieces.Capacity < 3 * n) leavingPieces.Capacity = 3 * n;
+        if (restingPieces.Capacity < 3 * n) restingPieces.Capacity = 3 * n;
+        // Any piece may end up under any column (a hidden piece stays under its last one).
+        foreach (var root in culumnRoots) root?.ReserveChildren(3 * n);
+        transform.ReserveChildren(3 * n);
+        // Every piece of the board and its spare row may move at once, besides the turn's other routines.
+        runtime.Routines.Reserve(3 * n);
         PrewarmExplosions();
     }
 }

@@ -54,7 +54,7 @@ public sealed class Tile : Component, IPointerDownHandler, IPointerEnterHandler,
     /// <summary>The release of the pointer that went down on this cell, wherever it was released.</summary>
     public void OnPointerUp(PointerEventData e)
     {
-        if (Forwards) board!.StartCoroutine(board.Release());
+        if (Forwards) board!.StartCoroutineUnheld(board.Release());
     }
 
     // ----- collapse roles -----

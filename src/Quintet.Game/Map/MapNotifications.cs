@@ -16,12 +16,15 @@ public sealed class MapNotifications : Component
 
     protected override void Start() => StartCoroutine(Check());
 
+    // One wait for every pause of the check: a wait holds no state of its own.
+    private static readonly Wait CheckWait = Wait.Seconds(CheckSeconds);
+
     private IEnumerator<Wait?> Check()
     {
         while (true)
         {
             Refresh();
-            yield return Wait.Seconds(CheckSeconds);
+            yield return CheckWait;
         }
     }
 

@@ -50,13 +50,20 @@ public static class SaveSystem
 
     // ----- keys built at run time -----
 
-    private static string StarsKey(int level) => LevelStarsKey + Num(level);
-    private static string CurrencyKeyOf(Currency currency) => CurrencyKey + currency.ToString();
-    private static string CollectedKeyOf(Collected collected) => CollectedKey + collected.ToString();
-    private static string SelectionKey(SkillType skillType, int hero) => skillType.ToString() + SkillSelectedKey + Num(hero);
-    private static string PerHero(string prefix, int hero) => prefix + Num(hero);
-    private static string PerHeroSlot(string prefix, int hero, int slot) => prefix + Num(hero) + "_" + Num(slot);
-    private static string TutorialKey(int stage, int scene) => TutorialDoneKey + Num(stage) + "_" + Num(scene);
+    // Each key is built once and kept: play reads and writes the same few keys again and again (a hero's
+    // level at every press, the diamonds at every collect), and building them each time makes garbage.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string prefix, int a, int b), string> keys = new();
+
+    private static string Key(string prefix, int a, int b, Func<(string prefix, int a, int b), string> make) =>
+        keys.TryGetValue((prefix, a, b), out var key) ? key : keys.GetOrAdd((prefix, a, b), make);
+
+    private static string StarsKey(int level) => Key(LevelStarsKey, level, 0, static k => k.prefix + Num(k.a));
+    private static string CurrencyKeyOf(Currency currency) => Key(CurrencyKey, (int)currency, 0, static k => k.prefix + ((Currency)k.a).ToString());
+    private static string CollectedKeyOf(Collected collected) => Key(CollectedKey, (int)collected, 0, static k => k.prefix + ((Collected)k.a).ToString());
+    private static string SelectionKey(SkillType skillType, int hero) => Key(SkillSelectedKey, (int)skillType, hero, static k => ((SkillType)k.a).ToString() + k.prefix + Num(k.b));
+    private static string PerHero(string prefix, int hero) => Key(prefix, hero, int.MinValue, static k => k.prefix + Num(k.a));
+    private static string PerHeroSlot(string prefix, int hero, int slot) => Key(prefix, hero, slot, static k => k.prefix + Num(k.a) + "_" + Num(k.b));
+    private static string TutorialKey(int stage, int scene) => Key(TutorialDoneKey, stage, scene, static k => k.prefix + Num(k.a) + "_" + Num(k.b));
 
     // ----- map and levels -----
 

@@ -92,10 +92,18 @@ public sealed class SoundManager : Component
     {
         if (!soundIsOn || audioSource == null) return;
         audioSource.pitch = pitch;
-        var entry = sounds.Find(s => s.kind == kind);
+        var entry = Entry(kind);
         if (entry == null) return;
         audioSource.volume = entry.volume;
         audioSource.PlayOneShot(entry.clip);
+    }
+
+    // A loop rather than a search with a lambda: the lambda would hold the kind, a new one every sound.
+    private Sound? Entry(SoundKind kind)
+    {
+        for (int i = 0; i < sounds.Count; i++)
+            if (sounds[i].kind == kind) return sounds[i];
+        return null;
     }
 
     /// <summary>An inline sound; a volume or pitch of 0 counts as 1, a sound without a clip plays nothing.</summary>

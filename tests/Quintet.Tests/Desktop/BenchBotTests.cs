@@ -309,6 +309,31 @@ public sealed class BenchBotTests : IDisposable
         Assert.Equal(turnsAtStart - bot.ChainsReleased, game.turns);
     }
 
+    [Fact]
+    public void Level_five_played_by_the_bot_from_a_fresh_save_allocates_under_eight_bytes_per_frame_once_warmed_up()
+    {
+        // As the window bench plays it: the lesson first, then the bot's own chains, turns and all, on the
+        // window's silent output (the test double keeps every sound it is given).
+        Services.Audio = new Quintet.Desktop.Audio.SilentAudioOutput();
+        Open(5);
+        var bot = new BenchBot(seed: BenchSession.DefaultSeed, level: 5);
+        var box = Box(rt);
+        Assert.True(Run(bot, box, () => bot.Playing, 600), $"the level did not start ({bot.Status})");
+        for (int f = 0; f < BenchSession.WarmUpFrames; f++) Frame(rt, bot, box);
+
+        int released = bot.ChainsReleased, restarts = bot.Restarts;
+        const int frames = 900, MostBytesPerFrame = 8;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < frames; f++) Frame(rt, bot, box);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(restarts, bot.Restarts);
+        Assert.True(bot.ChainsReleased - released >= 4, $"only {bot.ChainsReleased - released} turns played ({bot.Status})");
+        // Not yet nothing: what is left is the lesson's first presses and the analytics event of a
+        // collected diamond, about 4 bytes a frame (45 before the turn's routines and effects were reused).
+        Assert.True(bytes < MostBytesPerFrame * frames, $"{bytes} bytes in {frames} frames ({bytes / (double)frames:F1} per frame)");
+    }
+
     private static string Cells(IReadOnlyList<(int x, int y)> chain) => string.Join(" ", chain.Select(c => $"({c.x},{c.y})"));
 
     private bool Run(BenchBot bot, Letterbox box, Func<bool> until, int frames)
