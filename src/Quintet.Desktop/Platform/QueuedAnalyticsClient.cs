@@ -48,7 +48,8 @@ public sealed class QueuedAnalyticsClient : IAnalyticsClient
     // A retry while the server is away sends what the last try sent: the body is built again only
     // when the queue or the batch limit changed, the address only when the backend did.
     private int queueVersion, bodyVersion = -1, bodyLimit, bodyCount;
-    private string? body, bodyDevice, url, urlBackend;
+    private string? body, bodyDevice, url, urlBackend, batchStart, batchStartDevice;
+    private readonly StringBuilder batchText = new();
 
     /// <param name="clock">Seconds on a steady clock (tests pass their own); the default is the process's.</param>
     public QueuedAnalyticsClient(string folder, IDeviceId device, Log log, Func<double>? clock = null)
@@ -159,8 +160,15 @@ public sealed class QueuedAnalyticsClient : IAnalyticsClient
 
     private string BatchBody(out int count)
     {
-        var sb = new StringBuilder();
-        sb.Append("{\"device\":").Append(JsonSerializer.Serialize(device.deviceUniqueIdentifier)).Append(",\"events\":[");
+        var id = device.deviceUniqueIdentifier;
+        if (batchStart == null || !ReferenceEquals(batchStartDevice, id))
+        {
+            batchStart = "{\"device\":" + JsonSerializer.Serialize(id) + ",\"events\":[";
+            batchStartDevice = id;
+        }
+        // One builder for every batch: only the body's string is new.
+        var sb = batchText.Clear();
+        sb.Append(batchStart);
         int envelope = sb.Length + 2;
         int bytes = envelope;
         count = 0;

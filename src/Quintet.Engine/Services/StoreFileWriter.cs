@@ -21,6 +21,8 @@ internal sealed class StoreFileWriter
     private byte[][] encodedKeys = [];
     private int keyCount;
     private int keySetVersion = -1;
+    // Every key's bytes met so far, so a new key costs its own bytes only; cleared when removed keys pile up.
+    private readonly Dictionary<string, byte[]> encoded = new(StringComparer.Ordinal);
 
     /// <summary>The file's bytes for <paramref name="values"/>, valid until the next call.</summary>
     /// <param name="version">Changes whenever a key is added or removed; the same number means the same keys.</param>
@@ -48,19 +50,23 @@ internal sealed class StoreFileWriter
 
     private void SortKeys(Dictionary<string, int> values, int version)
     {
-        var known = new Dictionary<string, byte[]>(keyCount, StringComparer.Ordinal);
-        for (int i = 0; i < keyCount; i++) known[sortedKeys[i]] = encodedKeys[i];
         keyCount = values.Count;
+        if (encoded.Count > 2 * keyCount + 64) encoded.Clear();
         if (sortedKeys.Length < keyCount)
         {
-            sortedKeys = new string[keyCount];
-            encodedKeys = new byte[keyCount][];
+            int room = Math.Max(keyCount, sortedKeys.Length * 2);
+            sortedKeys = new string[room];
+            encodedKeys = new byte[room][];
         }
         values.Keys.CopyTo(sortedKeys, 0);
         Array.Clear(sortedKeys, keyCount, sortedKeys.Length - keyCount);
         Array.Sort(sortedKeys, 0, keyCount, StringComparer.Ordinal);
         for (int i = 0; i < keyCount; i++)
-            encodedKeys[i] = known.TryGetValue(sortedKeys[i], out var bytes) ? bytes : StoreFileFormat.EncodeKey(sortedKeys[i]);
+        {
+            var key = sortedKeys[i];
+            if (!encoded.TryGetValue(key, out var bytes)) encoded[key] = bytes = StoreFileFormat.EncodeKey(key);
+            encodedKeys[i] = bytes;
+        }
         Array.Clear(encodedKeys, keyCount, encodedKeys.Length - keyCount);
         keySetVersion = version;
     }
