@@ -48,6 +48,8 @@ public sealed class BenchBot : IBenchBot
     private Phase phase = Phase.WaitForStart;
     private PuzzleManager? boardSeen;
     private Button? startButton;
+    // Found once per balloon: the search makes lists, and the bot looks every few frames while the OK is covered.
+    private Button? confirmButton;
     private Vector2 at = new(540f, 960f);
     private int countdown, segment, step, framesPerCell, gameOverFrames;
 
@@ -109,6 +111,7 @@ public sealed class BenchBot : IBenchBot
             // A new scene (the restart, or the first one): begin again from its Start button.
             boardSeen = board;
             startButton = null;
+            confirmButton = null;
             phase = Phase.WaitForStart;
             countdown = 0;
         }
@@ -158,7 +161,8 @@ public sealed class BenchBot : IBenchBot
                 if (lessons is { showingBalloon: true })
                 {
                     // The balloon holds every tap until its OK is pressed.
-                    if (ConfirmButton(runtime) is not { } ok || !BenchTargets.Pressable(runtime, ok, out var okCentre))
+                    if (confirmButton is not { gameObject.activeInHierarchy: true }) confirmButton = ConfirmButton(runtime);
+                    if (confirmButton is not { } ok || !BenchTargets.Pressable(runtime, ok, out var okCentre))
                     {
                         countdown = 10;
                         return Up();

@@ -46,6 +46,8 @@ public sealed class BenchSession
     private int measured, warmed, stepsAtStart, steps;
     private bool inFrame, loadedThisFrame;
     private long frameStart, drawStart, presentStart, bytesAtStart, bytesMeasured;
+    // The bot's own bytes are the instrument's, not the game's: counted apart.
+    private long botBytesThisFrame, botBytesMeasured;
     private long totalBytesAtStart, runStartTicks, runTicks;
     private readonly int[] gcAtStart = new int[3], gcDuring = new int[3];
 
@@ -91,6 +93,7 @@ public sealed class BenchSession
         inFrame = true;
         frameStart = Stopwatch.GetTimestamp();
         bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+        botBytesThisFrame = 0;
     }
 
     /// <summary>The bot's pointer for this update, in window pixels, as the mouse would report it.</summary>
@@ -98,7 +101,9 @@ public sealed class BenchSession
     {
         // Idle: the pointer rests outside the picture.
         if (Idle != null) return (-100, -100, false);
+        long before = GC.GetAllocatedBytesForCurrentThread();
         var p = bot.Next(runtime);
+        botBytesThisFrame += GC.GetAllocatedBytesForCurrentThread() - before;
         if (bot.FramesSinceProgress > StallFrames)
             Problem ??= $"the bot got nothing done in {StallFrames} logic frames ({bot.Status}).";
         var (x, y) = ToWindow(p.Screen, box, runtime.Screen.height);
@@ -129,7 +134,8 @@ public sealed class BenchSession
             return;
         }
         long end = Stopwatch.GetTimestamp();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesAtStart;
+        long botBytes = botBytesThisFrame;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesAtStart - botBytes;
         bool loaded = loadedThisFrame;
         inFrame = false;
         loadedThisFrame = false;
@@ -154,6 +160,7 @@ public sealed class BenchSession
         covered[i] = frameCovered;
         blended[i] = frameBlended;
         bytesMeasured += bytes;
+        botBytesMeasured += botBytes;
         if (measured == Frames) EndMeasuring();
     }
 
@@ -207,7 +214,7 @@ public sealed class BenchSession
         output.WriteLine($"  draw calls        mean {F(drawCalls.Average(), 1)}, most {drawCalls.Max()} per frame");
         output.WriteLine($"  covered pixels    mean {F(covered.Average())} x the window per frame (blended {F(blended.Average())} x), most {F(covered.Max())} x");
         output.WriteLine($"  GC collections    gen0 {gcDuring[0]}, gen1 {gcDuring[1]}, gen2 {gcDuring[2]}");
-        output.WriteLine($"  allocated         {F(bytesMeasured / (double)Frames, 0)} bytes per frame on the game thread ({F(totalBytesDuring / (double)Frames, 0)} all threads)");
+        output.WriteLine($"  allocated         {F(bytesMeasured / (double)Frames, 0)} bytes per frame on the game thread ({F(totalBytesDuring / (double)Frames, 0)} all threads); the bench bot's own {botBytesMeasured} bytes in all are counted apart");
         if (loadFrames.Count > 0)
             output.WriteLine($"  scene loads       {loadFrames.Count} frames, not in the figures above: {string.Join(", ", loadFrames.Select(ms => F(ms) + " ms"))}");
         output.WriteLine($"  bot, whole run    {bot.WorkInAll()}");

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
@@ -39,6 +40,16 @@ public sealed class QueuedAnalyticsClient : IAnalyticsClient
     private bool initialized;
     private bool writeFailed;
     private bool warnedUnreachable;
+    // An event is written into this buffer, made once, and only its line is kept; the queue file stays
+    // open for appends (unbuffered, synced each event) until the queue is rewritten.
+    private readonly ArrayBufferWriter<byte> eventBytes = new(512);
+    private readonly Utf8JsonWriter eventWriter;
+    private FileStream? appender;
+    // A retry while the server is away sends what the last try sent: the body is built again only
+    // when the queue or the batch limit changed, the address only when the backend did.
+    private int queueVersion, bodyVersion = -1, bodyLimit, bodyCount;
+    private string? body, bodyDevice, url, urlBackend, batchStart, batchStartDevice;
+    private readonly StringBuilder batchText = new();
 
     /// <param name="clock">Seconds on a steady clock (tests pass their own); the default is the process's.</param>
     public QueuedAnalyticsClient(string folder, IDeviceId device, Log log, Func<double>? clock = null)
@@ -47,6 +58,7 @@ public sealed class QueuedAnalyticsClient : IAnalyticsClient
         rejectedPath = Path.Combine(folder, RejectedFileName);
         this.device = device;
         this.log = log;
+        eventWriter = new Utf8JsonWriter(eventBytes);
         var watch = Stopwatch.StartNew();
         seconds = clock ?? (() => watch.Elapsed.TotalSeconds);
         LoadQueue();
@@ -71,32 +83,44 @@ public sealed class QueuedAnalyticsClient : IAnalyticsClient
         if (n > 0) log.Info($"Analytics: {n} events from earlier are waiting to be sent.");
     }
 
-    public void ProgressionEvent(ProgressionStatus status, string progression01, string? progression02 = null, string? progression03 = null, int? score = null) =>
-        Append("progression", w =>
+    public void ProgressionEvent(ProgressionStatus status, string progression01, string? progression02 = null, string? progression03 = null, int? score = null)
+    {
+        lock (gate)
         {
-            w.WriteString("status", status.ToString());
+            var w = BeginEvent("progression");
+            w.WriteString("status", Name(status));
             w.WriteString("progression01", progression01);
             if (progression02 != null) w.WriteString("progression02", progression02);
             if (progression03 != null) w.WriteString("progression03", progression03);
             if (score is int stars) w.WriteNumber("score", stars);
-        });
+            EndEvent();
+        }
+    }
 
-    public void ResourceEvent(ResourceFlow flow, string currency, float amount, string itemType, string itemId) =>
-        Append("resource", w =>
+    public void ResourceEvent(ResourceFlow flow, string currency, float amount, string itemType, string itemId)
+    {
+        lock (gate)
         {
-            w.WriteString("flow", flow.ToString());
+            var w = BeginEvent("resource");
+            w.WriteString("flow", Name(flow));
             w.WriteString("currency", currency);
             w.WriteNumber("amount", amount);
             w.WriteString("itemType", itemType);
             w.WriteString("itemId", itemId);
-        });
+            EndEvent();
+        }
+    }
 
-    public void DesignEvent(string eventName, float value = 0f) =>
-        Append("design", w =>
+    public void DesignEvent(string eventName, float value = 0f)
+    {
+        lock (gate)
         {
+            var w = BeginEvent("design");
             w.WriteString("event", eventName);
             w.WriteNumber("value", value);
-        });
+            EndEvent();
+        }
+    }
 
     /// <summary>Finishes the batch in flight when its answer is in, or starts the next one when it is due.</summary>
     public void Pump()
@@ -112,19 +136,39 @@ public sealed class QueuedAnalyticsClient : IAnalyticsClient
         if (!initialized || seconds() < nextAttempt) return;
         var backend = Services.BackendBase;
         if (string.IsNullOrWhiteSpace(backend)) return;
-        string body;
+        string batch;
         lock (gate)
         {
             if (queued.Count == 0) return;
-            body = BatchBody(out inFlightCount);
+            if (body == null || bodyVersion != queueVersion || bodyLimit != batchLimit || !ReferenceEquals(bodyDevice, device.deviceUniqueIdentifier))
+            {
+                bodyDevice = device.deviceUniqueIdentifier;
+                body = BatchBody(out bodyCount);
+                bodyVersion = queueVersion;
+                bodyLimit = batchLimit;
+            }
+            batch = body;
+            inFlightCount = bodyCount;
         }
-        inFlight = Services.Http.PostJson(backend.TrimEnd('/') + EventsPath, body);
+        if (!ReferenceEquals(urlBackend, backend))
+        {
+            url = backend.TrimEnd('/') + EventsPath;
+            urlBackend = backend;
+        }
+        inFlight = Services.Http.PostJson(url!, batch);
     }
 
     private string BatchBody(out int count)
     {
-        var sb = new StringBuilder();
-        sb.Append("{\"device\":").Append(JsonSerializer.Serialize(device.deviceUniqueIdentifier)).Append(",\"events\":[");
+        var id = device.deviceUniqueIdentifier;
+        if (batchStart == null || !ReferenceEquals(batchStartDevice, id))
+        {
+            batchStart = "{\"device\":" + JsonSerializer.Serialize(id) + ",\"events\":[";
+            batchStartDevice = id;
+        }
+        // One builder for every batch: only the body's string is new.
+        var sb = batchText.Clear();
+        sb.Append(batchStart);
         int envelope = sb.Length + 2;
         int bytes = envelope;
         count = 0;
@@ -224,42 +268,73 @@ public sealed class QueuedAnalyticsClient : IAnalyticsClient
         return text.Length == 0 ? "no reason given" : text.Length > 200 ? text[..200] + "..." : text;
     }
 
-    private void Append(string kind, Action<Utf8JsonWriter> fields)
+    // An enum's ToString boxes it.
+    private static string Name(ProgressionStatus status) => status switch
     {
-        var line = EventLine(kind, fields);
-        lock (gate)
+        ProgressionStatus.Start => nameof(ProgressionStatus.Start),
+        ProgressionStatus.Complete => nameof(ProgressionStatus.Complete),
+        ProgressionStatus.Fail => nameof(ProgressionStatus.Fail),
+        _ => status.ToString(),
+    };
+
+    private static string Name(ResourceFlow flow) => flow switch
+    {
+        ResourceFlow.Source => nameof(ResourceFlow.Source),
+        ResourceFlow.Sink => nameof(ResourceFlow.Sink),
+        _ => flow.ToString(),
+    };
+
+    /// <summary>The writer of a new event's line, its id, time and kind written; the caller adds the fields (under the gate).</summary>
+    private Utf8JsonWriter BeginEvent(string kind)
+    {
+        eventBytes.ResetWrittenCount();
+        eventWriter.Reset(eventBytes);
+        eventWriter.WriteStartObject();
+        Span<char> id = stackalloc char[32];
+        Guid.NewGuid().TryFormat(id, out _, "N");
+        eventWriter.WriteString("id", id);
+        eventWriter.WriteNumber("time", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+        eventWriter.WriteString("kind", kind);
+        return eventWriter;
+    }
+
+    /// <summary>Closes the event's line, queues it and appends it to the queue file (under the gate).</summary>
+    private void EndEvent()
+    {
+        eventWriter.WriteEndObject();
+        eventWriter.Flush();
+        queued.Add(Encoding.UTF8.GetString(eventBytes.WrittenSpan));
+        queueVersion++;
+        if (writeFailed) return;
+        "\n"u8.CopyTo(eventBytes.GetSpan(1));
+        eventBytes.Advance(1);
+        try
         {
-            queued.Add(line);
-            if (writeFailed) return;
-            try
+            if (appender == null)
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(queuePath)!);
-                using var fs = new FileStream(queuePath, FileMode.Append, FileAccess.Write, FileShare.Read);
-                var bytes = Encoding.UTF8.GetBytes(line + "\n");
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
+                // Unbuffered: each event's bytes go to the file at once.
+                appender = new FileStream(queuePath, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                writeFailed = true;
-                log.Warning($"Analytics events could not be written to {queuePath} ({e.Message}); they are kept in memory until the game closes.");
-            }
+            appender.Write(eventBytes.WrittenSpan);
+            appender.Flush(flushToDisk: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            writeFailed = true;
+            CloseAppender();
+            log.Warning($"Analytics events could not be written to {queuePath} ({e.Message}); they are kept in memory until the game closes.");
         }
     }
 
-    private static string EventLine(string kind, Action<Utf8JsonWriter> fields)
+    private void CloseAppender()
     {
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer))
+        try
         {
-            w.WriteStartObject();
-            w.WriteString("id", Guid.NewGuid().ToString("N"));
-            w.WriteNumber("time", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
-            w.WriteString("kind", kind);
-            fields(w);
-            w.WriteEndObject();
+            appender?.Dispose();
         }
-        return Encoding.UTF8.GetString(buffer.ToArray());
+        catch (IOException) { }
+        appender = null;
     }
 
     /// <summary>Takes the first lines off the queue (to the rejected file when refused) and rewrites the queue file.</summary>
@@ -270,6 +345,7 @@ public sealed class QueuedAnalyticsClient : IAnalyticsClient
             count = Math.Min(count, queued.Count);
             if (rejected) SetAside(queued.Take(count));
             queued.RemoveRange(0, count);
+            queueVersion++;
             RewriteQueue();
         }
     }
@@ -281,6 +357,7 @@ public sealed class QueuedAnalyticsClient : IAnalyticsClient
         {
             SetAside(new[] { queued[index] });
             queued.RemoveAt(index);
+            queueVersion++;
             RewriteQueue();
         }
     }
@@ -342,6 +419,8 @@ public sealed class QueuedAnalyticsClient : IAnalyticsClient
     private void RewriteQueue()
     {
         if (writeFailed) return;
+        // The open file is the one being replaced.
+        CloseAppender();
         var temp = queuePath + ".tmp";
         try
         {

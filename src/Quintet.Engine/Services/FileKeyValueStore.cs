@@ -45,6 +45,10 @@ public sealed class FileKeyValueStore : IKeyValueStore
     private readonly List<string> blockedFiles = new();
     private readonly Log? log;
     private readonly string folder;
+    private readonly StoreFileWriter writer = new();
+    private StoreSavePaths? savePaths;
+    // Counts additions and removals of keys, so the writer sorts the keys again only after one.
+    private int keySetVersion;
     private bool dirty;
     private long nextAttempt;
     private bool warnedNoFolderSync;
@@ -52,12 +56,13 @@ public sealed class FileKeyValueStore : IKeyValueStore
     private FileKeyValueStore(string path, Log? log)
     {
         FilePath = path;
+        BackupPath = path + ".bak";
         folder = Path.GetDirectoryName(path)!;
         this.log = log;
     }
 
     public string FilePath { get; }
-    public string BackupPath => FilePath + ".bak";
+    public string BackupPath { get; }
     public StoreLoadOutcome LoadOutcome { get; private set; }
     /// <summary>Full paths of the damaged files renamed aside while opening, each kept byte for byte.</summary>
     public IReadOnlyList<string> KeptAside => keptAside;
@@ -80,7 +85,11 @@ public sealed class FileKeyValueStore : IKeyValueStore
 
     public void SetInt(string key, int value)
     {
-        if (values.TryGetValue(key, out var old) && old == value) return;
+        if (values.TryGetValue(key, out var old))
+        {
+            if (old == value) return;
+        }
+        else keySetVersion++;
         values[key] = value;
         dirty = true;
     }
@@ -90,6 +99,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
     public void DeleteAll()
     {
         values.Clear();
+        keySetVersion++;
         dirty = true;
     }
 
@@ -104,15 +114,32 @@ public sealed class FileKeyValueStore : IKeyValueStore
     public void FlushNow()
     {
         if (!dirty) return;
+        // Through the C library a save in steady play makes nothing for the collector: the bytes go
+        // into the writer's buffer and the paths are encoded once.
         string? fresh = null;
+        bool freshPending = false;
         try
         {
-            Directory.CreateDirectory(folder);
+            if (!Directory.Exists(folder)) Directory.CreateDirectory(folder);
             MoveBlockedFilesAside();
-            fresh = $"{FilePath}.tmp-{Environment.ProcessId}-{Random.Shared.Next():x8}";
-            DurableFiles.WriteSynced(fresh, StoreFileFormat.Serialize(values));
-            bool folderSynced = DurableFiles.Swap(fresh, FilePath, BackupPath);
-            fresh = null;
+            var bytes = writer.Write(values, keySetVersion);
+            bool folderSynced;
+            if (DurableFiles.SavesThroughTheCLibrary)
+            {
+                var paths = savePaths ??= new StoreSavePaths(FilePath, BackupPath, folder);
+                paths.NextTemporaryName();
+                freshPending = true;
+                DurableFiles.WriteSynced(paths.Fresh, bytes);
+                folderSynced = DurableFiles.Swap(paths.Fresh, paths.Target, FilePath, paths.Backup, paths.Folder);
+            }
+            else
+            {
+                fresh = StoreSavePaths.TemporaryName(FilePath, Random.Shared.Next());
+                freshPending = true;
+                DurableFiles.WriteSynced(fresh, bytes);
+                folderSynced = DurableFiles.Swap(fresh, FilePath, BackupPath);
+            }
+            freshPending = false;
             dirty = false;
             if (!folderSynced && !warnedNoFolderSync)
             {
@@ -127,7 +154,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            if (fresh != null) TryDelete(fresh);
+            if (freshPending) TryDelete(fresh ?? DurableFiles.PathOf(savePaths!.Fresh));
             nextAttempt = Environment.TickCount64 + (long)RetryDelay.TotalMilliseconds;
             // Said once per run of failures: the host keeps its notice up until a save succeeds.
             if (!SaveFailing) log?.Error($"Progress could not be saved to {FilePath}: {e.Message.TrimEnd('.', ' ')}. It is kept in memory and saving is tried again.");

@@ -53,6 +53,9 @@ internal static class StoreFileFormat
         return StrictUtf8.GetBytes(sb.ToString());
     }
 
+    /// <summary>A key as it stands before the '=' of its line, in UTF-8.</summary>
+    public static byte[] EncodeKey(string key) => StrictUtf8.GetBytes(Escape(key));
+
     public static StoreFileReading Read(ReadOnlySpan<byte> bytes)
     {
         var r = new StoreFileReading();

@@ -113,6 +113,29 @@ public sealed class QueuedAnalyticsClientTests : IDisposable
     }
 
     [Fact]
+    public void An_event_in_play_allocates_only_the_line_it_keeps()
+    {
+        var client = NewClient();
+        // The first events open the queue file and grow the queue's list to 128, room for what is measured.
+        for (int i = 0; i < 70; i++) client.ResourceEvent(ResourceFlow.Source, "GOLDS", i, "Currency", "AddMove");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            client.ResourceEvent(ResourceFlow.Source, "DIAMONDS", 1000 + i, "Currency", "Collect");
+            client.DesignEvent("Chain_Long", i);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var lines = QueueLines;
+        Assert.Equal(110, lines.Count);
+        // A string's object: a header and length of 22 bytes, two bytes a character, rounded up to 8.
+        long kept = lines.Skip(70).Sum(l => (22 + 2L * l.Length + 7) / 8 * 8);
+        Assert.InRange(allocated, 0, kept);
+        Assert.Equal(110, client.QueuedCount);
+    }
+
+    [Fact]
     public async Task Queued_events_reach_the_server_and_leave_the_queue()
     {
         await using var server = await RunningServer.StartAsync();

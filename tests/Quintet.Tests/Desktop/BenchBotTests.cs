@@ -310,7 +310,7 @@ public sealed class BenchBotTests : IDisposable
     }
 
     [Fact]
-    public void Level_five_played_by_the_bot_from_a_fresh_save_allocates_under_eight_bytes_per_frame_once_warmed_up()
+    public void Level_five_played_by_the_bot_from_a_fresh_save_allocates_under_three_bytes_per_frame_once_warmed_up()
     {
         // As the window bench plays it: the lesson first, then the bot's own chains, turns and all, on the
         // window's silent output (the test double keeps every sound it is given).
@@ -322,15 +322,16 @@ public sealed class BenchBotTests : IDisposable
         for (int f = 0; f < BenchSession.WarmUpFrames; f++) Frame(rt, bot, box);
 
         int released = bot.ChainsReleased, restarts = bot.Restarts;
-        const int frames = 900, MostBytesPerFrame = 8;
+        const int frames = 900, MostBytesPerFrame = 3;
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int f = 0; f < frames; f++) Frame(rt, bot, box);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(restarts, bot.Restarts);
         Assert.True(bot.ChainsReleased - released >= 4, $"only {bot.ChainsReleased - released} turns played ({bot.Status})");
-        // Not yet nothing: what is left is the lesson's first presses and the analytics event of a
-        // collected diamond, about 4 bytes a frame (45 before the turn's routines and effects were reused).
+        // Not yet nothing: what is left is the kept line of a collected diamond's analytics event, the
+        // release's and the collapse's routines and the pointer's dispatch, under 2 bytes a frame (4 while
+        // the bot looked the lesson's OK up every few frames, 45 before the turn's routines were reused).
         Assert.True(bytes < MostBytesPerFrame * frames, $"{bytes} bytes in {frames} frames ({bytes / (double)frames:F1} per frame)");
     }
 
