@@ -35,6 +35,8 @@ public static class GameSceneScreens
     public const string GateDisplayName = "Gate Display";
     /// <summary>Over the battle strip and the board, under the curtain.</summary>
     public const int ScreensSorting = 10;
+    /// <summary>Above the lessons' canvas, under the loading curtain.</summary>
+    public const int PauseSorting = SceneTutorial.CanvasSorting + 5;
 
     private static readonly Color Ink = Hex("#4A2C5E");
     private static readonly Color Cream = Hex("#FFF8E8");
@@ -65,8 +67,11 @@ public static class GameSceneScreens
         BuildVictory(root, w, h, ui);
         BuildResult(root, w, h, ui, gameManager);
         BuildGameOver(root, w, h, ui);
-        // Last, so a pause over an end panel shows on top of it.
-        BuildPausePanel(root, w, h, ui, gameManager, settings, board);
+        // On a canvas of its own above the lessons' (and so above the end panels too): a pause opened
+        // with the back key while a balloon is up covers it and takes the clicks until it is resumed.
+        var pauseCanvas = new GameObject("Pause Canvas");
+        pauseCanvas.AddComponent<Canvas>().sortingOrder = PauseSorting;
+        BuildPausePanel(pauseCanvas.transform, w, h, ui, gameManager, settings, board);
         BuildGateDisplay(root, ui, board);
     }
 

@@ -223,4 +223,34 @@ public sealed class GameLessonsTests : IDisposable
     }
 
     private static string Cells(IEnumerable<(int x, int y)> cells) => string.Join(" ", cells.Select(c => $"({c.x},{c.y})"));
+
+    [Fact]
+    public void A_pause_during_a_lesson_covers_the_balloon_and_takes_the_clicks_until_resumed()
+    {
+        Services.Random = new SeededRandom(1);
+        SaveSystem.SaveActiveGameLevel(0);
+        runner.Load(SceneList.Game);
+        Assert.True(runner.RunUntil(() => PuzzleManager.instance is { BoardReady: true }, 60), "the board was not built");
+        runner.Seconds(1f);
+        Assert.True(Lessons.showingBalloon);
+        var confirm = MapPageKit.FindShownAt<Image>(rt, "Balloon/Confirm")!;
+        var ui = Game.uiManager!;
+
+        runner.Key(KeyCode.Escape);
+        Assert.True(ui.pausePanel!.activeSelf);
+        // The balloon's OK lies under the pause panel's shade: pressing there does nothing to the lesson.
+        runner.ClickUi(confirm);
+        runner.Frames(2);
+        Assert.True(Lessons.showingBalloon, "the lesson went on behind the pause panel");
+        Assert.Equal(0, Shower.currentStep);
+        Assert.True(ui.pausePanel.activeSelf);
+
+        runner.ClickUi(ui.pausePanel.GetComponentsInChildren<Button>().Single(b => b.name == GameSceneScreens.ResumeButtonName));
+        runner.Frames(2);
+        Assert.False(ui.pausePanel.activeSelf);
+        Assert.True(Lessons.showingBalloon);
+        runner.ClickUi(confirm);
+        runner.Frames(1);
+        Assert.False(Lessons.showingBalloon);
+    }
 }

@@ -278,7 +278,7 @@ public sealed class ScreensTests : BattleTest
         runner.Key(KeyCode.Escape);
         // Over the end panel, not hidden behind it.
         Assert.True(Screens.pausePanel!.activeInHierarchy);
-        Assert.True(Screens.pausePanel.transform.GetSiblingIndex() > Screens.gameOver.panel!.transform.GetSiblingIndex());
+        Assert.True(Screens.pausePanel.GetComponentInParent<Canvas>()!.sortingOrder > Screens.gameOver.panel!.GetComponentInParent<Canvas>()!.sortingOrder);
         runner.Key(KeyCode.Escape);
         Assert.Equal(WaitKind.GameOver, Gate);
     }
