@@ -165,13 +165,21 @@ public sealed class QuintetGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
-        if (framesDrawn == 0) StartupTimes.Current.Time("first update", () => UpdateFrame(gameTime));
-        else UpdateFrame(gameTime);
+        // The bench's frame starts here, so whatever this method does is in its figures.
+        bench?.UpdateStarting();
+        // No lambda here: one capturing the parameter would be allocated on every update, not only the first.
+        if (framesDrawn > 0)
+        {
+            UpdateFrame(gameTime);
+            return;
+        }
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        UpdateFrame(gameTime);
+        StartupTimes.Current.Add("first update", System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds);
     }
 
     private void UpdateFrame(GameTime gameTime)
     {
-        bench?.UpdateStarting();
         if (host.Crash is { Pending: not null } crash)
         {
             UpdateCrashed(crash);
