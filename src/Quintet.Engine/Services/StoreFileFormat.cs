@@ -43,16 +43,6 @@ internal static class StoreFileFormat
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    public static byte[] Serialize(IReadOnlyDictionary<string, int> values)
-    {
-        var sb = new StringBuilder();
-        sb.Append(Header).Append('\n');
-        foreach (var kv in values.OrderBy(k => k.Key, StringComparer.Ordinal))
-            sb.Append(Escape(kv.Key)).Append('=').Append(kv.Value.ToString(CultureInfo.InvariantCulture)).Append('\n');
-        sb.Append(EndPrefix).Append(' ').Append(values.Count.ToString(CultureInfo.InvariantCulture)).Append('\n');
-        return StrictUtf8.GetBytes(sb.ToString());
-    }
-
     /// <summary>A key as it stands before the '=' of its line, in UTF-8.</summary>
     public static byte[] EncodeKey(string key) => StrictUtf8.GetBytes(Escape(key));
 

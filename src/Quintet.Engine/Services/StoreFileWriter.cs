@@ -7,7 +7,6 @@ namespace Quintet.Engine;
 /// Writes a store's file (<see cref="StoreFileFormat"/>) into a buffer it keeps, so a save in steady
 /// play makes nothing: the keys are sorted, escaped and encoded once and again only when the set of
 /// keys changes (the store counts its changes), and the numbers are formatted straight into bytes.
-/// The bytes are exactly those of <see cref="StoreFileFormat.Serialize"/>.
 /// </summary>
 internal sealed class StoreFileWriter
 {

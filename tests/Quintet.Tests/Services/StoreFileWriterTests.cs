@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using Quintet.Engine;
 
 namespace Quintet.Tests.ServiceTests;
@@ -8,6 +10,19 @@ public sealed class StoreFileWriterTests : IDisposable
     private readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("quintet-writer-");
 
     public void Dispose() => folder.Delete(recursive: true);
+
+    /// <summary>The file as the plain serialiser that saves used before the writer wrote it: the reference the writer must match.</summary>
+    internal static byte[] Serialize(IReadOnlyDictionary<string, int> values)
+    {
+        var bytes = new List<byte>(Encoding.ASCII.GetBytes(StoreFileFormat.Header + "\n"));
+        foreach (var kv in values.OrderBy(k => k.Key, StringComparer.Ordinal))
+        {
+            bytes.AddRange(StoreFileFormat.EncodeKey(kv.Key));
+            bytes.AddRange(Encoding.ASCII.GetBytes("=" + kv.Value.ToString(CultureInfo.InvariantCulture) + "\n"));
+        }
+        bytes.AddRange(Encoding.ASCII.GetBytes("#end " + values.Count.ToString(CultureInfo.InvariantCulture) + "\n"));
+        return bytes.ToArray();
+    }
 
     /// <summary>Each case: the stores one writer saves in turn, as a store's values change between saves.</summary>
     public static TheoryData<string, Dictionary<string, int>[]> Saves() => new()
@@ -40,7 +55,7 @@ public sealed class StoreFileWriterTests : IDisposable
         foreach (var values in saves)
         {
             if (previous == null || !previous.Keys.ToHashSet().SetEquals(values.Keys)) version++;
-            Assert.Equal(StoreFileFormat.Serialize(values), writer.Write(values, version).ToArray());
+            Assert.Equal(Serialize(values), writer.Write(values, version).ToArray());
             previous = values;
         }
     }
@@ -59,7 +74,7 @@ public sealed class StoreFileWriterTests : IDisposable
         void SavedAsExpected()
         {
             store.Flush();
-            Assert.Equal(StoreFileFormat.Serialize(expected), File.ReadAllBytes(path));
+            Assert.Equal(Serialize(expected), File.ReadAllBytes(path));
         }
 
         Set("b", 1);

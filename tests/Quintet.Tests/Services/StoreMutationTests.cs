@@ -175,7 +175,7 @@ public sealed class StoreMutationTests : IDisposable
     /// <summary>A key as a save file spells it.</summary>
     private static string Escaped(string key)
     {
-        var line = Encoding.UTF8.GetString(StoreFileFormat.Serialize(new Dictionary<string, int> { [key] = 0 })).Split('\n')[1];
+        var line = Encoding.UTF8.GetString(StoreFileWriterTests.Serialize(new Dictionary<string, int> { [key] = 0 })).Split('\n')[1];
         return line[..line.LastIndexOf('=')];
     }
 
