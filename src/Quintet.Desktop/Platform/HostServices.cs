@@ -55,7 +55,7 @@ public sealed class HostServices
         Services.BackendBase = BackendSetting.Resolve(options.Backend, Environment.GetEnvironmentVariable(BackendSetting.EnvironmentVariable), data, log);
         var device = MachineDeviceId.Open(data, log);
         Services.Device = device;
-        Services.Analytics = new QueuedAnalyticsClient(data, device, log);
+        Services.Analytics = new QueuedAnalyticsClient(data, device, log) { Background = true };
         int seed = options.Seed ?? Environment.TickCount;
         Services.Random = new SeededRandom(seed);
         log.Info($"Data folder {data}; content {content}{(places.Checkout != null ? " (the checkout's)" : "")}; designed levels saved in {places.LevelSaveFolder}; random seed {seed}.");

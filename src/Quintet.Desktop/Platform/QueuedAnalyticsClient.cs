@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
@@ -13,6 +14,12 @@ namespace Quintet.Desktop.Platform;
 /// has answered for every event of it; a batch it refuses goes to the rejected file beside the queue.
 /// Resending after a lost answer is harmless: the server knows events by their ids.
 /// </summary>
+/// <remarks>
+/// With <see cref="Background"/> (the game's client) the frame's turn only looks whether there is
+/// something to do; building a batch, posting it and dealing with its answer happen on a pool thread,
+/// so a frame allocates nothing for analytics, server or no server. Without it (tests) a turn does the
+/// work itself.
+/// </remarks>
 public sealed class QueuedAnalyticsClient : IAnalyticsClient
 {
     public const string QueueFileName = "analytics-queue.jsonl";
@@ -30,9 +37,9 @@ public sealed class QueuedAnalyticsClient : IAnalyticsClient
     private readonly Log log;
     private readonly Func<double> seconds;
     private readonly object gate = new();
-    // The queue file's lines, in order; the file is rewritten from this list when a batch leaves.
-    private readonly List<string> queued = new();
-    private HttpRequest? inFlight;
+    // The queue file's lines, in order, as its bytes; the file is rewritten from them when a batch leaves.
+    private readonly EventLines queued = new();
+    private volatile HttpRequest? inFlight;
     private int inFlightCount;
     private double nextAttempt;
     private TimeSpan retryDelay = FirstRetry;
@@ -40,16 +47,23 @@ public sealed class QueuedAnalyticsClient : IAnalyticsClient
     private bool initialized;
     private bool writeFailed;
     private bool warnedUnreachable;
-    // An event is written into this buffer, made once, and only its line is kept; the queue file stays
+    // An event is written into this buffer, made once, and copied into the queue; the queue file stays
     // open for appends (unbuffered, synced each event) until the queue is rewritten.
     private readonly ArrayBufferWriter<byte> eventBytes = new(512);
     private readonly Utf8JsonWriter eventWriter;
     private FileStream? appender;
     // A retry while the server is away sends what the last try sent: the body is built again only
-    // when the queue or the batch limit changed, the address only when the backend did.
+    // when the queue or the batch limit changed, the address only when the backend did. Two buffers,
+    // so a new body is never written over one a cancelled send might still be reading.
     private int queueVersion, bodyVersion = -1, bodyLimit, bodyCount;
-    private string? body, bodyDevice, url, urlBackend, batchStart, batchStartDevice;
-    private readonly StringBuilder batchText = new();
+    private readonly ArrayBufferWriter<byte>[] bodies = { new(16 * 1024), new(16 * 1024) };
+    private int bodyIndex;
+    private string? bodyDevice, url, urlBackend, batchStartDevice;
+    private byte[] batchStart = Array.Empty<byte>();
+    // Background turns: one at a time; what they would log waits for the game's thread.
+    private readonly BackgroundTurn turn;
+    private volatile bool turnRunning;
+    private readonly ConcurrentQueue<(LogLevel level, string text)> pendingLog = new();
 
     /// <param name="clock">Seconds on a steady clock (tests pass their own); the default is the process's.</param>
     public QueuedAnalyticsClient(string folder, IDeviceId device, Log log, Func<double>? clock = null)
@@ -61,8 +75,12 @@ public sealed class QueuedAnalyticsClient : IAnalyticsClient
         eventWriter = new Utf8JsonWriter(eventBytes);
         var watch = Stopwatch.StartNew();
         seconds = clock ?? (() => watch.Elapsed.TotalSeconds);
+        turn = new BackgroundTurn(this);
         LoadQueue();
     }
+
+    /// <summary>Sends and settles batches on a pool thread; the game's client does, tests mostly do not.</summary>
+    public bool Background { get; init; }
 
     public string QueuePath => queuePath;
     public string RejectedPath => rejectedPath;
@@ -73,7 +91,8 @@ public sealed class QueuedAnalyticsClient : IAnalyticsClient
         get { lock (gate) return queued.Count; }
     }
 
-    public bool BatchInFlight => inFlight != null;
+    /// <summary>A batch has been posted and its answer not yet dealt with (or, in the background, is about to be posted).</summary>
+    public bool BatchInFlight => inFlight != null || turnRunning;
 
     public void Initialize()
     {
@@ -125,29 +144,54 @@ public sealed class QueuedAnalyticsClient : IAnalyticsClient
     /// <summary>Finishes the batch in flight when its answer is in, or starts the next one when it is due.</summary>
     public void Pump()
     {
-        if (inFlight != null)
+        if (!Background)
         {
-            if (!inFlight.isDone) return;
-            var answer = inFlight;
+            Turn();
+            return;
+        }
+        while (pendingLog.TryDequeue(out var line)) log.Write(line.level, line.text);
+        if (turnRunning || !HasWork()) return;
+        turnRunning = true;
+        ThreadPool.UnsafeQueueUserWorkItem(turn, preferLocal: false);
+    }
+
+    /// <summary>Whether a turn would do anything: an answer to settle, or a batch due and a backend to send it to.</summary>
+    private bool HasWork()
+    {
+        var request = inFlight;
+        if (request != null) return request.isDone;
+        return initialized && seconds() >= nextAttempt && !string.IsNullOrWhiteSpace(Services.BackendBase) && Volatile.Read(ref queuedCount) > 0;
+    }
+
+    // The queue's length as the frame's turn reads it without the gate.
+    private int queuedCount;
+
+    private void Turn()
+    {
+        var request = inFlight;
+        if (request != null)
+        {
+            if (!request.isDone) return;
             inFlight = null;
-            Settle(answer);
+            Settle(request);
             return;
         }
         if (!initialized || seconds() < nextAttempt) return;
         var backend = Services.BackendBase;
         if (string.IsNullOrWhiteSpace(backend)) return;
-        string batch;
+        ReadOnlyMemory<byte> batch;
         lock (gate)
         {
             if (queued.Count == 0) return;
-            if (body == null || bodyVersion != queueVersion || bodyLimit != batchLimit || !ReferenceEquals(bodyDevice, device.deviceUniqueIdentifier))
+            if (bodyVersion != queueVersion || bodyLimit != batchLimit || !ReferenceEquals(bodyDevice, device.deviceUniqueIdentifier))
             {
                 bodyDevice = device.deviceUniqueIdentifier;
-                body = BatchBody(out bodyCount);
+                bodyIndex ^= 1;
+                bodyCount = BuildBody(bodies[bodyIndex]);
                 bodyVersion = queueVersion;
                 bodyLimit = batchLimit;
             }
-            batch = body;
+            batch = bodies[bodyIndex].WrittenMemory;
             inFlightCount = bodyCount;
         }
         if (!ReferenceEquals(urlBackend, backend))
@@ -158,31 +202,30 @@ public sealed class QueuedAnalyticsClient : IAnalyticsClient
         inFlight = Services.Http.PostJson(url!, batch);
     }
 
-    private string BatchBody(out int count)
+    /// <summary>The next batch's body, the queue's first lines in the batch format; returns how many events it holds (under the gate).</summary>
+    private int BuildBody(ArrayBufferWriter<byte> body)
     {
         var id = device.deviceUniqueIdentifier;
-        if (batchStart == null || !ReferenceEquals(batchStartDevice, id))
+        if (batchStart.Length == 0 || !ReferenceEquals(batchStartDevice, id))
         {
-            batchStart = "{\"device\":" + JsonSerializer.Serialize(id) + ",\"events\":[";
+            batchStart = Encoding.UTF8.GetBytes("{\"device\":" + JsonSerializer.Serialize(id) + ",\"events\":[");
             batchStartDevice = id;
         }
-        // One builder for every batch: only the body's string is new.
-        var sb = batchText.Clear();
-        sb.Append(batchStart);
-        int envelope = sb.Length + 2;
-        int bytes = envelope;
-        count = 0;
-        foreach (var line in queued)
+        body.ResetWrittenCount();
+        body.Write(batchStart);
+        int bytes = batchStart.Length + 2;
+        int count = 0;
+        for (; count < queued.Count; count++)
         {
-            int size = Encoding.UTF8.GetByteCount(line) + 1;
+            var line = queued[count];
+            int size = line.Length + 1;
             if (count > 0 && (count >= batchLimit || bytes + size > MaxBatchBytes)) break;
-            if (count > 0) sb.Append(',');
-            sb.Append(line);
+            if (count > 0) body.Write(","u8);
+            body.Write(line);
             bytes += size;
-            count++;
         }
-        sb.Append("]}");
-        return sb.ToString();
+        body.Write("]}"u8);
+        return count;
     }
 
     private void Settle(HttpRequest answer)
@@ -206,12 +249,12 @@ public sealed class QueuedAnalyticsClient : IAnalyticsClient
             var why = Shorten(answer.text);
             if (bad >= 0 && bad < sent)
             {
-                log.Warning($"Analytics: the server refused an event ({why}); it is kept in {rejectedPath}.");
+                Warn($"Analytics: the server refused an event ({why}); it is kept in {rejectedPath}.");
                 RemoveAt(bad);
             }
             else
             {
-                log.Warning($"Analytics: the server refused a batch of {sent} events ({why}); they are kept in {rejectedPath}.");
+                Warn($"Analytics: the server refused a batch of {sent} events ({why}); they are kept in {rejectedPath}.");
                 RemoveFront(sent, rejected: true);
             }
             nextAttempt = 0;
@@ -224,7 +267,7 @@ public sealed class QueuedAnalyticsClient : IAnalyticsClient
                 batchLimit = Math.Max(1, sent / 2);
                 return;
             }
-            log.Warning($"Analytics: one event is larger than the server takes; it is kept in {rejectedPath}.");
+            Warn($"Analytics: one event is larger than the server takes; it is kept in {rejectedPath}.");
             RemoveFront(1, rejected: true);
             return;
         }
@@ -233,10 +276,30 @@ public sealed class QueuedAnalyticsClient : IAnalyticsClient
         {
             warnedUnreachable = true;
             var why = answer.statusCode == 200 ? "its answer did not account for every event" : answer.error.Length > 0 ? answer.error : $"HTTP {answer.statusCode}";
-            log.Warning($"Analytics: events could not be sent ({why}); they stay queued and are tried again later.");
+            Warn($"Analytics: events could not be sent ({why}); they stay queued and are tried again later.");
         }
         nextAttempt = seconds() + retryDelay.TotalSeconds;
         retryDelay = TimeSpan.FromTicks(Math.Min(retryDelay.Ticks * 2, LongestRetry.Ticks));
+    }
+
+    /// <summary>The log is the game thread's: a background turn's warnings wait for the next frame's turn.</summary>
+    private void Warn(string text)
+    {
+        if (Background) pendingLog.Enqueue((LogLevel.Warning, text));
+        else log.Warning(text);
+    }
+
+    /// <summary>Runs one turn on a pool thread; made once, so queuing it allocates nothing.</summary>
+    private sealed class BackgroundTurn : IThreadPoolWorkItem
+    {
+        private readonly QueuedAnalyticsClient client;
+        public BackgroundTurn(QueuedAnalyticsClient client) => this.client = client;
+
+        public void Execute()
+        {
+            try { client.Turn(); }
+            finally { client.turnRunning = false; }
+        }
     }
 
     /// <summary>The index in "events[N]" of a refusal's message, else -1.</summary>
@@ -303,11 +366,9 @@ public sealed class QueuedAnalyticsClient : IAnalyticsClient
     {
         eventWriter.WriteEndObject();
         eventWriter.Flush();
-        queued.Add(Encoding.UTF8.GetString(eventBytes.WrittenSpan));
-        queueVersion++;
+        var line = queued.Add(eventBytes.WrittenSpan);
+        Queued();
         if (writeFailed) return;
-        "\n"u8.CopyTo(eventBytes.GetSpan(1));
-        eventBytes.Advance(1);
         try
         {
             if (appender == null)
@@ -316,7 +377,7 @@ public sealed class QueuedAnalyticsClient : IAnalyticsClient
                 // Unbuffered: each event's bytes go to the file at once.
                 appender = new FileStream(queuePath, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
             }
-            appender.Write(eventBytes.WrittenSpan);
+            appender.Write(line);
             appender.Flush(flushToDisk: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -325,6 +386,13 @@ public sealed class QueuedAnalyticsClient : IAnalyticsClient
             CloseAppender();
             log.Warning($"Analytics events could not be written to {queuePath} ({e.Message}); they are kept in memory until the game closes.");
         }
+    }
+
+    /// <summary>After the queue changed (under the gate).</summary>
+    private void Queued()
+    {
+        queueVersion++;
+        Volatile.Write(ref queuedCount, queued.Count);
     }
 
     private void CloseAppender()
@@ -343,9 +411,9 @@ public sealed class QueuedAnalyticsClient : IAnalyticsClient
         lock (gate)
         {
             count = Math.Min(count, queued.Count);
-            if (rejected) SetAside(queued.Take(count));
-            queued.RemoveRange(0, count);
-            queueVersion++;
+            if (rejected) SetAside(queued, 0, count);
+            queued.RemoveFront(count);
+            Queued();
             RewriteQueue();
         }
     }
@@ -355,9 +423,9 @@ public sealed class QueuedAnalyticsClient : IAnalyticsClient
     {
         lock (gate)
         {
-            SetAside(new[] { queued[index] });
+            SetAside(queued, index, 1);
             queued.RemoveAt(index);
-            queueVersion++;
+            Queued();
             RewriteQueue();
         }
     }
@@ -372,16 +440,16 @@ public sealed class QueuedAnalyticsClient : IAnalyticsClient
             log.Warning($"Analytics: the queue {queuePath} could not be read ({e.Message}); it is left as it is and new events go after it.");
             return;
         }
-        var bad = new List<string>();
+        var bad = new EventLines(1024, 8);
         foreach (var line in lines)
         {
             if (line.Length == 0) continue;
-            if (IsEventLine(line)) queued.Add(line);
-            else bad.Add(line);
+            (IsEventLine(line) ? queued : bad).Add(Encoding.UTF8.GetBytes(line));
         }
+        Queued();
         if (bad.Count == 0) return;
         log.Warning($"Analytics: {bad.Count} unreadable line(s) of {queuePath} were moved to {rejectedPath}.");
-        SetAside(bad);
+        SetAside(bad, 0, bad.Count);
         RewriteQueue();
     }
 
@@ -403,15 +471,17 @@ public sealed class QueuedAnalyticsClient : IAnalyticsClient
 
     private static bool IsEventId(string id) => id.Length == 32 && id.All(c => c is >= '0' and <= '9' or >= 'a' and <= 'f');
 
-    private void SetAside(IEnumerable<string> lines)
+    /// <summary>Appends <paramref name="count"/> lines from <paramref name="first"/> on to the rejected file.</summary>
+    private void SetAside(EventLines lines, int first, int count)
     {
         try
         {
-            File.AppendAllLines(rejectedPath, lines, new UTF8Encoding(false));
+            using var fs = new FileStream(rejectedPath, FileMode.Append, FileAccess.Write, FileShare.Read);
+            for (int i = first; i < first + count; i++) fs.Write(lines.WithNewline(i));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"Analytics: {rejectedPath} could not be written ({e.Message}); the refused events are dropped.");
+            Warn($"Analytics: {rejectedPath} could not be written ({e.Message}); the refused events are dropped.");
         }
     }
 
@@ -426,8 +496,7 @@ public sealed class QueuedAnalyticsClient : IAnalyticsClient
         {
             using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                var bytes = Encoding.UTF8.GetBytes(string.Concat(queued.Select(l => l + "\n")));
-                fs.Write(bytes);
+                fs.Write(queued.File);
                 fs.Flush(flushToDisk: true);
             }
             File.Move(temp, queuePath, overwrite: true);
@@ -435,7 +504,7 @@ public sealed class QueuedAnalyticsClient : IAnalyticsClient
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             writeFailed = true;
-            log.Warning($"Analytics: the queue {queuePath} could not be rewritten ({e.Message}); events are kept in memory until the game closes.");
+            Warn($"Analytics: the queue {queuePath} could not be rewritten ({e.Message}); events are kept in memory until the game closes.");
         }
     }
 

@@ -36,6 +36,12 @@ public interface IHttpClient
         req.Complete(0, "", "This HTTP client cannot post JSON.");
         return req;
     }
+
+    /// <summary>
+    /// POST of a JSON body given as UTF-8 bytes. The caller leaves the bytes as they are until the
+    /// request is done. A client without its own way of sending bytes posts them as text.
+    /// </summary>
+    HttpRequest PostJson(string url, ReadOnlyMemory<byte> json) => PostJson(url, System.Text.Encoding.UTF8.GetString(json.Span));
 }
 
 /// <summary>The real client: the request runs on the thread pool and the frame loop polls it.</summary>
@@ -48,6 +54,12 @@ public sealed class FormHttpClient : IHttpClient
 
     public HttpRequest PostJson(string url, string json) =>
         Post(url, () => new System.Net.Http.StringContent(json, System.Text.Encoding.UTF8, "application/json"));
+
+    public HttpRequest PostJson(string url, ReadOnlyMemory<byte> json) =>
+        Post(url, () => new System.Net.Http.ReadOnlyMemoryContent(json)
+        {
+            Headers = { ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/json") { CharSet = "utf-8" } },
+        });
 
     private static HttpRequest Post(string url, Func<System.Net.Http.HttpContent> makeContent)
     {

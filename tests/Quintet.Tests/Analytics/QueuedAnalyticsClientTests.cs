@@ -113,10 +113,10 @@ public sealed class QueuedAnalyticsClientTests : IDisposable
     }
 
     [Fact]
-    public void An_event_in_play_allocates_only_the_line_it_keeps()
+    public void An_event_in_play_allocates_nothing()
     {
         var client = NewClient();
-        // The first events open the queue file and grow the queue's list to 128, room for what is measured.
+        // The first events open the queue file.
         for (int i = 0; i < 70; i++) client.ResourceEvent(ResourceFlow.Source, "GOLDS", i, "Currency", "AddMove");
 
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -129,10 +129,60 @@ public sealed class QueuedAnalyticsClientTests : IDisposable
 
         var lines = QueueLines;
         Assert.Equal(110, lines.Count);
-        // A string's object: a header and length of 22 bytes, two bytes a character, rounded up to 8.
-        long kept = lines.Skip(70).Sum(l => (22 + 2L * l.Length + 7) / 8 * 8);
-        Assert.InRange(allocated, 0, kept);
+        Assert.Equal(0, allocated);
         Assert.Equal(110, client.QueuedCount);
+        Assert.Equal(1019, JsonDocument.Parse(lines[108]).RootElement.GetProperty("amount").GetDouble());
+    }
+
+    [Fact]
+    public void In_the_background_the_frames_turns_allocate_nothing_while_no_server_answers()
+    {
+        var http = Scripted(_ => (0, "", "Connection refused"));
+        var client = new QueuedAnalyticsClient(folder, new FixedDeviceId("device-1"), log, () => now) { Background = true };
+        client.Initialize();
+        Currencies(client, 1, 2);
+        // The first failure, its warning and the first retry warm everything up.
+        PumpUntil(client, () => http.SentJson.Count == 1 && !client.BatchInFlight && log.Recent.Count > 0, "the first try");
+        Assert.Single(log.Recent, l => l.level == LogLevel.Warning && l.text.Contains("Connection refused", StringComparison.Ordinal));
+
+        long allocated = 0;
+        for (int retry = 2; retry <= 4; retry++)
+        {
+            now += QueuedAnalyticsClient.LongestRetry.TotalSeconds;
+            // A new event between tries, so the retry builds its body again.
+            Currencies(client, 10 + retry);
+            var watch = Stopwatch.StartNew();
+            while (http.SentJson.Count < retry || client.BatchInFlight)
+            {
+                Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), $"gave up waiting for try {retry}");
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                client.Pump();
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                Thread.Sleep(1);
+            }
+        }
+        Assert.Equal(0, allocated);
+        Assert.Equal(5, client.QueuedCount);
+        Assert.Equal(5, JsonDocument.Parse(http.SentJson[3].json).RootElement.GetProperty("events").GetArrayLength());
+        Assert.Single(log.Recent, l => l.level == LogLevel.Warning);
+    }
+
+    [Fact]
+    public async Task In_the_background_queued_events_reach_the_server_and_a_refusal_is_logged_on_the_frames_turn()
+    {
+        await using var server = await RunningServer.StartAsync();
+        Services.BackendBase = server.BaseAddress;
+        var client = new QueuedAnalyticsClient(folder, new FixedDeviceId("device-1"), log, () => now) { Background = true };
+        client.Initialize();
+        Currencies(client, 1);
+        client.ResourceEvent(ResourceFlow.Source, "GOLDS", 2, "Currency", ""); // refused by the server
+        Currencies(client, 3);
+
+        PumpUntil(client, () => client.QueuedCount == 0 && log.Recent.Any(l => l.level == LogLevel.Warning), "the queue to empty");
+        Assert.Equal(new double[] { 1, 3 }, await Amounts(server));
+        Assert.Empty(QueueLines);
+        Assert.Single(RejectedLines);
+        Assert.Single(log.Recent, l => l.level == LogLevel.Warning && l.text.Contains("refused", StringComparison.Ordinal));
     }
 
     [Fact]
