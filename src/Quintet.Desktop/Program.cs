@@ -71,7 +71,7 @@ public static class Program
 
         NativeSdl.Register();
         var runtime = new Runtime();
-        runtime.Log.Written += (level, text) => Console.Error.WriteLine($"[{level.ToString().ToLowerInvariant()}] {text}");
+        runtime.Log.Written += (level, text) => Console.Error.WriteLine($"[{Log.Name(level)}] {text}");
 
         SceneList.Register(runtime);
         SceneList.Debug = options.Debug;

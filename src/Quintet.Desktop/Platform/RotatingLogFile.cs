@@ -59,7 +59,7 @@ public sealed class RotatingLogFile : IDisposable
 
     public void Write(LogLevel level, string text)
     {
-        string line = $"{DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} [{level.ToString().ToLowerInvariant()}] {text}";
+        string line = $"{DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} [{Log.Name(level)}] {text}";
         lock (gate)
         {
             recent.Enqueue(line);

@@ -28,6 +28,10 @@ public sealed class SceneRenderer
     private readonly Dictionary<Component, TextLayout> layouts = new(ReferenceEqualityComparer.Instance);
     private readonly List<Renderer> deadSerials = new();
     private readonly List<Component> deadLayouts = new();
+    // Layouts of texts gone or unseen for a while, kept for the next text shown: a banner that comes
+    // back every few seconds reuses one instead of making a layout and its lists again.
+    private readonly Stack<TextLayout> spareLayouts = new();
+    private const int MostSpareLayouts = 256;
     private int frame;
 
     public SceneRenderer(QuadBatch batch, SpriteTextures textures, TextRenderer text)
@@ -598,7 +602,7 @@ public sealed class SceneRenderer
 
     private TextLayout LayoutFor(Component c)
     {
-        if (!layouts.TryGetValue(c, out var l)) layouts[c] = l = new TextLayout();
+        if (!layouts.TryGetValue(c, out var l)) layouts[c] = l = spareLayouts.TryPop(out var spare) ? spare : new TextLayout();
         l.lastUsedFrame = frame;
         return l;
     }
@@ -623,6 +627,13 @@ public sealed class SceneRenderer
         foreach (var r in deadSerials) serials.Remove(r);
         deadLayouts.Clear();
         foreach (var kv in layouts) if (kv.Key.IsDestroyed || frame - kv.Value.lastUsedFrame > 600) deadLayouts.Add(kv.Key);
-        foreach (var c in deadLayouts) layouts.Remove(c);
+        foreach (var c in deadLayouts)
+        {
+            if (layouts.Remove(c, out var l) && spareLayouts.Count < MostSpareLayouts)
+            {
+                l.Forget();
+                spareLayouts.Push(l);
+            }
+        }
     }
 }

@@ -33,6 +33,15 @@ internal sealed class TextLayout
     public float blockWidth, blockHeight;
     public int lastUsedFrame;
 
+    /// <summary>Matches no text, so the next use lays it out afresh; the lists keep their room.</summary>
+    public void Forget()
+    {
+        text = "";
+        fontSize = -1;
+        width = -1;
+        pieces.Clear();
+    }
+
     public bool Matches(string t, int size, FontStyle st, bool r, bool w, float wd, float ls, int h) =>
         fontSize == size && style == st && rich == r && wrap == w && width == wd && lineSpacing == ls && horizontal == h &&
         string.Equals(text, t, StringComparison.Ordinal);

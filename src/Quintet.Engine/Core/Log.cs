@@ -12,6 +12,15 @@ public sealed class Log
     /// <summary>The last few hundred lines, for tests and the on-screen notice.</summary>
     public IReadOnlyList<(LogLevel level, string text)> Recent => recent;
 
+    /// <summary>"info", "warning" or "error", as the log's lines name the level (without boxing it).</summary>
+    public static string Name(LogLevel level) => level switch
+    {
+        LogLevel.Info => "info",
+        LogLevel.Warning => "warning",
+        LogLevel.Error => "error",
+        _ => level.ToString().ToLowerInvariant(),
+    };
+
     public void Info(string text) => Write(LogLevel.Info, text);
     public void Warning(string text) => Write(LogLevel.Warning, text);
     public void Error(string text) => Write(LogLevel.Error, text);

@@ -26,7 +26,17 @@ public sealed partial class Runtime
     public string ActiveSceneName { get; private set; } = "";
     /// <summary>The scene that was live before the current one ("" at start-up): where "back" leads.</summary>
     public string PreviousSceneName { get; private set; } = "";
-    public int ActiveSceneIndex => sceneList.FindIndex(s => s.name == ActiveSceneName);
+    public int ActiveSceneIndex
+    {
+        get
+        {
+            // A loop, not FindIndex: the lambda would capture this and be made on every call.
+            var name = ActiveSceneName;
+            for (int i = 0; i < sceneList.Count; i++)
+                if (sceneList[i].name == name) return i;
+            return -1;
+        }
+    }
     public IReadOnlyList<string> SceneNames => sceneList.ConvertAll(s => s.name);
 
     public event Action<string>? SceneLoaded;

@@ -47,6 +47,9 @@ internal sealed class StoreFileWriter
         return span[..at];
     }
 
+    // Made once: sorting with the comparer object would make a delegate for it on every sort.
+    private static readonly Comparison<string> Ordinal = string.CompareOrdinal;
+
     private void SortKeys(Dictionary<string, int> values, int version)
     {
         keyCount = values.Count;
@@ -59,7 +62,7 @@ internal sealed class StoreFileWriter
         }
         values.Keys.CopyTo(sortedKeys, 0);
         Array.Clear(sortedKeys, keyCount, sortedKeys.Length - keyCount);
-        Array.Sort(sortedKeys, 0, keyCount, StringComparer.Ordinal);
+        sortedKeys.AsSpan(0, keyCount).Sort(Ordinal);
         for (int i = 0; i < keyCount; i++)
         {
             var key = sortedKeys[i];

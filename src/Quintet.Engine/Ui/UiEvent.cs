@@ -4,15 +4,32 @@ namespace Quintet.Engine;
 public sealed class UiEvent : ICloneOnInstantiate
 {
     private readonly List<Action> listeners = new();
+    // The listeners as a call sees them: made again only after the list changed, so a click allocates
+    // nothing, and a listener added or removed during a call leaves that call's list as it was.
+    private Action[]? snapshot;
 
     public int ListenerCount => listeners.Count;
-    public void AddListener(Action a) => listeners.Add(a);
-    public void RemoveListener(Action a) => listeners.Remove(a);
-    public void RemoveAllListeners() => listeners.Clear();
+
+    public void AddListener(Action a)
+    {
+        listeners.Add(a);
+        snapshot = null;
+    }
+
+    public void RemoveListener(Action a)
+    {
+        if (listeners.Remove(a)) snapshot = null;
+    }
+
+    public void RemoveAllListeners()
+    {
+        listeners.Clear();
+        snapshot = null;
+    }
 
     public void Invoke()
     {
-        foreach (var l in listeners.ToArray()) l();
+        foreach (var l in snapshot ??= listeners.ToArray()) l();
     }
 
     public object CloneFor(Func<object, object?> remap)
@@ -26,15 +43,30 @@ public sealed class UiEvent : ICloneOnInstantiate
 public sealed class UiEvent<T> : ICloneOnInstantiate
 {
     private readonly List<Action<T>> listeners = new();
+    private Action<T>[]? snapshot;
 
     public int ListenerCount => listeners.Count;
-    public void AddListener(Action<T> a) => listeners.Add(a);
-    public void RemoveListener(Action<T> a) => listeners.Remove(a);
-    public void RemoveAllListeners() => listeners.Clear();
+
+    public void AddListener(Action<T> a)
+    {
+        listeners.Add(a);
+        snapshot = null;
+    }
+
+    public void RemoveListener(Action<T> a)
+    {
+        if (listeners.Remove(a)) snapshot = null;
+    }
+
+    public void RemoveAllListeners()
+    {
+        listeners.Clear();
+        snapshot = null;
+    }
 
     public void Invoke(T value)
     {
-        foreach (var l in listeners.ToArray()) l(value);
+        foreach (var l in snapshot ??= listeners.ToArray()) l(value);
     }
 
     public object CloneFor(Func<object, object?> remap)

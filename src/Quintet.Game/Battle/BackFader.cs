@@ -19,6 +19,8 @@ public sealed class BackFader : Component
     {
         spriteRenderer = GetComponent<SpriteRenderer>();
         RoutineRuns.Prepare(ref fadeRuns, this, static f => f.FadeRuns());
+        // Made with the scene, not at the first attack.
+        delayWait = Wait.Seconds(delay);
     }
 
     public void Fade() => StartCoroutineUnheld(RoutineRuns.For(ref fadeRuns, this, static f => f.FadeRuns()));

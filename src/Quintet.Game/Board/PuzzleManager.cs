@@ -187,6 +187,8 @@ public sealed partial class PuzzleManager : Component
         setting.height--;
         FillListGamePiece(false);
         StockSparePieces();
+        // The colours new pieces are drawn from, ready before the first refill.
+        Tickets();
         getAvailableRooms?.Init(this, uiManager);
         skillsManager?.Init(this);
         progressManager?.DoProgress();

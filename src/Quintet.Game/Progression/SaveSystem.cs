@@ -58,7 +58,7 @@ public static class SaveSystem
         keys.TryGetValue((prefix, a, b), out var key) ? key : keys.GetOrAdd((prefix, a, b), make);
 
     private static string StarsKey(int level) => Key(LevelStarsKey, level, 0, static k => k.prefix + Num(k.a));
-    private static string CurrencyKeyOf(Currency currency) => Key(CurrencyKey, (int)currency, 0, static k => k.prefix + ((Currency)k.a).ToString());
+    private static string CurrencyKeyOf(Currency currency) => Key(CurrencyKey, (int)currency, 0, static k => k.prefix + CurrencyNames.Of((Currency)k.a));
     private static string CollectedKeyOf(Collected collected) => Key(CollectedKey, (int)collected, 0, static k => k.prefix + ((Collected)k.a).ToString());
     private static string SelectionKey(SkillType skillType, int hero) => Key(SkillSelectedKey, (int)skillType, hero, static k => ((SkillType)k.a).ToString() + k.prefix + Num(k.b));
     private static string PerHero(string prefix, int hero) => Key(prefix, hero, int.MinValue, static k => k.prefix + Num(k.a));

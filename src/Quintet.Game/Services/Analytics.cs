@@ -69,7 +69,7 @@ public sealed class Analytics : Component
     /// a source, with the cause as item id.
     /// </summary>
     public void UpdateCurrency(Currency currency, string method) =>
-        Services.Analytics.ResourceEvent(ResourceFlow.Source, currency.ToString(), SaveSystem.GetCurrency(currency), "Currency", method);
+        Services.Analytics.ResourceEvent(ResourceFlow.Source, CurrencyNames.Of(currency), SaveSystem.GetCurrency(currency), "Currency", method);
 
     /// <summary>After a hero upgrade: every hero's level, "Hero_1" to "Hero_5".</summary>
     public void UpdateHeroes()

@@ -27,6 +27,8 @@ public sealed class EffectPool
             foreach (var ps in fx.GetComponentsInChildren<ParticleSystem>(includeInactive: true)) ps.Reserve();
             spare.Push(fx);
         }
+        // Room for every copy to be shown at once, so showing one never grows the list in play.
+        if (shown.Capacity < spare.Count + shown.Count) shown.Capacity = spare.Count + shown.Count;
     }
 
     /// <summary>A copy under <paramref name="parent"/> at <paramref name="position"/>, still hidden: set it up, then <see cref="Show"/> it.</summary>
