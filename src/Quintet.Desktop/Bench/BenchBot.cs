@@ -101,6 +101,9 @@ public sealed class BenchBot : IBenchBot
         $"{StartsPressed} Start presses, {ChainsReleased} chains released, {ChainsRefused} refused, {Restarts} restarts, " +
         $"{ConfirmsPressed} lesson OKs, {LessonChains} lesson chains, {LessonTaps} lesson taps";
 
+    public bool InLesson =>
+        PuzzleManager.instance?.tutorialManager is { } lessons && lessons.tutorialSystem is { } shower && shower.Showing(lessons.CurrentTutorial);
+
     public BotPointer Next(Runtime runtime)
     {
         FramesSinceRelease++;

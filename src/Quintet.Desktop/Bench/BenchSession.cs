@@ -48,6 +48,10 @@ public sealed class BenchSession
     private long frameStart, drawStart, presentStart, bytesAtStart, bytesMeasured;
     // The bot's own bytes are the instrument's, not the game's: counted apart.
     private long botBytesThisFrame, botBytesMeasured;
+    // Frames of a lesson (running when the frame began or ended): their bytes are counted apart.
+    private bool lessonAtStart;
+    private long lessonBytes;
+    private int lessonFrames;
     private long totalBytesAtStart, runStartTicks, runTicks;
     private readonly int[] gcAtStart = new int[3], gcDuring = new int[3];
 
@@ -92,6 +96,7 @@ public sealed class BenchSession
         if (inFrame) return;
         inFrame = true;
         frameStart = Stopwatch.GetTimestamp();
+        lessonAtStart = bot.InLesson;
         bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
         botBytesThisFrame = 0;
     }
@@ -159,7 +164,12 @@ public sealed class BenchSession
         drawCalls[i] = calls;
         covered[i] = frameCovered;
         blended[i] = frameBlended;
-        bytesMeasured += bytes;
+        if (lessonAtStart || bot.InLesson)
+        {
+            lessonBytes += bytes;
+            lessonFrames++;
+        }
+        else bytesMeasured += bytes;
         botBytesMeasured += botBytes;
         if (measured == Frames) EndMeasuring();
     }
@@ -214,7 +224,10 @@ public sealed class BenchSession
         output.WriteLine($"  draw calls        mean {F(drawCalls.Average(), 1)}, most {drawCalls.Max()} per frame");
         output.WriteLine($"  covered pixels    mean {F(covered.Average())} x the window per frame (blended {F(blended.Average())} x), most {F(covered.Max())} x");
         output.WriteLine($"  GC collections    gen0 {gcDuring[0]}, gen1 {gcDuring[1]}, gen2 {gcDuring[2]}");
-        output.WriteLine($"  allocated         {F(bytesMeasured / (double)Frames, 0)} bytes per frame on the game thread ({F(totalBytesDuring / (double)Frames, 0)} all threads); the bench bot's own {botBytesMeasured} bytes in all are counted apart");
+        int steadyFrames = Frames - lessonFrames;
+        output.WriteLine($"  allocated         {AllocatedPerFrame(bytesMeasured, steadyFrames)} bytes per frame on the game thread in steady play ({bytesMeasured} bytes in {steadyFrames} frames; {F(totalBytesDuring / (double)Frames, 0)} a frame on all threads); the bench bot's own {botBytesMeasured} bytes in all are counted apart");
+        if (lessonFrames > 0)
+            output.WriteLine($"  allocated, lesson {lessonBytes} bytes in the {lessonFrames} frames a lesson ran (once in a save: its texts, hand and saved progress), not in steady play");
         if (loadFrames.Count > 0)
             output.WriteLine($"  scene loads       {loadFrames.Count} frames, not in the figures above: {string.Join(", ", loadFrames.Select(ms => F(ms) + " ms"))}");
         output.WriteLine($"  bot, whole run    {bot.WorkInAll()}");
@@ -224,7 +237,7 @@ public sealed class BenchSession
         output.WriteLine($"  managed heap      {MemoryFigures.Megabytes(m.HeapBytes)} after the last collection, {MemoryFigures.Megabytes(m.HeapCommittedBytes)} committed");
         double p99 = Pct(sorted, 0.99);
         output.WriteLine($"  target            p99 under {F(TargetP99Ms, 0)} ms: {(p99 < TargetP99Ms ? "met" : "missed")}");
-        output.WriteLine($"  target            0 bytes per frame: {(bytesMeasured == 0 ? "met" : "missed")}");
+        output.WriteLine($"  target            0 bytes per frame in steady play: {(bytesMeasured == 0 && steadyFrames > 0 ? "met" : "missed")}");
         output.WriteLine($"  target            {ResidentTarget(m, StartupTimes.Current.Cache)}");
         return true;
     }
@@ -240,6 +253,14 @@ public sealed class BenchSession
         return cache == "hit"
             ? $"resident set under {limit}, peak of a warm start (art cache hit) {MemoryFigures.Megabytes(m.PeakResidentBytes)}: {(m.PeakResidentBytes < TargetResidentBytes ? "met" : "missed")}; {end}"
             : $"resident set under {limit}: the peak is judged on a warm start, and this one was cold (art cache {cache}): run it again; {end}";
+    }
+
+    /// <summary>Bytes per frame to the nearest byte; a run with any allocation never reads as 0.</summary>
+    internal static string AllocatedPerFrame(long bytes, int frames)
+    {
+        if (frames <= 0) return "-";
+        double perFrame = bytes / (double)frames;
+        return bytes > 0 && perFrame < 0.5 ? F(perFrame, 3) : F(perFrame, 0);
     }
 
     private static double P99(double[] values)

@@ -22,6 +22,13 @@ public interface IBenchBot
     /// <summary>What is benchmarked, for the report's first line ("level 5", "map scene ...").</summary>
     string Subject { get; }
 
+    /// <summary>
+    /// A lesson is running in the scene (from its first balloon until its last step is done). A lesson
+    /// comes once in a save, and its texts, hand and saved progress are made as it goes, so the bench
+    /// counts the bytes of its frames apart from steady play.
+    /// </summary>
+    bool InLesson => false;
+
     /// <summary>Remembers the bot's counts as they are when the measured frames begin.</summary>
     void Mark();
 

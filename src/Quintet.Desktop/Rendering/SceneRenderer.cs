@@ -26,11 +26,12 @@ public sealed class SceneRenderer
     private readonly Dictionary<Renderer, long> serials = new(ReferenceEqualityComparer.Instance);
     private long nextSerial;
     private readonly Dictionary<Component, TextLayout> layouts = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Renderer> deadSerials = new();
-    private readonly List<Component> deadLayouts = new();
+    // Room made ahead: a sweep in play grows no list.
+    private readonly List<Renderer> deadSerials = new(64);
+    private readonly List<Component> deadLayouts = new(64);
     // Layouts of texts gone or unseen for a while, kept for the next text shown: a banner that comes
     // back every few seconds reuses one instead of making a layout and its lists again.
-    private readonly Stack<TextLayout> spareLayouts = new();
+    private readonly Stack<TextLayout> spareLayouts = new(MostSpareLayouts);
     private const int MostSpareLayouts = 256;
     private int frame;
 
@@ -97,9 +98,25 @@ public sealed class SceneRenderer
                 _ => (0, 0f),
             };
             if (size > 0 && prewarmed.Add((size, (int)MathF.Round(outline)))) text.Prewarm(size, outline);
+            if (comps[i] is Text { laterTexts: { Count: > 0 } later } shown) PrewarmLater(shown, later);
         }
         for (int i = 0; i < t.childCount; i++) PrewarmText(t.GetChild(i));
     }
+
+    /// <summary>Lays out each text the element will show later, in its own layout, and makes their glyphs; the layout then matches none of them.</summary>
+    private void PrewarmLater(Text txt, IReadOnlyList<string> later)
+    {
+        var layout = LayoutFor(txt);
+        foreach (var s in later)
+        {
+            LayOut(txt, s, layout);
+            text.PrewarmGlyphs(layout, txt.outlineWidth);
+        }
+        layout.Forget();
+    }
+
+    private void LayOut(Text txt, string s, TextLayout layout) =>
+        text.Layout(layout, s, txt.fontSize, txt.fontStyle, txt.richText, txt.wrap, txt.rectTransform.sizeDelta.X, txt.lineSpacing, (int)txt.alignment % 3);
 
     /// <summary>
     /// A hash of everything <see cref="Draw"/> would draw now (quads, clips, fills, textures), taken
@@ -591,9 +608,9 @@ public sealed class SceneRenderer
         var rt = txt.rectTransform;
         float w = rt.sizeDelta.X, h = rt.sizeDelta.Y;
         float x0 = -rt.pivot.X * w, y1 = (1 - rt.pivot.Y) * h;
-        int ha = (int)txt.alignment % 3, va = (int)txt.alignment / 3;
+        int va = (int)txt.alignment / 3;
         var layout = LayoutFor(txt);
-        text.Layout(layout, txt.text, txt.fontSize, txt.fontStyle, txt.richText, txt.wrap, w, txt.lineSpacing, ha);
+        LayOut(txt, txt.text, layout);
         float oy = (h - layout.blockHeight) * va * 0.5f;
         var block = Placement(txt, press).After(new Affine(1, 0, 0, -1, x0, y1 - oy));
         var color = new Engine.Color(txt.color.r * tint.r, txt.color.g * tint.g, txt.color.b * tint.b);

@@ -29,7 +29,8 @@ internal sealed class TextLayout
     public bool rich, wrap;
     public float width = -1, lineSpacing;
     public int horizontal;
-    public readonly List<TextPiece> pieces = new();
+    // Room for a few words from the start: most texts are a word or two, and a layout lives on in the spares.
+    public readonly List<TextPiece> pieces = new(8);
     public float blockWidth, blockHeight;
     public int lastUsedFrame;
 
@@ -383,6 +384,25 @@ public sealed class TextRenderer : IFontStashRenderer2
             {
                 int stroke = Math.Max(1, (int)MathF.Round(outlineWidth));
                 font.DrawText(this, PrewarmCharacters, XVector2.Zero, XColor.White, effect: FontSystemEffect.Stroked, effectAmount: stroke);
+            }
+        }
+        finally
+        {
+            prewarming = false;
+        }
+    }
+
+    /// <summary>Makes the glyphs a laid-out text draws (plain and with this outline), drawing nothing.</summary>
+    internal void PrewarmGlyphs(TextLayout L, float outlineWidth)
+    {
+        prewarming = true;
+        try
+        {
+            int stroke = outlineWidth > 0f ? Math.Max(1, (int)MathF.Round(outlineWidth)) : 0;
+            foreach (var p in L.pieces)
+            {
+                if (stroke > 0) DrawPiece(p, Affine.Identity, XColor.White, stroke);
+                DrawPiece(p, Affine.Identity, XColor.White, 0);
             }
         }
         finally

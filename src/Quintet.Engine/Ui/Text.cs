@@ -26,6 +26,11 @@ public sealed class Text : Graphic
     /// <summary>An outline around the glyphs for legibility over busy art; transparent for none.</summary>
     public Color outlineColor = Color.clear;
     public float outlineWidth = 0f;
+    /// <summary>
+    /// Texts this element will be given later in play (a combo's labels, an announcer's words): the
+    /// renderer lays them out and makes their glyphs with the scene, so their first showing costs nothing.
+    /// </summary>
+    public IReadOnlyList<string>? laterTexts;
 
     public Text() => raycastTarget = false;
 }

@@ -54,7 +54,13 @@ public sealed class ComboSystem : Component
             float m = GameSetting.ComboPower(moves);
             if (m > 1f) ComboLabel(m);
         }
+        // Their layouts and glyphs are made with the scene too, not at a chain's first combo.
+        if (comboText != null) comboText.laterTexts = comboLabels.Values.ToArray();
+        if (announcerText != null) announcerText.laterTexts = AnnouncerWords;
     }
+
+    private static readonly string[] AnnouncerWords =
+        Enumerable.Range(3, 13).Select(i => EncourageMessages(i * 0.5f)).Where(w => w.Length > 0).Append(EncourageMessages(8f)).Distinct().ToArray();
 
     private const int MaxPreparedMoves = 100;
 

@@ -49,6 +49,26 @@ public class ComboTests : BattleTest
         Assert.True(combo.comboAnimator!.IsTriggerSet(ComboSystem.HideTrigger));
     }
 
+    [Fact]
+    public void Every_label_and_word_a_chain_can_bring_is_given_to_its_text_ahead_for_the_renderer()
+    {
+        Play(Level(), walkIn: false);
+        var combo = Battle.comboSystem;
+        var labels = combo.comboText!.laterTexts!;
+        var words = combo.announcerText!.laterTexts!;
+        // More than any board holds (7 x 7).
+        for (int moves = 0; moves <= 100; moves++)
+        {
+            combo.ShowCombo(moves);
+            if (combo.comboText.text.Length > 0) Assert.Contains(combo.comboText.text, labels);
+            combo.ShowEncourageMessage(moves);
+            if (combo.announcerText.text.Length > 0) Assert.Contains(combo.announcerText.text, words);
+        }
+        Assert.Contains("COMBO x8", labels);
+        Assert.Contains("Unreal", words);
+        Assert.Equal(words.Count, words.Distinct().Count());
+    }
+
     [Theory]
     [InlineData(1.25f, "")]
     [InlineData(0f, "")]

@@ -310,11 +310,15 @@ public sealed class BenchBotTests : IDisposable
     }
 
     [Fact]
-    public void Level_five_played_by_the_bot_from_a_fresh_save_allocates_under_three_bytes_per_frame_once_warmed_up()
+    public void Level_five_played_by_the_bot_from_a_fresh_save_allocates_nothing_in_steady_play_once_warmed_up()
     {
         // As the window bench plays it: the lesson first, then the bot's own chains, turns and all, on the
-        // window's silent output (the test double keeps every sound it is given).
+        // window's silent output (the test double keeps every sound it is given) and the game's analytics
+        // queue (the test double keeps every event). The bot's own bytes and the frames of the lesson
+        // (once in a save) are counted apart, as the bench counts them.
         Services.Audio = new Quintet.Desktop.Audio.SilentAudioOutput();
+        var queueFolder = Directory.CreateTempSubdirectory("quintet-bench-queue-").FullName;
+        Services.Analytics = new Quintet.Desktop.Platform.QueuedAnalyticsClient(queueFolder, new FixedDeviceId("bench"), rt.Log) { Background = true };
         Open(5);
         var bot = new BenchBot(seed: BenchSession.DefaultSeed, level: 5);
         var box = Box(rt);
@@ -322,17 +326,31 @@ public sealed class BenchBotTests : IDisposable
         for (int f = 0; f < BenchSession.WarmUpFrames; f++) Frame(rt, bot, box);
 
         int released = bot.ChainsReleased, restarts = bot.Restarts;
-        const int frames = 900, MostBytesPerFrame = 3;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 0; f < frames; f++) Frame(rt, bot, box);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        const int frames = 900;
+        long steadyBytes = 0;
+        int steadyFrames = 0;
+        for (int f = 0; f < frames; f++)
+        {
+            bool lesson = bot.InLesson;
+            var p = bot.Next(rt);
+            long afterBot = GC.GetAllocatedBytesForCurrentThread();
+            var (x, y) = BenchSession.ToWindow(p.Screen, box, rt.Screen.height);
+            rt.Input.SetPointer(box.WindowToVirtual(x, y, rt.Screen.height), p.Held);
+            rt.Step(1f / 60f);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - afterBot;
+            if (lesson || bot.InLesson) continue;
+            steadyBytes += bytes;
+            steadyFrames++;
+        }
 
         Assert.Equal(restarts, bot.Restarts);
         Assert.True(bot.ChainsReleased - released >= 4, $"only {bot.ChainsReleased - released} turns played ({bot.Status})");
-        // Not yet nothing: what is left is the kept line of a collected diamond's analytics event, the
-        // release's and the collapse's routines and the pointer's dispatch, under 2 bytes a frame (4 while
-        // the bot looked the lesson's OK up every few frames, 45 before the turn's routines were reused).
-        Assert.True(bytes < MostBytesPerFrame * frames, $"{bytes} bytes in {frames} frames ({bytes / (double)frames:F1} per frame)");
+        Assert.True(steadyFrames >= 300, $"only {steadyFrames} frames of steady play");
+        Assert.True(steadyBytes == 0, $"{steadyBytes} bytes in {steadyFrames} frames of steady play");
+        Assert.NotEmpty(Quintet.Desktop.Platform.QueuedAnalyticsClient.ReadLines(Path.Combine(queueFolder, Quintet.Desktop.Platform.QueuedAnalyticsClient.QueueFileName)));
+        Services.Analytics = new RecordingAnalyticsClient();
+        try { Directory.Delete(queueFolder, recursive: true); }
+        catch (IOException) { }
     }
 
     private static string Cells(IReadOnlyList<(int x, int y)> chain) => string.Join(" ", chain.Select(c => $"({c.x},{c.y})"));
