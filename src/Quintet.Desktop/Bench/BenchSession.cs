@@ -27,6 +27,8 @@ public sealed class BenchSession
     public const int DefaultSeed = 1234;
     public const int DefaultWidth = 540, DefaultHeight = 960;
     public const int WarmUpFrames = 300;
+    /// <summary>Frames after which a warm-up still waiting for the bot's first-use work gives the run up.</summary>
+    public const int LongestWarmUp = 6000;
     /// <summary>Logic frames without a released chain after which the run is given up.</summary>
     public const int StallFrames = 3600;
     /// <summary>The p99 frame time the game is held to, in milliseconds.</summary>
@@ -78,7 +80,8 @@ public sealed class BenchSession
     /// <summary>Why the run stopped early; null while it goes well.</summary>
     public string? Problem { get; private set; }
     public bool Finished => Idle?.Finished ?? (measured >= Frames || Problem != null);
-    private bool Measuring => warmed >= WarmUpFrames && measured < Frames;
+    private bool Measuring => warmedUp && measured < Frames;
+    private bool warmedUp;
 
     /// <summary>A fresh folder for the run's saves, so the player's own progress is never read or written.</summary>
     public static string CreateDataFolder() => Directory.CreateTempSubdirectory("quintet-bench-").FullName;
@@ -145,9 +148,15 @@ public sealed class BenchSession
         inFrame = false;
         loadedThisFrame = false;
         if (!bot.Playing || Finished) return;
-        if (warmed < WarmUpFrames)
+        if (!warmedUp)
         {
-            if (++warmed == WarmUpFrames) BeginMeasuring();
+            // The warm-up frames, then whatever first-use work the bot still has to get behind it.
+            if (++warmed >= WarmUpFrames && bot.WarmedUp)
+            {
+                warmedUp = true;
+                BeginMeasuring();
+            }
+            else if (warmed > LongestWarmUp) Problem ??= $"the warm-up did not end in {LongestWarmUp} frames ({WarmUpFrames} {bot.WarmUpWork}; {bot.Status}).";
             return;
         }
         double ms = (end - frameStart) * TicksToMs;
@@ -216,7 +225,8 @@ public sealed class BenchSession
         Array.Sort(sorted);
         double mean = total.Average();
         double wall = runTicks * TicksToMs / 1000.0;
-        output.WriteLine($"  frames            {Frames} measured after {WarmUpFrames} warm-up frames; {steps} logic steps; {bot.WorkSinceMark()}");
+        var warmUp = bot.WarmUpWork.Length > 0 ? $"{warmed} warm-up frames ({WarmUpFrames} {bot.WarmUpWork})" : $"{warmed} warm-up frames";
+        output.WriteLine($"  frames            {Frames} measured after {warmUp}; {steps} logic steps; {bot.WorkSinceMark()}");
         output.WriteLine($"  frame time        p50 {F(Pct(sorted, 0.50))} ms, p95 {F(Pct(sorted, 0.95))} ms, p99 {F(Pct(sorted, 0.99))} ms, worst {F(sorted[^1])} ms");
         output.WriteLine($"  mean fps          {F(1000.0 / mean, 0)} (1000 / mean frame time {F(mean)} ms); paced at {F(Frames / wall, 1)} fps wall clock");
         output.WriteLine($"  update / draw / present, mean   {F(update.Average())} / {F(draw.Average())} / {F(present.Average())} ms");

@@ -29,6 +29,15 @@ public interface IBenchBot
     /// </summary>
     bool InLesson => false;
 
+    /// <summary>
+    /// The scene's first-use work is behind the bot (the map's pages are built when first opened), so
+    /// measuring may begin once the warm-up frames are over too. A level needs nothing more.
+    /// </summary>
+    bool WarmedUp => true;
+
+    /// <summary>What <see cref="WarmedUp"/> waits for, for the report; empty when it waits for nothing.</summary>
+    string WarmUpWork => "";
+
     /// <summary>Remembers the bot's counts as they are when the measured frames begin.</summary>
     void Mark();
 

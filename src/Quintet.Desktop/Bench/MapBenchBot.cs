@@ -65,6 +65,12 @@ public sealed class MapBenchBot : IBenchBot
     public int SceneReloads { get; private set; }
 
     public bool Playing { get; private set; }
+
+    // The navigation's buttons (or switchable pages) seen, and the visits of them finished: each page
+    // is built at its first opening, which is the map's start-up rather than its steady use.
+    private int visitsNeeded = -1, visitsDone;
+    public bool WarmedUp => visitsNeeded > 0 && visitsDone >= visitsNeeded;
+    public string WarmUpWork => "and until each page of the navigation had been opened once";
     public int FramesSinceProgress { get; private set; }
     public string Status => $"{phase}, {(ui == null ? "no map" : "last page switch " + ui.currentPage)}";
     public string Subject => $"map scene \"{scene}\"";
@@ -163,6 +169,7 @@ public sealed class MapBenchBot : IBenchBot
 
             case Phase.Dwell:
                 if (--countdown > 0) return Up();
+                visitsDone++;
                 if (!covered) TapsWithoutPage++;
                 else if (tapOpens) PagesByButton++;
                 else PagesBySwitch++;
@@ -206,10 +213,14 @@ public sealed class MapBenchBot : IBenchBot
             case Step.OpenPage:
                 var buttons = BenchTargets.NavigationButtons(runtime, map);
                 if (buttons.Count > 0 && BenchTargets.Pressable(runtime, buttons[pageTurn++ % buttons.Count], out var centre))
+                {
+                    visitsNeeded = Math.Max(visitsNeeded, buttons.Count);
                     return Tap(centre, opens: true);
+                }
                 var pages = BenchTargets.SwitchablePages(map);
                 if (pages.Count > 0)
                 {
+                    visitsNeeded = Math.Max(visitsNeeded, pages.Count);
                     map.SwitchPage(pages[pageTurn++ % pages.Count]);
                     tapOpens = false;
                     phase = Phase.Dwell;

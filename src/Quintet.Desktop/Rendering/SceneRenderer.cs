@@ -29,8 +29,7 @@ public sealed class SceneRenderer
     // Room made ahead: a sweep in play grows no list.
     private readonly List<Renderer> deadSerials = new(64);
     private readonly List<Component> deadLayouts = new(64);
-    // Layouts of texts gone or unseen for a while, kept for the next text shown: a banner that comes
-    // back every few seconds reuses one instead of making a layout and its lists again.
+    // Layouts of destroyed texts, kept for the texts made next (a scene loaded again) with their lists' room.
     private readonly Stack<TextLayout> spareLayouts = new(MostSpareLayouts);
     private const int MostSpareLayouts = 256;
     private int frame;
@@ -620,7 +619,6 @@ public sealed class SceneRenderer
     private TextLayout LayoutFor(Component c)
     {
         if (!layouts.TryGetValue(c, out var l)) layouts[c] = l = spareLayouts.TryPop(out var spare) ? spare : new TextLayout();
-        l.lastUsedFrame = frame;
         return l;
     }
 
@@ -643,7 +641,8 @@ public sealed class SceneRenderer
         foreach (var kv in serials) if (kv.Key.IsDestroyed) deadSerials.Add(kv.Key);
         foreach (var r in deadSerials) serials.Remove(r);
         deadLayouts.Clear();
-        foreach (var kv in layouts) if (kv.Key.IsDestroyed || frame - kv.Value.lastUsedFrame > 600) deadLayouts.Add(kv.Key);
+        // A hidden text keeps its layout: a page shown again lays out nothing.
+        foreach (var kv in layouts) if (kv.Key.IsDestroyed) deadLayouts.Add(kv.Key);
         foreach (var c in deadLayouts)
         {
             if (layouts.Remove(c, out var l) && spareLayouts.Count < MostSpareLayouts)

@@ -32,7 +32,6 @@ internal sealed class TextLayout
     // Room for a few words from the start: most texts are a word or two, and a layout lives on in the spares.
     public readonly List<TextPiece> pieces = new(8);
     public float blockWidth, blockHeight;
-    public int lastUsedFrame;
 
     /// <summary>Matches no text, so the next use lays it out afresh; the lists keep their room.</summary>
     public void Forget()

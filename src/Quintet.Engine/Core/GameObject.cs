@@ -172,7 +172,7 @@ public sealed class GameObject
     {
         int n = items.Count;
         if (n == 0) return;
-        var copy = System.Buffers.ArrayPool<T>.Shared.Rent(n);
+        var copy = Scratch<T>.Rent(n);
         items.CopyTo(copy);
         try
         {
@@ -181,7 +181,7 @@ public sealed class GameObject
         finally
         {
             Array.Clear(copy, 0, n);
-            System.Buffers.ArrayPool<T>.Shared.Return(copy);
+            Scratch<T>.Return(copy);
         }
     }
 

@@ -14,11 +14,25 @@ public sealed class ObserverList<T> : IClearable where T : Delegate
 
     public int Count => handlers.Length;
 
+    // The last change as a pair of arrays, with and without its handler: a component that leaves and
+    // joins again (a page hidden and shown) is given back the array it had, so toggling makes none.
+    // Published arrays are never written to, so handing one out again is safe.
+    private T[]? without, with;
+    private T? changed;
+    // Where the handler stands in the array with it: given back only where the plain change would put it.
+    private int changedAt;
+
     public void Add(T handler)
     {
+        if (ReferenceEquals(handlers, without) && Equals(changed, handler) && changedAt == handlers.Length)
+        {
+            handlers = with!;
+            return;
+        }
         var next = new T[handlers.Length + 1];
         handlers.CopyTo(next, 0);
         next[^1] = handler;
+        Remember(handlers, next, handler, next.Length - 1);
         handlers = next;
     }
 
@@ -26,16 +40,35 @@ public sealed class ObserverList<T> : IClearable where T : Delegate
     {
         int i = Array.IndexOf(handlers, handler);
         if (i < 0) return;
+        if (ReferenceEquals(handlers, with) && Equals(changed, handler) && changedAt == i)
+        {
+            handlers = without!;
+            return;
+        }
         var next = new T[handlers.Length - 1];
         Array.Copy(handlers, 0, next, 0, i);
         Array.Copy(handlers, i + 1, next, i, handlers.Length - i - 1);
+        Remember(next, handlers, handler, i);
         handlers = next;
+    }
+
+    private void Remember(T[] withoutHandler, T[] withHandler, T handler, int at)
+    {
+        changedAt = at;
+        without = withoutHandler;
+        with = withHandler;
+        changed = handler;
     }
 
     /// <summary>The handlers as they stand now; raising iterates this snapshot, so changes wait for the next raise.</summary>
     public ReadOnlySpan<T> Handlers => handlers;
 
-    public void Clear() => handlers = Array.Empty<T>();
+    public void Clear()
+    {
+        handlers = Array.Empty<T>();
+        without = with = null;
+        changed = null;
+    }
 
     public static ObserverList<T> operator +(ObserverList<T> list, T handler) { list.Add(handler); return list; }
     public static ObserverList<T> operator -(ObserverList<T> list, T handler) { list.Remove(handler); return list; }

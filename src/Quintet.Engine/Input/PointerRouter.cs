@@ -174,7 +174,7 @@ public sealed class PointerRouter
             // Over a copy: a handler may add or remove components. Rented, so a send makes no garbage.
             var list = t.gameObject.components;
             int n = list.Count;
-            var copy = System.Buffers.ArrayPool<Component>.Shared.Rent(Math.Max(1, n));
+            var copy = Scratch<Component>.Rent(n);
             list.CopyTo(copy);
             try
             {
@@ -191,7 +191,7 @@ public sealed class PointerRouter
             finally
             {
                 Array.Clear(copy, 0, n);
-                System.Buffers.ArrayPool<Component>.Shared.Return(copy);
+                Scratch<Component>.Return(copy);
             }
             if (any || !bubble) return;
         }

@@ -188,7 +188,7 @@ public sealed class RoutineScheduler
         if (r.waiters is not { Count: > 0 } list) return;
         // Over a rented copy, emptied first: a waiter resumed here may start and wait on routines of its own.
         int n = list.Count;
-        var waiters = System.Buffers.ArrayPool<Routine>.Shared.Rent(n);
+        var waiters = Scratch<Routine>.Rent(n);
         list.CopyTo(waiters);
         list.Clear();
         for (int i = 0; i < n; i++)
@@ -198,7 +198,7 @@ public sealed class RoutineScheduler
             w.waitingOn = null;
             if (!w.IsDone) Advance(w);
         }
-        System.Buffers.ArrayPool<Routine>.Shared.Return(waiters);
+        Scratch<Routine>.Return(waiters);
     }
 
     private void Compact()

@@ -4,8 +4,9 @@ namespace Quintet.Engine;
 public sealed class UiEvent : ICloneOnInstantiate
 {
     private readonly List<Action> listeners = new();
-    // The listeners as a call sees them: made again only after the list changed, so a click allocates
-    // nothing, and a listener added or removed during a call leaves that call's list as it was.
+    // The listeners as a call sees them, made again when the list changes (mostly while a scene is built),
+    // so a click allocates nothing, not even a control's first, and a listener added or removed during a
+    // call leaves that call's list as it was.
     private Action[]? snapshot;
 
     public int ListenerCount => listeners.Count;
@@ -13,12 +14,12 @@ public sealed class UiEvent : ICloneOnInstantiate
     public void AddListener(Action a)
     {
         listeners.Add(a);
-        snapshot = null;
+        snapshot = listeners.ToArray();
     }
 
     public void RemoveListener(Action a)
     {
-        if (listeners.Remove(a)) snapshot = null;
+        if (listeners.Remove(a)) snapshot = listeners.ToArray();
     }
 
     public void RemoveAllListeners()
@@ -36,6 +37,7 @@ public sealed class UiEvent : ICloneOnInstantiate
     {
         var copy = new UiEvent();
         foreach (var l in listeners) copy.listeners.Add((Action)remap(l)!);
+        copy.snapshot = copy.listeners.ToArray();
         return copy;
     }
 }
@@ -50,12 +52,12 @@ public sealed class UiEvent<T> : ICloneOnInstantiate
     public void AddListener(Action<T> a)
     {
         listeners.Add(a);
-        snapshot = null;
+        snapshot = listeners.ToArray();
     }
 
     public void RemoveListener(Action<T> a)
     {
-        if (listeners.Remove(a)) snapshot = null;
+        if (listeners.Remove(a)) snapshot = listeners.ToArray();
     }
 
     public void RemoveAllListeners()
@@ -73,6 +75,7 @@ public sealed class UiEvent<T> : ICloneOnInstantiate
     {
         var copy = new UiEvent<T>();
         foreach (var l in listeners) copy.listeners.Add((Action<T>)remap(l)!);
+        copy.snapshot = copy.listeners.ToArray();
         return copy;
     }
 }

@@ -186,8 +186,17 @@ public sealed class MapUiManager : Component
         int f = SaveSystem.GetLastUnlockedGame();
         var p = panels;
         p.Top?.SetActive(true);
-        foreach (var hide in new[] { p.Top2, p.GoldShop, p.EnergyShop, p.DiamondShop, p.Upgrade, p.Characters, p.playPanel, p.Setting, p.LootBox, p.UnlockNewHero })
-            hide?.SetActive(false);
+        // One by one rather than over an array of them, which a page switch would make every time.
+        p.Top2?.SetActive(false);
+        p.GoldShop?.SetActive(false);
+        p.EnergyShop?.SetActive(false);
+        p.DiamondShop?.SetActive(false);
+        p.Upgrade?.SetActive(false);
+        p.Characters?.SetActive(false);
+        p.playPanel?.SetActive(false);
+        p.Setting?.SetActive(false);
+        p.LootBox?.SetActive(false);
+        p.UnlockNewHero?.SetActive(false);
         p.DownPanel?.SetActive(f >= FullNavigationFrom);
         p.DownPanelMinimal?.SetActive(f < FullNavigationFrom);
         foreach (var b in topButtons) if (b != null) b.interactable = f >= FullNavigationFrom;

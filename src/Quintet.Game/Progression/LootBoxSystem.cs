@@ -67,6 +67,8 @@ public sealed class LootBoxSystem : Component
 
     protected override void OnDisable()
     {
+        // Hiding the page stops its routines, the drop with them.
+        dropping = false;
         Unsubscribe();
         characterData = null;
         // The flight stops with the page; the key must not stay behind on the screen.
@@ -105,19 +107,48 @@ public sealed class LootBoxSystem : Component
         dropAgainButton?.gameObject.SetActive(false);
         totalOpened = 0;
         foreach (var chest in allChests) chest?.gameObject.SetActive(false);
-        StartCoroutine(DropRoutine());
+        dropIndex = 0;
+        dropSoundDue = false;
+        dropNext = -1;
+        // A drop still going starts over; otherwise one loop, made once, serves every opening of the page.
+        if (!dropping) StartCoroutineUnheld((dropLoop ??= new FrameLoop(DropStep)).Restart());
     }
 
-    private IEnumerator<Wait?> DropRoutine()
+    private FrameLoop? dropLoop;
+    private bool dropping, dropSoundDue;
+    private int dropIndex;
+    private double dropNext;
+    private const double DropTolerance = 1e-5;
+
+    /// <summary>
+    /// One frame of the drop: after <see cref="DropStartDelay"/> each chest appears, and its landing
+    /// sound plays <see cref="chestAppearanceDelay"/> later, as the next one appears.
+    /// </summary>
+    private bool DropStep()
     {
-        yield return Wait.Seconds(DropStartDelay);
-        foreach (var chest in allChests)
+        dropping = true;
+        double now = Time.Now;
+        if (dropNext < 0)
         {
-            if (chest == null) continue;
-            chest.gameObject.SetActive(true);
-            yield return Wait.Seconds(chestAppearanceDelay);
-            SoundManager.instance?.Play(SoundKind.boxDrop, 1f);
+            dropNext = now + DropStartDelay;
+            return true;
         }
+        if (now < dropNext - DropTolerance) return true;
+        if (dropSoundDue)
+        {
+            SoundManager.instance?.Play(SoundKind.boxDrop, 1f);
+            dropSoundDue = false;
+        }
+        while (dropIndex < allChests.Count && allChests[dropIndex] == null) dropIndex++;
+        if (dropIndex >= allChests.Count)
+        {
+            dropping = false;
+            return false;
+        }
+        allChests[dropIndex++].gameObject.SetActive(true);
+        dropSoundDue = true;
+        dropNext = now + chestAppearanceDelay;
+        return true;
     }
 
     public void OnOpenChest(Chest chest)

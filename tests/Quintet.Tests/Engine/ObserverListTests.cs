@@ -56,6 +56,40 @@ public class ObserverListTests : EngineTest
     }
 
     [Fact]
+    public void A_handler_that_leaves_and_joins_again_goes_last_and_toggling_allocates_nothing()
+    {
+        var a = Listener("a");
+        var b = Listener("b");
+        var c = Listener("c");
+        Said.Add(a);
+        Said.Add(b);
+        Said.Add(c);
+        // From the middle: back in at the end, as any join.
+        Said.Remove(b);
+        Said.Add(b);
+        Said.Raise("1");
+        Assert.Equal(new[] { "a:1", "c:1", "b:1" }, heard);
+
+        // A page shown and hidden again and again: its handler leaves and joins at the end.
+        Said.Remove(b);
+        Said.Add(b);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            Said.Remove(b);
+            Said.Add(b);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        heard.Clear();
+        Said.Raise("2");
+        Assert.Equal(new[] { "a:2", "c:2", "b:2" }, heard);
+        Said.Remove(b);
+        heard.Clear();
+        Said.Raise("3");
+        Assert.Equal(new[] { "a:3", "c:3" }, heard);
+    }
+
+    [Fact]
     public void A_handler_added_twice_runs_twice_until_removed_once()
     {
         var a = Listener("a");

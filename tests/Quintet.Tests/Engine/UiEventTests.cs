@@ -33,23 +33,23 @@ public class UiEventTests
     }
 
     [Fact]
-    public void A_call_with_unchanged_listeners_allocates_nothing()
+    public void A_call_allocates_nothing_not_even_the_first_nor_a_copys()
     {
         int sum = 0;
         var click = new UiEvent();
         click.AddListener(() => sum++);
         var change = new UiEvent<int>();
         change.AddListener(v => sum += v);
-        click.Invoke();
-        change.Invoke(1);
+        var copy = (UiEvent)click.CloneFor(l => l);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++)
         {
             click.Invoke();
+            copy.Invoke();
             change.Invoke(2);
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(302, sum);
+        Assert.Equal(400, sum);
     }
 }

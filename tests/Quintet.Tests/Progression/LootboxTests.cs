@@ -81,6 +81,29 @@ public sealed class LootboxTests : ProgressionTest, IDisposable
     }
 
     [Fact]
+    public void A_page_left_during_the_drop_or_dropped_again_midway_drops_all_nine_once_more_at_the_same_pace()
+    {
+        Load(keys: 3);
+        ui.OnClickShowLootBox();
+        runner.Seconds(0.5f + 2 * 0.5f + 0.05f);
+        Assert.Equal(3, system.allChests.Count(c => c.gameObject.activeSelf));
+        ui.GoBack();
+        Assert.False(ui.panels.LootBox!.activeSelf);
+
+        ui.OnClickShowLootBox();
+        Assert.All(system.allChests, c => Assert.False(c.gameObject.activeSelf));
+        runner.Seconds(0.5f + 0.05f);
+        Assert.Single(system.allChests, c => c.gameObject.activeSelf);
+        // The drop-again button's call while chests are still falling starts the drop over, once.
+        system.DropAllBoxes();
+        Assert.All(system.allChests, c => Assert.False(c.gameObject.activeSelf));
+        runner.Seconds(0.5f + 0.5f + 0.05f);
+        Assert.Equal(2, system.allChests.Count(c => c.gameObject.activeSelf));
+        runner.Seconds(AllDropped);
+        Assert.All(system.allChests, c => Assert.True(c.gameObject.activeSelf && !c.opened));
+    }
+
+    [Fact]
     public void A_click_on_a_chest_spends_a_key_flies_it_to_the_chest_and_pays_the_prize()
     {
         Load(keys: 2, leafs: 100);
