@@ -80,7 +80,6 @@ public sealed class BenchSession
     /// <summary>Why the run stopped early; null while it goes well.</summary>
     public string? Problem { get; private set; }
     public bool Finished => Idle?.Finished ?? (measured >= Frames || Problem != null);
-    private bool Measuring => warmedUp && measured < Frames;
     private bool warmedUp;
 
     /// <summary>A fresh folder for the run's saves, so the player's own progress is never read or written.</summary>

@@ -63,7 +63,7 @@ public sealed class QueuedAnalyticsClient : IAnalyticsClient
     // Background turns: one at a time; what they would log waits for the game's thread.
     private readonly BackgroundTurn turn;
     private volatile bool turnRunning;
-    private readonly ConcurrentQueue<(LogLevel level, string text)> pendingLog = new();
+    private readonly ConcurrentQueue<string> pendingWarnings = new();
 
     /// <param name="clock">Seconds on a steady clock (tests pass their own); the default is the process's.</param>
     public QueuedAnalyticsClient(string folder, IDeviceId device, Log log, Func<double>? clock = null)
@@ -149,7 +149,7 @@ public sealed class QueuedAnalyticsClient : IAnalyticsClient
             Turn();
             return;
         }
-        while (pendingLog.TryDequeue(out var line)) log.Write(line.level, line.text);
+        while (pendingWarnings.TryDequeue(out var warning)) log.Warning(warning);
         if (turnRunning || !HasWork()) return;
         turnRunning = true;
         ThreadPool.UnsafeQueueUserWorkItem(turn, preferLocal: false);
@@ -285,7 +285,7 @@ public sealed class QueuedAnalyticsClient : IAnalyticsClient
     /// <summary>The log is the game thread's: a background turn's warnings wait for the next frame's turn.</summary>
     private void Warn(string text)
     {
-        if (Background) pendingLog.Enqueue((LogLevel.Warning, text));
+        if (Background) pendingWarnings.Enqueue(text);
         else log.Warning(text);
     }
 

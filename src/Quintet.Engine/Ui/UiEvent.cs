@@ -7,7 +7,7 @@ public sealed class UiEvent : ICloneOnInstantiate
     // The listeners as a call sees them, made again when the list changes (mostly while a scene is built),
     // so a click allocates nothing, not even a control's first, and a listener added or removed during a
     // call leaves that call's list as it was.
-    private Action[]? snapshot;
+    private Action[] snapshot = Array.Empty<Action>();
 
     public int ListenerCount => listeners.Count;
 
@@ -25,12 +25,12 @@ public sealed class UiEvent : ICloneOnInstantiate
     public void RemoveAllListeners()
     {
         listeners.Clear();
-        snapshot = null;
+        snapshot = Array.Empty<Action>();
     }
 
     public void Invoke()
     {
-        foreach (var l in snapshot ??= listeners.ToArray()) l();
+        foreach (var l in snapshot) l();
     }
 
     public object CloneFor(Func<object, object?> remap)
@@ -45,7 +45,7 @@ public sealed class UiEvent : ICloneOnInstantiate
 public sealed class UiEvent<T> : ICloneOnInstantiate
 {
     private readonly List<Action<T>> listeners = new();
-    private Action<T>[]? snapshot;
+    private Action<T>[] snapshot = Array.Empty<Action<T>>();
 
     public int ListenerCount => listeners.Count;
 
@@ -63,12 +63,12 @@ public sealed class UiEvent<T> : ICloneOnInstantiate
     public void RemoveAllListeners()
     {
         listeners.Clear();
-        snapshot = null;
+        snapshot = Array.Empty<Action<T>>();
     }
 
     public void Invoke(T value)
     {
-        foreach (var l in snapshot ??= listeners.ToArray()) l(value);
+        foreach (var l in snapshot) l(value);
     }
 
     public object CloneFor(Func<object, object?> remap)

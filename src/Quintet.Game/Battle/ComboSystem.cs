@@ -46,21 +46,23 @@ public sealed class ComboSystem : Component
         return label;
     }
 
-    /// <summary>The labels of every chain a board can hold, made with the scene.</summary>
+    /// <summary>
+    /// The labels of every chain a board can hold, made with the scene; they and the announcer's words
+    /// are handed to their texts, so their layouts and glyphs are made with the scene too.
+    /// </summary>
     protected override void Start()
     {
+        var words = new List<string>();
         for (int moves = 0; moves <= MaxPreparedMoves; moves++)
         {
             float m = GameSetting.ComboPower(moves);
             if (m > 1f) ComboLabel(m);
+            var word = EncourageMessages(m);
+            if (word.Length > 0 && !words.Contains(word)) words.Add(word);
         }
-        // Their layouts and glyphs are made with the scene too, not at a chain's first combo.
         if (comboText != null) comboText.laterTexts = comboLabels.Values.ToArray();
-        if (announcerText != null) announcerText.laterTexts = AnnouncerWords;
+        if (announcerText != null) announcerText.laterTexts = words;
     }
-
-    private static readonly string[] AnnouncerWords =
-        Enumerable.Range(3, 13).Select(i => EncourageMessages(i * 0.5f)).Where(w => w.Length > 0).Append(EncourageMessages(8f)).Distinct().ToArray();
 
     private const int MaxPreparedMoves = 100;
 
